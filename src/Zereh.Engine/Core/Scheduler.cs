@@ -1,0 +1,312 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Zereh.Engine.Diagnostics;
+
+namespace Zereh.Engine.Core;
+
+/// <summary>
+/// Delayed calls of a named operation and cooperative tasks. Both run after the frame's updates,
+/// delayed calls first, in the order they fall due. A call or task whose component is destroyed is dropped.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly World _world;
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<TaskHandle> _tasks = new();
+    private readonly List<TaskHandle> _newTasks = new();
+    private long _sequence;
+
+    internal Scheduler(World world)
+    {
+        _world = world;
+    }
+
+    public int PendingCalls => _calls.Count;
+
+    public int RunningTasks => _tasks.Count + _newTasks.Count;
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled unless asked otherwise).</summary>
+    public void After(Component owner, float delay, Action action, bool unscaled = false) =>
+        Add(owner, null, action, delay, -1f, unscaled);
+
+    internal void Invoke(Component owner, string operation, float delay, float repeat)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), operation), static k =>
+            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            Log.Error(owner.GetType().Name + " has no operation '" + operation + "' to call later.");
+            return;
+        }
+
+        Add(owner, operation, (Action)method.CreateDelegate(typeof(Action), owner), delay, repeat, unscaled: false);
+    }
+
+    private void Add(Component owner, string? name, Action action, float delay, float repeat, bool unscaled)
+    {
+        var now = unscaled ? _world.Time.UnscaledTime : _world.Time.Time;
+        _calls.Add(new DelayedCall(owner, name, action, now + Math.Max(0f, delay), repeat, unscaled, _sequence++));
+    }
+
+    internal void Cancel(Component owner, string? operation)
+    {
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            var c = _calls[i];
+            if (c.Owner == owner && (operation is null || c.Name == operation))
+            {
+                _calls.RemoveAt(i);
+            }
+        }
+    }
+
+    internal bool IsInvoking(Component owner, string operation)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].Owner == owner && _calls[i].Name == operation)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal TaskHandle StartTask(Component owner, IEnumerator routine)
+    {
+        var handle = new TaskHandle(owner);
+        handle.Stack.Push(routine);
+        // A task runs its first slice at once, as a caller expects of a started routine.
+        if (Step(handle))
+        {
+            _newTasks.Add(handle);
+        }
+
+        return handle;
+    }
+
+    internal void StopTask(TaskHandle handle) => handle.IsRunning = false;
+
+    internal void StopTasks(Component owner)
+    {
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            if (_tasks[i].Owner == owner)
+            {
+                _tasks[i].IsRunning = false;
+            }
+        }
+
+        for (var i = 0; i < _newTasks.Count; i++)
+        {
+            if (_newTasks[i].Owner == owner)
+            {
+                _newTasks[i].IsRunning = false;
+            }
+        }
+    }
+
+    /// <summary>Stops the tasks of every component on an object that was switched off or destroyed.</summary>
+    internal void StopTasks(GameObject obj)
+    {
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            if (_tasks[i].Owner.GameObject == obj)
+            {
+                _tasks[i].IsRunning = false;
+            }
+        }
+
+        for (var i = 0; i < _newTasks.Count; i++)
+        {
+            if (_newTasks[i].Owner.GameObject == obj)
+            {
+                _newTasks[i].IsRunning = false;
+            }
+        }
+    }
+
+    internal void DropDestroyed()
+    {
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            if (_tasks[i].Owner.IsDestroyed)
+            {
+                _tasks[i].IsRunning = false;
+            }
+        }
+    }
+
+    internal void Run()
+    {
+        RunCalls();
+        RunTasks();
+    }
+
+    private void RunCalls()
+    {
+        var time = _world.Time;
+        // Calls added while running wait for the next frame, so a zero-delay call chain cannot spin.
+        var count = _calls.Count;
+        for (var i = 0; i < count && i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            var now = c.Unscaled ? time.UnscaledTime : time.Time;
+            if (c.Due > now || c.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.Repeat > 0f)
+            {
+                _calls[i] = c with { Due = c.Due + c.Repeat };
+            }
+            else
+            {
+                _calls.RemoveAt(i);
+                i--;
+                count--;
+            }
+
+            try
+            {
+                c.Action();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Delayed call " + (c.Name ?? "action") + " of " + c.Owner.GetType().Name + " failed", e);
+            }
+        }
+    }
+
+    private void RunTasks()
+    {
+        // Tasks started during this pass ran their first slice already; they continue next frame.
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsRunning || t.Owner.IsDestroyed || !Step(t))
+            {
+                t.IsRunning = false;
+                _tasks.RemoveAt(i);
+                i--;
+            }
+        }
+
+        if (_newTasks.Count > 0)
+        {
+            for (var i = 0; i < _newTasks.Count; i++)
+            {
+                if (_newTasks[i].IsRunning)
+                {
+                    _tasks.Add(_newTasks[i]);
+                }
+            }
+
+            _newTasks.Clear();
+        }
+    }
+
+    /// <summary>Advances a task until it waits; false when it has ended.</summary>
+    private bool Step(TaskHandle t)
+    {
+        var time = _world.Time;
+        if (t.Waiting is not null)
+        {
+            if (t.Waiting.KeepWaiting(time))
+            {
+                return true;
+            }
+
+            t.Waiting = null;
+        }
+
+        if (t.WaitingLoad is not null)
+        {
+            if (!t.WaitingLoad.IsDone)
+            {
+                return true;
+            }
+
+            t.WaitingLoad = null;
+        }
+
+        if (t.WaitingTask is not null)
+        {
+            if (t.WaitingTask.IsRunning)
+            {
+                return true;
+            }
+
+            t.WaitingTask = null;
+        }
+
+        while (t.IsRunning && t.Stack.Count > 0)
+        {
+            var routine = t.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Task of " + t.Owner.GetType().Name + " failed", e);
+                t.IsRunning = false;
+                return false;
+            }
+
+            if (!moved)
+            {
+                t.Stack.Pop();
+                continue;
+            }
+
+            switch (routine.Current)
+            {
+                case null:
+                    return true;
+                case Wait w:
+                    w.Begin(time);
+                    if (w.KeepWaiting(time))
+                    {
+                        t.Waiting = w;
+                        return true;
+                    }
+
+                    continue;
+                case SceneLoadOperation op:
+                    if (!op.IsDone)
+                    {
+                        t.WaitingLoad = op;
+                        return true;
+                    }
+
+                    continue;
+                case TaskHandle other:
+                    if (other.IsRunning)
+                    {
+                        t.WaitingTask = other;
+                        return true;
+                    }
+
+                    continue;
+                case IEnumerator nested:
+                    t.Stack.Push(nested);
+                    continue;
+                default:
+                    return true;
+            }
+        }
+
+        t.IsRunning = false;
+        return false;
+    }
+
+    private readonly record struct DelayedCall(Component Owner, string? Name, Action Action, double Due, float Repeat, bool Unscaled, long Sequence);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Zereh.Engine.Diagnostics;
+
+namespace Zereh.Engine.Core;
+
+/// <summary>
+/// Named factories that build object trees (a tank, an explosion, a health bar). Registered once;
+/// pools are filled from them when their scene starts.
+/// </summary>
+public sealed class Templates
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Func<World, Transform?, GameObject>> _factories = new(StringComparer.Ordinal);
+
+    internal Templates(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The factory receives the parent to build under (or null) and returns the root it built.</summary>
+    public void Register(string name, Func<World, Transform?, GameObject> factory) => _factories[name] = factory;
+
+    public bool Contains(string name) => _factories.ContainsKey(name);
+
+    public GameObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!_factories.TryGetValue(name, out var factory))
+        {
+            Log.Error("Template '" + name + "' is not registered.");
+            var empty = _world.CreateObject(name, parent);
+            empty.Transform.SetPositionAndRotation(position, rotation);
+            return empty;
+        }
+
+        var root = factory(_world, parent);
+        if (parent is not null && root.Transform.Parent != parent)
+        {
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        root.Transform.SetPositionAndRotation(position, rotation);
+        return root;
+    }
+
+    public GameObject Instantiate(string name, Transform? parent = null) =>
+        Instantiate(name, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+}

@@ -1,0 +1,59 @@
+using Zereh.Engine.Audio;
+using Zereh.Engine.Core;
+using Zereh.Engine.Input;
+
+namespace Zereh.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window: a fixed frame time, scripted input and silent audio. Tests step it
+/// frame by frame and assert on state.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(float frameTime = 1f / 60f, int seed = 1)
+    {
+        FrameTime = frameTime;
+        World = new World(new SeededRandom(seed));
+        Input = new ScriptedInputDevice();
+        Audio = new SilentAudioDevice();
+        World.SetService<IInputDevice>(Input);
+        World.SetService<IAudioDevice>(Audio);
+    }
+
+    public World World { get; }
+
+    public ScriptedInputDevice Input { get; }
+
+    public SilentAudioDevice Audio { get; }
+
+    public float FrameTime { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Frame(FrameTime);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            World.Frame(FrameTime);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Steps frames covering <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,9 @@
+namespace Zereh.Engine.Input;
+
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+    Count = 3,
+}

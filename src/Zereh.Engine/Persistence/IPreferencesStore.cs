@@ -1,0 +1,28 @@
+namespace Zereh.Engine.Persistence;
+
+/// <summary>
+/// A key-value store of 32-bit integers, 32-bit floats and strings, addressed by case-sensitive keys.
+/// A missing entry reads as the caller's default. A write is durable when the call returns.
+/// Reads must be cheap enough to happen several times a frame.
+/// </summary>
+public interface IPreferencesStore : IDisposable
+{
+    /// <summary>True when writes are refused (another instance of the game owns the store).</summary>
+    bool IsReadOnly { get; }
+
+    bool HasKey(string key);
+
+    int GetInt(string key, int defaultValue);
+
+    float GetFloat(string key, float defaultValue);
+
+    string GetString(string key, string defaultValue);
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+}
