@@ -250,9 +250,9 @@ public sealed class ContentObject
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.Number && float.IsFinite((float)item.GetDouble()))
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetDouble(out var d) && float.IsFinite((float)d))
             {
-                result.Add((float)item.GetDouble());
+                result.Add((float)d);
             }
             else
             {

@@ -122,6 +122,37 @@ public sealed class ValidationTests : ContentTestBase
         static IEnumerable<ContentError> Extra(string root) => new[] { new ContentError("Maps/Map01.json", "Areas[0]", "Waves", "empty") };
     }
 
+    [Fact]
+    public void The_check_of_a_content_folder_catches_problems_between_databases()
+    {
+        var root = Directory.CreateTempSubdirectory("zereh-content-").FullName;
+        try
+        {
+            var dataBases = Path.Combine(root, "DataBases");
+            Directory.CreateDirectory(dataBases);
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "DataBases"), "*.json"))
+            {
+                File.Copy(file, Path.Combine(dataBases, Path.GetFileName(file)));
+            }
+
+            var tanks = Shipped(TankDataBase.AssetPath);
+            Item(tanks, "Tanks", 8)["PowerUpSlots"] = 4;
+            File.WriteAllText(Path.Combine(dataBases, "Tanks.json"), tanks.ToJsonString());
+            File.Delete(Path.Combine(dataBases, "EnvironmetInfo.json"));
+
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            var text = output.ToString();
+            Assert.Contains("DataBases/Tanks.json: Tanks[8] Tank 8.PowerUpSlots: 4 slots, but the power-up database has 3", text, StringComparison.Ordinal);
+            Assert.Contains("DataBases/EnvironmetInfo.json: (file): cannot be read", text, StringComparison.Ordinal);
+            Assert.Contains("2 content error(s)", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     private static IReadOnlyList<ContentError> Load(Db db, Action<JsonObject> edit) => db switch
     {
         Db.Levels => Levels(edit).Errors,
