@@ -122,7 +122,9 @@ public sealed class LevelProgressTests : ContentTestBase
         Assert.Equal(2, db.LastLevelPassed);
         Assert.True(UserData.GetBool("GameLevelLevel002IsPassed", false));
         db.PassLevel(40);
+        db.PassLevel(db.NotAvailbleLevelInfo);
         Assert.Equal(2, db.LastLevelPassed);
+        Assert.False(UserData.GetBool("GameLevelComingSoonIsPassed", false));
     }
 
     [Fact]
