@@ -7,6 +7,7 @@ using Zereh.Game.Core;
 
 namespace Zereh.Game.Tests.Battle;
 
+[Collection("UserData")]
 public sealed class ShippedMapTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -58,6 +59,34 @@ public sealed class ShippedMapTests
         {
             Assert.Contains(FirstMet[index - 1], used);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Campaign))]
+    public void EachMissionCanBeWonByClearingItsAreasInOrder(string scene, GameType type, int boxes, EnemyType[] known)
+    {
+        _ = (boxes, known);
+        using var run = new MapRun(File.ReadAllText(MapCatalog.PathOf(ContentRoot, scene)));
+        for (var a = 0; a < run.Level.Areas.Count; a++)
+        {
+            var area = run.Area(a);
+            run.Player.Transform.Position = area.StartTriggerPoint;
+            run.Host.Step(3);
+            Assert.True(run.Level.AreaIsOpen[a], scene + ": area " + a + " did not open");
+            if (type == GameType.Secure)
+            {
+                Assert.True(run.KillAsTheyCome(() => run.Battle.Spawned.Count > 0, 20f), scene + ": area " + a + " released nobody");
+                run.Zone(a).Succeed();
+            }
+            else
+            {
+                Assert.True(run.KillAsTheyCome(() => area.IsDone, 300f), scene + ": area " + a + " never ended");
+            }
+
+            Assert.True(area.IsDone);
+        }
+
+        Assert.Equal(1, run.Battle.Wins);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Zereh.Game.Core;
 
 namespace Zereh.Game.Tests.Battle;
 
+// Battles write the shared preferences store: they must not run beside each other.
+[Collection("UserData")]
 public sealed class WaveRunnerTests
 {
     public static TheoryData<GameType> Kinds => new() { GameType.Normal, GameType.Defend, GameType.Secure };
