@@ -629,6 +629,8 @@ public sealed partial class Level : Component
             return;
         }
 
+        // A wave start still pending from before (an area left early by a secure success) must not cut this delay short.
+        CancelInvoke(nameof(StartWaveDelay));
         Invoke(nameof(StartWaveDelay), delay);
         var cinematic = area.Waves[index].Cinematic;
         if (cinematic.Length > 0)

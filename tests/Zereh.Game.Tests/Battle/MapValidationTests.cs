@@ -19,6 +19,7 @@ public sealed class MapValidationTests
         { "vector too short", m => m["PlayerSpawnPos"] = new JsonArray(0, 1), "(map)", "PlayerSpawnPos", "array of 3 numbers" },
         { "unknown mission kind", m => m["GameType"] = "Attack", "(map)", "GameType", "expected one of Normal, Defend, Secure" },
         { "kind given as a number", m => m["GameType"] = "1", "(map)", "GameType", "expected one of" },
+        { "two kinds at once", m => m["GameType"] = "Normal, Defend", "(map)", "GameType", "expected one of" },
         { "area without waves", m => Area(m)["Waves"] = new JsonArray(), "Areas[0]", "Waves", "at least one wave" },
         { "map without areas", m => m["Areas"] = new JsonArray(), "(map)", "Areas", "at least one area" },
         { "entry of a wave that does not exist", m => Entry(m)["Wave"] = 2, Entry0, "Wave", "must name a wave of its area (0 to 1)" },
@@ -41,6 +42,7 @@ public sealed class MapValidationTests
         { "unknown secret box type", m => m["SecretBoxes"]![0]!["Type"] = "Coin", "SecretBoxes[0]", "Type", "expected one of Gem, PowerUp, Health" },
         { "power-up box without its power-up", m => m["SecretBoxes"]![0]!["Type"] = "PowerUp", "SecretBoxes[0]", "PowerUpType", "missing" },
         { "terrain with seed and heights", m => m["Terrain"]!["Heights"] = new JsonArray(1, 1, 1, 1), "Terrain", "Heights", "either Seed or Heights" },
+        { "trigger off the terrain", m => Area(m)["StartTriggerPoint"] = new JsonArray(0, 1, 150), "Areas[0]", "StartTriggerPoint", "outside the terrain" },
         { "negative trigger radius", m => Area(m)["StartTriggerRadius"] = -1, "Areas[0]", "StartTriggerRadius", "must be above 0" },
     };
 

@@ -176,14 +176,16 @@ internal sealed class JsonRecord
             return fallback;
         }
 
-        var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? string.Empty : null;
-        if (text is null || !System.Enum.TryParse<T>(text, ignoreCase: false, out var value) || !System.Enum.IsDefined(value)
-            || (text.Length > 0 && (char.IsAsciiDigit(text[0]) || text[0] == '-')))
+        // Only an exact name: the framework's parser would also take numbers, padding and "A, B" combinations.
+        var text = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        var names = System.Enum.GetNames<T>();
+        if (text is null || Array.IndexOf(names, text) < 0)
         {
-            Error(field, "expected one of " + string.Join(", ", System.Enum.GetNames<T>()) + ", found " + Describe(v));
+            Error(field, "expected one of " + string.Join(", ", names) + ", found " + Describe(v));
             return fallback;
         }
 
+        var value = System.Enum.Parse<T>(text);
         return value;
     }
 

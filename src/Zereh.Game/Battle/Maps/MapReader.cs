@@ -129,6 +129,7 @@ public static class MapReader
             markers.Add(ReadMarker(m, c));
         }
 
+        CheckOnTerrain(c.Errors, terrain, spawn, areas, boxes);
         r.Finish();
         return new MissionMap
         {
@@ -146,6 +147,44 @@ public static class MapReader
             Scenery = scenery,
             Markers = markers,
         };
+    }
+
+    /// <summary>A start point, trigger or spawn point off the ground could never be reached.</summary>
+    private static void CheckOnTerrain(MapErrors errors, TerrainSettings t, Vector3 spawn, List<Level.Area> areas, List<Level.SecretBoxInfo> boxes)
+    {
+        var hx = t.Width * 0.5f;
+        var hz = t.Depth * 0.5f;
+        var where = "lies outside the terrain (x and z within ±" + hx.ToString(CultureInfo.InvariantCulture) + ", ±" + hz.ToString(CultureInfo.InvariantCulture) + ")";
+        bool Off(Vector3 p) => MathF.Abs(p.X) > hx || MathF.Abs(p.Z) > hz;
+        if (Off(spawn))
+        {
+            errors.Add("(map)", "PlayerSpawnPos", where);
+        }
+
+        for (var a = 0; a < areas.Count; a++)
+        {
+            var name = "Areas[" + a.ToString(CultureInfo.InvariantCulture) + "]";
+            if (Off(areas[a].StartTriggerPoint))
+            {
+                errors.Add(name, "StartTriggerPoint", where);
+            }
+
+            for (var s = 0; s < areas[a].SpawnPoints.Count; s++)
+            {
+                if (Off(areas[a].SpawnPoints[s].Position))
+                {
+                    errors.Add(name + ".SpawnPoints[" + s.ToString(CultureInfo.InvariantCulture) + "]", "Position", where);
+                }
+            }
+        }
+
+        for (var b = 0; b < boxes.Count; b++)
+        {
+            if (Off(boxes[b].Position))
+            {
+                errors.Add("SecretBoxes[" + b.ToString(CultureInfo.InvariantCulture) + "]", "Position", where);
+            }
+        }
     }
 
     private static TerrainSettings ReadTerrain(JsonRecord r)
