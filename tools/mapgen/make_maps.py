@@ -53,7 +53,9 @@ class Frame:
 
 
 # Spawn slots in an area's frame: (forward, right).
-SLOTS = {"L": (30, -14), "R": (30, 14), "F": (44, 0), "B": (-2, 22), "TL": (10, -17), "TR": (12, 17)}
+# All lie between the enter gate (26 behind the centre) and the exit gate (at least 34 ahead), so no enemy
+# has to drive through a barrier.
+SLOTS = {"L": (28, -14), "R": (28, 14), "F": (32, 0), "B": (-2, 22), "TL": (10, -17), "TR": (12, 17)}
 
 # Waypoints from a driving slot towards the fight, as (forward, right) in the area's frame.
 TREE = [
@@ -85,7 +87,8 @@ def parse(token):
     return KINDS[kind], slot, delay, pre
 
 
-def build_area(index, frame, spec, game_type, rng):
+def build_area(index, frame, out, spec, game_type, rng):
+    """out: the area's own frame turned towards the next area, where its exit gate closes the road."""
     waves = spec["waves"]
     slots = {}
     for w, text in enumerate(waves):
@@ -151,8 +154,8 @@ def build_area(index, frame, spec, game_type, rng):
         "StartTriggerRadius": spec.get("trigger", 6),
         "CenterPoint": frame.at(0, 0),
         "Waves": [{"Name": "wave %d" % (w + 1)} for w in range(len(waves))],
-        "EnterBlocks": [{"Position": frame.at(-26, 0), "Rotation": [0, frame.yaw(), 0], "Size": [spec.get("width", 24), 4, 1]}],
-        "ExitBlocks": [{"Position": frame.at(24, 0), "Rotation": [0, frame.yaw(), 0], "Size": [spec.get("width", 24), 4, 1]}],
+        "EnterBlocks": [{"Position": frame.at(-26, 0), "Rotation": [0, frame.yaw(), 0], "Size": [spec.get("width", 14), 4, 1]}],
+        "ExitBlocks": [{"Position": out[0].at(out[1], 0), "Rotation": [0, out[0].yaw(), 0], "Size": [spec.get("width", 14), 4, 1]}],
         "SpawnPoints": points,
     }
     if "cinematic" in spec:
@@ -170,9 +173,11 @@ def build_area(index, frame, spec, game_type, rng):
     return area
 
 
-def scatter(rng, kind, count, route, centre, reach, near, far, size_range, colour=None, static=None, spread=None, avoid=()):
+def scatter(rng, kind, count, route, centre, reach, near, far, size_range, colour=None, static=None, spread=None, avoid=(), placed=None):
     """Pieces of one kind placed off the route: between near and far units from the nearest route point, and
-    clear of the points in avoid (spawn points, waypoints, boxes) by 9 units."""
+    clear of the points in avoid (spawn points, waypoints, boxes) by 9 units, and of the pieces already
+    placed (a list of (x, z, radius), extended here) so that nothing stands inside anything else."""
+    placed = [] if placed is None else placed
     items = []
     tries = 0
     while len(items) < count and tries < count * 40:
@@ -190,6 +195,10 @@ def scatter(rng, kind, count, route, centre, reach, near, far, size_range, colou
         w = rng.uniform(*size_range[0])
         h = rng.uniform(*size_range[1])
         depth = rng.uniform(*size_range[2]) if len(size_range) > 2 else w
+        radius = math.hypot(w, depth) / 2
+        if any(math.hypot(x - px, z - pz) < radius + pr + 1 for px, pz, pr in placed):
+            continue
+        placed.append((x, z, radius))
         item = {"Kind": kind, "Position": vec(x, 1, z), "Rotation": [0, r1(rng.uniform(0, 360)), 0], "Size": [r1(w), r1(h), r1(depth)]}
         if colour:
             item["Color"] = rng.choice(colour)
@@ -230,7 +239,15 @@ def make_map(m):
         prev = route[i]
         frames.append(Frame(c, (c[0] - prev[0], c[1] - prev[1])))
 
-    areas = [build_area(i, frames[i], spec, game_type, rng) for i, spec in enumerate(m["areas"])]
+    outs = []
+    for i, c in enumerate(centres):
+        if i + 1 < len(centres):
+            nxt = centres[i + 1]
+            gap = math.hypot(nxt[0] - c[0], nxt[1] - c[1])
+            outs.append((Frame(c, (nxt[0] - c[0], nxt[1] - c[1])), max(34, min(40, gap * 0.5))))
+        else:
+            outs.append((frames[i], 40))
+    areas = [build_area(i, frames[i], outs[i], spec, game_type, rng) for i, spec in enumerate(m["areas"])]
 
     xs = [p[0] for p in route]
     zs = [p[1] for p in route]
@@ -251,6 +268,7 @@ def make_map(m):
         p = frames[spot[0]].at(spot[1], spot[2])
         avoid.append((p[0], p[2]))
 
+    placed = []
     scenery = []
     # The road: one straight stretch per leg of the route.
     for a, b in zip(route, route[1:]):
@@ -260,9 +278,9 @@ def make_map(m):
                         "Size": [m.get("road", 8), 0.05, r1(length + 8)]})
     for c in centres:
         b_colours, r_colours, _, trees, rocks, buildings = theme
-        scenery += scatter(rng, "Building", buildings, route, c, 55, 20, 50, [(7, 14), (5, 12), (7, 14)], b_colours, avoid=avoid)
-        scenery += scatter(rng, "Rock", rocks, route, c, 60, 16, 60, [(2, 6), (1.5, 5), (2, 6)], r_colours, avoid=avoid)
-        scenery += scatter(rng, "Tree", trees, route, c, 50, 14, 45, [(1.5, 2.5), (5, 8)], avoid=avoid)
+        scenery += scatter(rng, "Building", buildings, route, c, 55, 20, 50, [(7, 14), (5, 12), (7, 14)], b_colours, avoid=avoid, placed=placed)
+        scenery += scatter(rng, "Rock", rocks, route, c, 60, 16, 60, [(2, 6), (1.5, 5), (2, 6)], r_colours, avoid=avoid, placed=placed)
+        scenery += scatter(rng, "Tree", trees, route, c, 50, 14, 45, [(1.5, 2.5), (5, 8)], avoid=avoid, placed=placed)
     for spot in m.get("barrels", []):
         f = frames[spot[0]]
         for k in range(spot[3] if len(spot) > 3 else 3):
