@@ -247,6 +247,11 @@ public sealed partial class Level : Component
     /// <summary>Ends the running wave when all its entries are dead, and with the last one the area. True when it ended.</summary>
     public bool CheckForEndOfWave()
     {
+        if ((uint)CurrentArea >= (uint)Areas.Count)
+        {
+            return false;
+        }
+
         var area = Areas[CurrentArea];
         if ((uint)CurrentWave >= (uint)area.Waves.Count)
         {
@@ -320,9 +325,15 @@ public sealed partial class Level : Component
     /// <summary>Remembers a collected box for good and counts it for the mission, once per box.</summary>
     public void FoundSecretBox(int index)
     {
-        if ((uint)index >= (uint)SecretBoxes.Count || Battle is null)
+        if ((uint)index >= (uint)SecretBoxes.Count)
         {
             Log.Error("Mission map '" + Map.SceneName + "': secret box " + index + " does not exist.");
+            return;
+        }
+
+        if (Battle is null)
+        {
+            Log.Error("Mission map '" + Map.SceneName + "': a secret box was found outside a battle; it is not remembered.");
             return;
         }
 

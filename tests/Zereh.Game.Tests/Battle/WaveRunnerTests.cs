@@ -55,7 +55,10 @@ public sealed class WaveRunnerTests
     public void EntriesSpawnAfterTheWaveDelayAndTheirOwnDelays()
     {
         using var run = new MapRun(FixtureMaps.TwoAreas(GameType.Normal));
+        (int Dead, int Total) count = (-1, -1);
+        run.Level.OnEnemyCountChange += (dead, total) => count = (dead, total);
         run.DriveTo(FixtureMaps.GateZ, frames: 1);
+        Assert.Equal((0, 4), count);
         run.Seconds(0.9f);
         Assert.Empty(run.Battle.Spawned);
 
@@ -67,6 +70,7 @@ public sealed class WaveRunnerTests
         run.Seconds(2f);
         Assert.Single(run.Battle.Spawned);
         first.Kill();
+        Assert.Equal((1, 4), count);
         run.Seconds(0.9f);
         Assert.Single(run.Battle.Spawned);
         run.Seconds(0.2f);
