@@ -178,7 +178,7 @@ internal sealed class JsonRecord
 
         // Only an exact name: the framework's parser would also take numbers, padding and "A, B" combinations.
         var text = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        var names = System.Enum.GetNames<T>();
+        var names = Names<T>.All;
         if (text is null || Array.IndexOf(names, text) < 0)
         {
             Error(field, "expected one of " + string.Join(", ", names) + ", found " + Describe(v));
@@ -282,6 +282,12 @@ internal sealed class JsonRecord
     {
         _read.Add(field);
         return null;
+    }
+
+    // PERF: looked up once per enumeration, not once per field read.
+    private static class Names<T> where T : struct, Enum
+    {
+        public static readonly string[] All = System.Enum.GetNames<T>();
     }
 
     private static string Describe(JsonElement v) => v.ValueKind switch
