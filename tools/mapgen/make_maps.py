@@ -208,6 +208,31 @@ def scatter(rng, kind, count, route, centre, reach, near, far, size_range, colou
     return items
 
 
+def ridges(rng, route, colours, avoid, placed):
+    """Canyon walls: tall rocks shoulder to shoulder on both sides of every leg, kept off the other legs."""
+    items = []
+    for a, b in zip(route, route[1:]):
+        length = math.hypot(b[0] - a[0], b[1] - a[1])
+        d = ((b[0] - a[0]) / length, (b[1] - a[1]) / length)
+        p = (d[1], -d[0])
+        for side in (-1, 1):
+            t = 6.0
+            while t < length - 6:
+                off = side * rng.uniform(25, 31)
+                x, z = a[0] + d[0] * t + p[0] * off, a[1] + d[1] * t + p[1] * off
+                t += rng.uniform(7, 10)
+                near = min(dist_to_segment((x, z), route[i], route[i + 1]) for i in range(len(route) - 1))
+                w, h, dep = rng.uniform(6, 9), rng.uniform(5, 9), rng.uniform(5, 8)
+                radius = math.hypot(w, dep) / 2
+                if near < 21 or any(math.hypot(x - q[0], z - q[1]) < 9 for q in avoid) \
+                        or any(math.hypot(x - px, z - pz) < radius + pr - 2 for px, pz, pr in placed):
+                    continue
+                placed.append((x, z, radius))
+                items.append({"Kind": "Rock", "Position": vec(x, 1, z), "Rotation": [0, r1(rng.uniform(0, 360)), 0],
+                              "Size": [r1(w), r1(h), r1(dep)], "Color": rng.choice(colours)})
+    return items
+
+
 def dist_to_segment(pt, a, b):
     ax, az = a
     bx, bz = b
@@ -276,6 +301,8 @@ def make_map(m):
         yaw = math.degrees(math.atan2(b[0] - a[0], b[1] - a[1]))
         scenery.append({"Kind": "Road", "Position": vec((a[0] + b[0]) / 2, 1, (a[1] + b[1]) / 2), "Rotation": [0, r1(yaw), 0],
                         "Size": [m.get("road", 8), 0.05, r1(length + 8)]})
+    if m["theme"] == "canyon":
+        scenery += ridges(rng, route, theme[1], avoid, placed)
     for c in centres:
         b_colours, r_colours, _, trees, rocks, buildings = theme
         scenery += scatter(rng, "Building", buildings, route, c, 55, 20, 50, [(7, 14), (5, 12), (7, 14)], b_colours, avoid=avoid, placed=placed)
