@@ -11,7 +11,11 @@ namespace Zereh.Game.Content;
 public static class ContentCheck
 {
     /// <summary>More checks over a content root; each returns the errors it found.</summary>
-    public static List<Func<string, IEnumerable<ContentError>>> Validators { get; } = new();
+    public static List<Func<string, IEnumerable<ContentError>>> Validators { get; } = new()
+    {
+        // Maps name enemies by database index, so they are checked against the database that ships beside them.
+        static root => Battle.Maps.MapCatalog.ValidateAll(root, EnemyDataBase.Load(root).Enemies.Count),
+    };
 
     /// <summary>Every database's errors and the checks between databases (no extra validators).</summary>
     public static List<ContentError> CheckDatabases(string contentRoot)
