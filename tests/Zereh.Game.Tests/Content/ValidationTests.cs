@@ -135,6 +135,13 @@ public sealed class ValidationTests : ContentTestBase
                 File.Copy(file, Path.Combine(dataBases, Path.GetFileName(file)));
             }
 
+            var maps = Path.Combine(root, "Maps");
+            Directory.CreateDirectory(maps);
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "Maps"), "*.json"))
+            {
+                File.Copy(file, Path.Combine(maps, Path.GetFileName(file)));
+            }
+
             var tanks = Shipped(TankDataBase.AssetPath);
             Item(tanks, "Tanks", 8)["PowerUpSlots"] = 4;
             File.WriteAllText(Path.Combine(dataBases, "Tanks.json"), tanks.ToJsonString());
