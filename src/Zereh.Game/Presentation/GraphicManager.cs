@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Presentation;
@@ -28,21 +29,36 @@ public sealed partial class GraphicManager : Component
 
     public State CurrentState => _currentState;
 
-    /// <summary>The preset last applied (the best one before the first change).</summary>
-    public GraphicPreset CurrentPreset { get; private set; } = GraphicPreset.High;
+    /// <summary>Share of the window the 3D image is drawn at, as last applied (the full size before the first change).</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     /// <summary>Size of the 3D image for the recorded window size, rounded to whole pixels.</summary>
-    public int RenderWidth => (int)MathF.Round(DefualtScreenWidth * CurrentPreset.RenderScale, MidpointRounding.AwayFromZero);
+    public int RenderWidth => (int)MathF.Round(DefualtScreenWidth * RenderScale, MidpointRounding.AwayFromZero);
 
-    public int RenderHeight => (int)MathF.Round(DefualtScreenHeight * CurrentPreset.RenderScale, MidpointRounding.AwayFromZero);
+    public int RenderHeight => (int)MathF.Round(DefualtScreenHeight * RenderScale, MidpointRounding.AwayFromZero);
 
-    public static GraphicPreset? PresetFor(State state) => state switch
+    /// <summary>
+    /// The renderer's preset and the render scale for a level. The presets (shadows, particle budget, draw distance)
+    /// are the renderer's; the preset numbers of the level table are 5, 2 and 0 from the best down.
+    /// </summary>
+    public static bool TryGetSettings(State state, out QualityLevel level, out float renderScale)
     {
-        State.High => GraphicPreset.High,
-        State.Medium => GraphicPreset.Medium,
-        State.Low => GraphicPreset.Low,
-        _ => null,
-    };
+        switch (state)
+        {
+            case State.High:
+                (level, renderScale) = (QualityLevel.High, 1f);
+                return true;
+            case State.Medium:
+                (level, renderScale) = (QualityLevel.Medium, 0.6f);
+                return true;
+            case State.Low:
+                (level, renderScale) = (QualityLevel.Low, 0.4f);
+                return true;
+            default:
+                (level, renderScale) = (QualityLevel.High, 1f);
+                return false;
+        }
+    }
 
     protected override void Awake()
     {
@@ -58,11 +74,13 @@ public sealed partial class GraphicManager : Component
         _currentState = s;
 
         // A stored number outside the three levels changes nothing, but is still stored and announced.
-        var preset = PresetFor(s);
-        if (preset is not null)
+        // The window keeps the size the player gave it; only the 3D image is drawn smaller.
+        if (TryGetSettings(s, out var level, out var scale))
         {
-            CurrentPreset = preset;
-            World.GetService<IGraphicQualityTarget>()?.Apply(preset);
+            RenderScale = scale;
+            var quality = RenderQuality.For(World);
+            quality.Apply(level);
+            quality.RenderScale = scale;
         }
 
         OnChangeState?.Invoke(_currentState);

@@ -1,5 +1,5 @@
 using Zereh.Engine.Core;
-using Zereh.Game.Core;
+using Zereh.Engine.Rendering;
 using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Tests.Core;
@@ -14,14 +14,11 @@ public sealed class GraphicManagerTests
     public void FirstRun_UsesTheDefaultLevel_AndStoresItAtOnce(GraphicManager.State defaultState)
     {
         using var f = new FlowFixture();
-        var target = new RecordingTarget();
-        f.World.SetService<IGraphicQualityTarget>(target);
-
         var manager = AddManager(f, defaultState);
 
         Assert.Equal(defaultState, manager.CurrentState);
         Assert.Equal((int)defaultState, f.Store.GetInt("-GraphicState", -1));
-        Assert.Same(GraphicManager.PresetFor(defaultState), target.Applied.Single());
+        Assert.Equal((QualityLevel)(int)defaultState, f.World.GetService<RenderQuality>()!.Level);
     }
 
     [Fact]
@@ -39,14 +36,16 @@ public sealed class GraphicManagerTests
         using var f = new FlowFixture();
         f.World.ScreenWidth = 1366;
         f.World.ScreenHeight = 767;
-        var target = new RecordingTarget();
-        f.World.SetService<IGraphicQualityTarget>(target);
+        var quality = new RenderQuality();
+        f.World.SetService(quality);
         var manager = AddManager(f, GraphicManager.State.High);
         var announced = new List<GraphicManager.State>();
         manager.OnChangeState += announced.Add;
 
         manager.Change(GraphicManager.State.Low);
         Assert.Equal((546, 307), (manager.RenderWidth, manager.RenderHeight));
+        Assert.Equal(0.4f, quality.RenderScale);
+        Assert.False(quality.ShadowsEnabled);
         manager.Change(GraphicManager.State.Medium);
         Assert.Equal((820, 460), (manager.RenderWidth, manager.RenderHeight));
 
@@ -55,8 +54,9 @@ public sealed class GraphicManagerTests
         manager.Change(GraphicManager.State.High);
 
         Assert.Equal((1366, 767), (manager.RenderWidth, manager.RenderHeight));
-        Assert.Equal(1f, target.Applied[^1].RenderScale);
-        Assert.True(target.Applied[^1].Shadows);
+        Assert.Equal(1f, quality.RenderScale);
+        Assert.True(quality.ShadowsEnabled);
+        Assert.Equal(QualityLevel.High, quality.Level);
         Assert.Equal(new[] { GraphicManager.State.Low, GraphicManager.State.Medium, GraphicManager.State.High }, announced);
     }
 
@@ -64,8 +64,8 @@ public sealed class GraphicManagerTests
     public void UnknownLevel_IsStoredAndAnnounced_ButChangesNothing()
     {
         using var f = new FlowFixture();
-        var target = new RecordingTarget();
-        f.World.SetService<IGraphicQualityTarget>(target);
+        var quality = new RenderQuality();
+        f.World.SetService(quality);
         var manager = AddManager(f, GraphicManager.State.Low);
         var announced = new List<GraphicManager.State>();
         manager.OnChangeState += announced.Add;
@@ -74,8 +74,8 @@ public sealed class GraphicManagerTests
 
         Assert.Equal(9, f.Store.GetInt("-GraphicState", -1));
         Assert.Equal(new[] { (GraphicManager.State)9 }, announced);
-        Assert.Single(target.Applied);
-        Assert.Same(GraphicPreset.Low, manager.CurrentPreset);
+        Assert.Equal(QualityLevel.Low, quality.Level);
+        Assert.Equal(0.4f, quality.RenderScale);
     }
 
     [Fact]
@@ -133,13 +133,6 @@ public sealed class GraphicManagerTests
         manager.DefaultState = defaultState;
         obj.SetActive(true);
         return manager;
-    }
-
-    private sealed class RecordingTarget : IGraphicQualityTarget
-    {
-        public List<GraphicPreset> Applied { get; } = new();
-
-        public void Apply(GraphicPreset preset) => Applied.Add(preset);
     }
 
     private sealed class SpawnOnFirstUpdate : Component
