@@ -1,5 +1,9 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Rendering;
+using Zereh.Engine.Tweening;
+using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
@@ -32,7 +36,35 @@ public static class GameBootstrap
             world.SetService(new AppLifetime());
         }
 
+        AddSystems(world);
         RegisterScenes(world);
+    }
+
+    // Input first: the UI reads this frame's input when it starts its own frame.
+    private static void AddSystems(World world)
+    {
+        if (world.GetService<InputMap>() is null)
+        {
+            var input = new InputMap(UserData.Store);
+            world.SetService(input);
+            world.AddSystem(input);
+        }
+
+        if (world.GetService<UiSystem>() is null)
+        {
+            var ui = new UiSystem();
+            world.SetService(ui);
+            world.AddSystem(ui);
+        }
+
+        if (world.GetService<TweenSystem>() is null)
+        {
+            var tweens = new TweenSystem();
+            world.SetService(tweens);
+            world.AddSystem(tweens);
+        }
+
+        RenderQuality.For(world);
     }
 
     private static void RegisterScenes(World world)

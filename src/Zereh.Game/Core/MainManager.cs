@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
 using Zereh.Game.Content;
 
 namespace Zereh.Game.Core;
@@ -87,6 +88,14 @@ public sealed class MainManager : Component
     }
 
     protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (BuildInfo.IsDevelopment && World.GetService<InputMap>()?.GetKeyDown(Key.Z) == true)
+        {
+            RequestDevelopmentWin();
+        }
+    }
 
     protected override void OnDestroy()
     {

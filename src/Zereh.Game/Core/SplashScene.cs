@@ -1,3 +1,4 @@
+using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 
@@ -38,8 +39,14 @@ public sealed class SplashScene : Component
         }
     }
 
+    // The splash's animation calls both; a splash without one keeps the same timeline by itself.
     protected override void Start()
     {
+        if (GetComponent<Animator>() is { Controller: not null })
+        {
+            return;
+        }
+
         Invoke(nameof(PlayAudio), AudioTime);
         Invoke(nameof(OnEnd), Duration);
     }

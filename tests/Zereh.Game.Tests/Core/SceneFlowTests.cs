@@ -51,7 +51,7 @@ public sealed class SceneFlowTests
             shownWhileLoading |= page.IsBlack && page.BlackObject!.ActiveSelf && Scenes.currentAsync is not null;
             if (Scenes.currentAsync is not null)
             {
-                bars.Add(page.LoadSlider);
+                bars.Add(page.LoadProgress);
             }
 
             f.Host.Step();
@@ -150,7 +150,8 @@ public sealed class SceneFlowTests
         Scenes.OnLoadSceneEvent += ready.Add;
 
         Scenes.Load((SceneEnum)7, true);
-        f.Host.Step(10);
+        Assert.True(f.Host.StepUntil(() => CoreRoot.Instance!.BlackPageRefrence!.IsBlack));
+        Assert.True(f.Host.StepUntil(() => FlowFixture.PageGone, 120));
 
         Assert.Null(Scenes.currentAsync);
         Assert.False(CoreRoot.Instance!.BlackPageRefrence!.IsBlack);
