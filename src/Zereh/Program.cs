@@ -1,4 +1,6 @@
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Raylib.Input;
+using Zereh.Game.Core;
 
 namespace Zereh;
 
@@ -6,7 +8,59 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Log.Info("Zereh starting");
-        return 0;
+        var options = ProgramOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(ProgramOptions.Usage);
+            return ExitCodes.Ok;
+        }
+
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine("Zereh: " + options.Error);
+            Console.Error.Write(ProgramOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.CheckContent)
+        {
+            Console.Out.WriteLine("Content check: not available in this build");
+            return ExitCodes.Usage;
+        }
+
+        var dataFolder = DataLocation.Resolve(options.DataDirectory);
+        DataLocation.Prepare(dataFolder);
+        try
+        {
+            Log.Info("Zereh starting; data folder " + dataFolder);
+            InputScript? script = null;
+            if (options.InputScriptPath is not null)
+            {
+                try
+                {
+                    script = InputScript.Load(options.InputScriptPath);
+                    Log.Info("Input script " + options.InputScriptPath + ": " + script.Events.Count + " events");
+                }
+                catch (InputScriptException e)
+                {
+                    Log.Error("Input script refused: " + e.Message);
+                    return ExitCodes.Usage;
+                }
+            }
+
+            using var store = DataLocation.OpenPreferences(dataFolder);
+            UserData.Store = store;
+            return options.Headless ? HeadlessRunner.Run(options, script) : DesktopRunner.Run(options, store, script);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped on an unexpected error", e);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            Log.Info("Zereh closed");
+            Log.CloseFile();
+        }
     }
 }
