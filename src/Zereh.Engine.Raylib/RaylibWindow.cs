@@ -35,11 +35,26 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The close button (or the system's close request).</summary>
     public bool CloseRequested => RL.WindowShouldClose();
 
-    /// <summary>Opens the window; null (with the reason logged) when no OpenGL 3.3 context can be had.</summary>
-    public static RaylibWindow? Open(string title, WindowSettings settings)
+    public static string NoDisplayMessage(string reason) =>
+        "Could not open a window with an OpenGL 3.3 context (" + reason + "). The game needs a graphics display; "
+        + "on a machine without one, run it under xvfb-run, or use --headless.";
+
+    /// <summary>
+    /// Opens the window; null (with the reason logged) when there is plainly no display. When raylib itself fails
+    /// to start, <paramref name="onStartFailure"/> gets its message and must end the program: raylib would crash next.
+    /// </summary>
+    public static RaylibWindow? Open(string title, WindowSettings settings, Action<string> onStartFailure)
     {
         settings.Sanitize();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error(NoDisplayMessage("no DISPLAY is set"));
+            return null;
+        }
+
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync)
         {
@@ -47,13 +62,12 @@ public sealed class RaylibWindow : IDisposable
         }
 
         RL.SetConfigFlags(flags);
+        RaylibLog.WatchStart(onStartFailure);
         RL.InitWindow(settings.Width, settings.Height, title);
+        RaylibLog.WatchStart(null);
         if (!RL.IsWindowReady())
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            Log.Error("Could not open a window with an OpenGL 3.3 context (DISPLAY="
-                + (string.IsNullOrEmpty(display) ? "unset" : display)
-                + "). The game needs a graphics display; on a machine without one run it under xvfb-run.");
+            Log.Error(NoDisplayMessage("the window did not open"));
             return null;
         }
 

@@ -23,7 +23,12 @@ internal static class DesktopRunner
     public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
     {
         var settings = WindowSettings.Load(store);
-        using var window = RaylibWindow.Open(Title, settings);
+        using var window = RaylibWindow.Open(Title, settings, static reason =>
+        {
+            Log.Error(RaylibWindow.NoDisplayMessage(reason));
+            Log.CloseFile();
+            Environment.Exit(ExitCodes.NoDisplay);
+        });
         if (window is null)
         {
             return ExitCodes.NoDisplay;

@@ -41,7 +41,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         RL.InitAudioDevice();
         device._initialised = true;
         device.IsReady = RL.IsAudioDeviceReady();
-        if (!device.IsReady)
+        if (device.IsReady)
+        {
+            Log.Info("Audio: output device ready");
+        }
+        else
         {
             Log.Warn("Audio: no output device could be opened; the game runs silent");
         }
