@@ -15,6 +15,9 @@ public static unsafe partial class RaylibLog
     private static Action<string>? _onStartFailure;
     private static bool _installed;
 
+    /// <summary>While true, raylib's messages are dropped (a probe whose failure the caller reports itself).</summary>
+    public static bool Muted { get; set; }
+
     /// <summary>While set, a failed window or graphics start calls this (which must end the program).</summary>
     public static void WatchStart(Action<string>? onStartFailure) => _onStartFailure = onStartFailure;
 
@@ -35,6 +38,11 @@ public static unsafe partial class RaylibLog
     {
         try
         {
+            if (Muted)
+            {
+                return;
+            }
+
             var text = Format(format, args);
             if ((TraceLogLevel)level >= TraceLogLevel.Error)
             {

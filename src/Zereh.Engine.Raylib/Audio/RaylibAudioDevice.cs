@@ -38,9 +38,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return device;
         }
 
-        RL.InitAudioDevice();
-        device._initialised = true;
+        // A machine without a sound card is normal (servers, CI): one line in the log, not a page of ALSA noise.
+        AlsaMessages.Silence();
+        RaylibLog.Muted = true;
+        try
+        {
+            RL.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.Muted = false;
+        }
+
         device.IsReady = RL.IsAudioDeviceReady();
+        device._initialised = device.IsReady;
         if (device.IsReady)
         {
             Log.Info("Audio: output device ready");
