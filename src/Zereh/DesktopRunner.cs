@@ -74,11 +74,16 @@ internal static class DesktopRunner
         world.AddSystem(placeholder);
         renderer.DrawUi = placeholder.Draw;
 
+        // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
+        var stop = false;
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (window.CloseRequested || scripted?.QuitRequested == true)
+            if (stop || window.CloseRequested || scripted?.QuitRequested == true)
             {
                 break;
             }
