@@ -1,0 +1,160 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+
+namespace Zereh.Engine.UI;
+
+/// <summary>
+/// Lines of text in the object's box. Texts written into the game are already in display form and drawn as they
+/// are; texts made while playing (names, numbers in sentences) set <see cref="IsRuntimeText"/> and go through the
+/// world's <see cref="ITextShaper"/>. Lines break at '\n' only. Sizes are reference pixels.
+/// </summary>
+public sealed class Text : UiGraphic
+{
+    private string _content = string.Empty;
+    private string? _preparedFor;
+    private bool _preparedRuntime;
+    private string[] _lines = Array.Empty<string>();
+
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? string.Empty;
+    }
+
+    public float FontSize { get; set; } = 28f;
+
+    /// <summary>Distance between line tops, as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.25f;
+
+    public TextAlign Align { get; set; } = TextAlign.Start;
+
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
+
+    /// <summary>Persian: lines start at the right edge.</summary>
+    public bool RightToLeft { get; set; }
+
+    public bool IsRuntimeText { get; set; }
+
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>Reference pixels.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Reference pixels, Y down.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
+
+    /// <summary>The lines as drawn (after shaping).</summary>
+    public IReadOnlyList<string> DisplayLines
+    {
+        get
+        {
+            Prepare();
+            return _lines;
+        }
+    }
+
+    /// <summary>Width and height the text needs, in reference pixels.</summary>
+    public Vector2 GetPreferredSize()
+    {
+        Prepare();
+        var ui = World.GetService<UiSystem>();
+        var width = 0f;
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            var size = ui is null ? UiSystem.EstimateText(_lines[i], FontSize) : ui.MeasureText(_lines[i], FontSize);
+            width = MathF.Max(width, size.X);
+        }
+
+        return new Vector2(width, _lines.Length == 0 ? 0f : FontSize * (1f + LineSpacing * (_lines.Length - 1)));
+    }
+
+    protected internal override void Paint(IPainter2D painter, Rect rect, float pixelScale, float alpha)
+    {
+        Prepare();
+        var color = EffectiveColor(alpha);
+        if (color.A <= 0f || _lines.Length == 0)
+        {
+            return;
+        }
+
+        var size = FontSize * pixelScale;
+        var step = size * LineSpacing;
+        var total = size + step * (_lines.Length - 1);
+        var y = VerticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) * 0.5f,
+        };
+
+        var align = Align;
+        if (RightToLeft && align != TextAlign.Center)
+        {
+            align = align == TextAlign.Start ? TextAlign.End : TextAlign.Start;
+        }
+
+        for (var i = 0; i < _lines.Length; i++, y += step)
+        {
+            var line = _lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var width = painter.MeasureText(line, size).X;
+            var x = align switch
+            {
+                TextAlign.Center => rect.X + (rect.Width - width) * 0.5f,
+                TextAlign.End => rect.Right - width,
+                _ => rect.X,
+            };
+            var pos = new Vector2(x, y);
+            if (ShadowColor is { } shadow)
+            {
+                painter.DrawText(line, pos + ShadowOffset * pixelScale, size, shadow.WithAlpha(shadow.A * color.A));
+            }
+
+            if (OutlineColor is { } outline)
+            {
+                var o = MathF.Max(1f, OutlineWidth * pixelScale);
+                var oc = outline.WithAlpha(outline.A * color.A);
+                for (var k = 0; k < 8; k++)
+                {
+                    painter.DrawText(line, pos + OutlineDirections[k] * o, size, oc);
+                }
+            }
+
+            painter.DrawText(line, pos, size, color);
+        }
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    };
+
+    // Lines are split and shaped only when the text (or its mode) changes, never per frame.
+    private void Prepare()
+    {
+        if (ReferenceEquals(_preparedFor, _content) && _preparedRuntime == IsRuntimeText)
+        {
+            return;
+        }
+
+        _preparedFor = _content;
+        _preparedRuntime = IsRuntimeText;
+        var lines = _content.Length == 0 ? Array.Empty<string>() : _content.Split('\n');
+        var shaper = IsRuntimeText ? GameObject?.World.GetService<ITextShaper>() : null;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            lines[i] = shaper is null ? line : shaper.Shape(line);
+        }
+
+        _lines = lines;
+    }
+}

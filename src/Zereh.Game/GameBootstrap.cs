@@ -1,0 +1,79 @@
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Game.Battle;
+using Zereh.Game.Core;
+using Zereh.Game.Menu;
+
+namespace Zereh.Game;
+
+/// <summary>
+/// Prepares a world to run the game: the engine systems the game needs (made here when the program did not),
+/// the game's scenes, and the first scene to open.
+/// </summary>
+public static class GameBootstrap
+{
+    public const string SplashSceneName = "Splash";
+
+    public static void Configure(World world, GameStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Prepare(world);
+        OpenFirstScene(world, options.SceneName);
+    }
+
+    /// <summary>Everything but opening a scene: systems, services and the scenes' builders.</summary>
+    internal static void Prepare(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Scenes.Attach(world);
+        MainManager.CatchLevelName = string.Empty;
+        if (world.GetService<AppLifetime>() is null)
+        {
+            world.SetService(new AppLifetime());
+        }
+
+        RegisterScenes(world);
+    }
+
+    private static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(SplashSceneName, _ => SplashSceneBuilder.Build(world, Scenes.GetSceneName(SceneEnum.Core)));
+        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
+        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
+        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+    }
+
+    private static void OpenFirstScene(World world, string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            world.Scenes.Load(SplashSceneName, LoadSceneMode.Single);
+            return;
+        }
+
+        if (!world.Scenes.IsRegistered(sceneName))
+        {
+            Log.Error("There is no scene '" + sceneName + "'; starting from the splash.");
+            world.Scenes.Load(SplashSceneName, LoadSceneMode.Single);
+            return;
+        }
+
+        if (IsAppScene(sceneName))
+        {
+            // Opened directly, the scene's root finds no core scene, catches itself and opens the core scene.
+            world.Scenes.Load(sceneName, LoadSceneMode.Single);
+            return;
+        }
+
+        // A mission map: the battle plays it once the core scene is up, as when a map is opened directly.
+        MainManager.CatchLevelName = sceneName;
+        Scenes.SetCatchScene(SceneEnum.GamePlay);
+        Scenes.Load(SceneEnum.Core, false);
+    }
+
+    private static bool IsAppScene(string name) =>
+        name == SplashSceneName
+        || name == Scenes.GetSceneName(SceneEnum.Core)
+        || name == Scenes.GetSceneName(SceneEnum.Menu)
+        || name == Scenes.GetSceneName(SceneEnum.GamePlay);
+}

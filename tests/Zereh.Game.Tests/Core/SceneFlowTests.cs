@@ -1,0 +1,198 @@
+using Zereh.Engine.Core;
+using Zereh.Game.Battle;
+using Zereh.Game.Core;
+using Zereh.Game.Menu;
+using CoreRoot = Zereh.Game.Core.Core;
+
+namespace Zereh.Game.Tests.Core;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SceneFlowTests
+{
+    [Fact]
+    public void StartUp_GoesFromSplashThroughCoreToMenu_AndTheCoreRootSurvives()
+    {
+        using var f = new FlowFixture();
+        var ready = new List<SceneEnum>();
+        f.Configure();
+        Scenes.OnLoadSceneEvent += ready.Add;
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        Assert.Equal(new[] { "Splash", "Core", "Menu" }, f.Loaded);
+        Assert.Equal(SceneEnum.Core, Scenes.LastScene);
+        Assert.Equal(new[] { SceneEnum.Core, SceneEnum.Menu }, ready);
+        var core = CoreRoot.Instance!;
+        Assert.False(core.GameObject.IsDestroyed);
+        Assert.Same(core.GameObject.Scene, f.World.Scenes.Persistent);
+        Assert.NotNull(MainManager.Instance);
+        Assert.NotNull(NecessaryInfo.Instance);
+        Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
+        Assert.Null(f.World.FindObjectOfType<SplashScene>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Load_ShowsTheLoadingPageOnlyWhenAsked_AndTakesItAwayAtTheEnd(bool withBlackPage)
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        f.World.Scenes.LoadFrames = 6;
+        var page = CoreRoot.Instance!.BlackPageRefrence!;
+        var shownWhileLoading = false;
+        var bars = new List<float>();
+
+        Scenes.Load(SceneEnum.GamePlay, withBlackPage);
+        for (var i = 0; i < 300 && !(Scenes.CurrentScene == SceneEnum.GamePlay && FlowFixture.PageGone); i++)
+        {
+            shownWhileLoading |= page.IsBlack && page.BlackObject!.ActiveSelf && Scenes.currentAsync is not null;
+            if (Scenes.currentAsync is not null)
+            {
+                bars.Add(page.LoadSlider);
+            }
+
+            f.Host.Step();
+        }
+
+        Assert.Equal(withBlackPage, shownWhileLoading);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.False(page.BlackObject!.ActiveSelf);
+        Assert.Equal(SceneEnum.Menu, Scenes.LastScene);
+        if (withBlackPage)
+        {
+            // The bar follows the load frame by frame, not just at its end.
+            Assert.Contains(bars, b => b > 0f && b < 1f);
+            Assert.Equal(bars.OrderBy(b => b), bars);
+        }
+    }
+
+    [Fact]
+    public void Additive_LoadKeepsTheOpenScenes_AndASingleLoadReplacesThemAll()
+    {
+        using var f = new FlowFixture();
+        f.RegisterMap("Map01");
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        Scenes.LoadAdditive("Map01");
+        f.Host.Step();
+        Assert.NotNull(f.World.Scenes.GetScene("Menu"));
+        Assert.NotNull(f.World.Scenes.GetScene("Map01"));
+        Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
+        Scenes.SetActiveScene("Map01");
+        Assert.Equal("Map01", f.World.Scenes.ActiveScene.Name);
+
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.Null(f.World.Scenes.GetScene("Menu"));
+        Assert.Null(f.World.Scenes.GetScene("Map01"));
+        Assert.Null(f.World.FindObjectOfType<MenuPlaceholder>());
+        Assert.NotNull(CoreRoot.Instance);
+    }
+
+    [Fact]
+    public void BattleOpenedDirectly_LoadsTheCoreSceneFirst_ThenReopensTheBattle()
+    {
+        using var f = new FlowFixture();
+        f.Configure("GamePlay");
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+
+        Assert.Equal(new[] { "GamePlay", "Core", "GamePlay" }, f.Loaded);
+        Assert.Equal(string.Empty, Scenes.CatchScene);
+        Assert.Single(ObjectsOf<BattlePlaceholder>(f.World));
+    }
+
+    [Fact]
+    public void MapOpenedDirectly_CatchesTheBattle_WhichThenPlaysThatMap()
+    {
+        using var f = new FlowFixture();
+        f.RegisterMap("Map02");
+        GameBootstrap.Prepare(f.World);
+        f.World.Scenes.Load("Map02", LoadSceneMode.Single);
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        f.Host.Step(2);
+
+        Assert.Equal(new[] { "Map02", "Core", "GamePlay", "+Map02" }, f.Loaded);
+        var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+        Assert.Equal("Map02", battle.levelSceneName);
+        Assert.True(battle.MapLoaded);
+        Assert.Equal("Map02", f.World.Scenes.ActiveScene.Name);
+        Assert.False(f.World.FindObjectOfType<TestMapRoot>()!.Caught);
+        Assert.Equal(string.Empty, MainManager.CatchLevelName);
+    }
+
+    [Fact]
+    public void MapNamedAtStartUp_IsPlayedByTheBattleOnceTheCoreSceneIsUp()
+    {
+        using var f = new FlowFixture();
+        f.RegisterMap("Map01");
+        f.Configure("Map01");
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        f.Host.Step(2);
+
+        Assert.Equal(new[] { "Core", "GamePlay", "+Map01" }, f.Loaded);
+        Assert.True(f.World.FindObjectOfType<BattlePlaceholder>()!.MapLoaded);
+    }
+
+    [Fact]
+    public void UnknownScene_LeavesThePlayerWhereTheyAre_WithoutTheLoadingPage()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var ready = new List<SceneEnum>();
+        Scenes.OnLoadSceneEvent += ready.Add;
+
+        Scenes.Load((SceneEnum)7, true);
+        f.Host.Step(10);
+
+        Assert.Null(Scenes.currentAsync);
+        Assert.False(CoreRoot.Instance!.BlackPageRefrence!.IsBlack);
+        Assert.Equal(new[] { SceneEnum.Menu }, ready);
+        Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
+    }
+
+    [Theory]
+    [InlineData(SceneEnum.Core, "Core")]
+    [InlineData(SceneEnum.Menu, "Menu")]
+    [InlineData(SceneEnum.GamePlay, "GamePlay")]
+    [InlineData((SceneEnum)3, "")]
+    [InlineData((SceneEnum)(-1), "")]
+    public void SceneNames_AreTheEnumerationNames(SceneEnum scene, string name) => Assert.Equal(name, Scenes.GetSceneName(scene));
+
+    [Fact]
+    public void MenuOpensOnTheTankPage_OnEveryLoadAfterTheFlagIsSet()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Assert.Equal(MenuStartPage.Logo, f.World.FindObjectOfType<MenuPlaceholder>()!.StartPage);
+
+        MainManager.Instance!.MenuLoadFromTanks = true;
+        var pages = new List<MenuStartPage>();
+        for (var i = 0; i < 2; i++)
+        {
+            Scenes.Load(SceneEnum.GamePlay, true);
+            Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+            Scenes.Load(SceneEnum.Menu, true);
+            Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+            pages.Add(f.World.FindObjectOfType<MenuPlaceholder>()!.StartPage);
+        }
+
+        Assert.Equal(new[] { MenuStartPage.Tanks, MenuStartPage.Tanks }, pages);
+    }
+
+    private static List<T> ObjectsOf<T>(World world)
+        where T : class
+    {
+        var list = new List<T>();
+        world.FindObjectsOfType(list, includeInactive: true);
+        return list;
+    }
+}
