@@ -9,7 +9,7 @@ using Zereh.Engine.Raylib.Audio;
 using Zereh.Engine.Raylib.Input;
 using Zereh.Engine.Raylib.Painting;
 using Zereh.Engine.Rendering;
-using Zereh.Game.Core;
+using Zereh.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Zereh;
@@ -51,14 +51,14 @@ internal static class DesktopRunner
         using (var audio = RaylibAudioDevice.Open(options.Mute))
         using (var world = new World())
         {
-            var result = RunWorld(options, window, painter, audio, world, script);
+            var result = RunWorld(options, window, painter, audio, world, store, script);
             window.RememberWindowedPlacement();
             settings.Save(store);
             return result;
         }
     }
 
-    private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, InputScript? script)
+    private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, IPreferencesStore store, InputScript? script)
     {
         IInputDevice device = new RaylibInputDevice();
         var scripted = script is null ? null : new InputScriptLayer(device, script, world.Time);
@@ -70,9 +70,9 @@ internal static class DesktopRunner
         var renderer = new FrameRenderer(painter, options.ScreenshotPath, limit ?? 0);
         world.Renderer = renderer.Render;
 
-        var placeholder = new PlaceholderScreen();
-        world.AddSystem(placeholder);
-        renderer.DrawUi = placeholder.Draw;
+        var card = WorldSetup.Start(world, options, store);
+        var ui = world.GetService<UiSystem>();
+        renderer.DrawUi = card is not null ? card.Draw : ui is not null ? ui.Draw : null;
 
         // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
         var stop = false;

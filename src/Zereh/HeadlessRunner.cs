@@ -1,6 +1,7 @@
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
+using Zereh.Engine.Persistence;
 using Zereh.Engine.Raylib.Input;
 
 namespace Zereh;
@@ -8,7 +9,7 @@ namespace Zereh;
 /// <summary>The game without a window or sound card, for a fixed number of frames at 1/60 s: CI smoke runs.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(ProgramOptions options, InputScript? script)
+    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
     {
         using var host = new HeadlessHost();
         if (script is not null)
@@ -16,7 +17,7 @@ internal static class HeadlessRunner
             host.World.SetService<IInputDevice>(new InputScriptLayer(host.Input, script, host.World.Time));
         }
 
-        host.World.AddSystem(new PlaceholderScreen());
+        WorldSetup.Start(host.World, options, store);
         var frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
         host.Step(frames);
         Log.Info("Headless run finished after " + frames + " frames");

@@ -1,5 +1,7 @@
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Raylib.Input;
+using Zereh.Engine.Persistence;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 
 namespace Zereh;
@@ -24,12 +26,11 @@ internal static class Program
 
         if (options.CheckContent)
         {
-            Console.Out.WriteLine("Content check: not available in this build");
-            return ExitCodes.Usage;
+            return ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
         }
 
-        var dataFolder = DataLocation.Resolve(options.DataDirectory);
-        DataLocation.Prepare(dataFolder);
+        var dataFolder = DataFolder.Prepare(options.DataDirectory);
+        DataFolder.OpenLog(dataFolder);
         try
         {
             Log.Info("Zereh starting; data folder " + dataFolder);
@@ -48,9 +49,9 @@ internal static class Program
                 }
             }
 
-            using var store = DataLocation.OpenPreferences(dataFolder);
+            using var store = DataFolder.OpenStore(dataFolder);
             UserData.Store = store;
-            return options.Headless ? HeadlessRunner.Run(options, script) : DesktopRunner.Run(options, store, script);
+            return options.Headless ? HeadlessRunner.Run(options, store, script) : DesktopRunner.Run(options, store, script);
         }
         catch (Exception e)
         {

@@ -2,7 +2,7 @@ using Zereh.ScreenTests.Harness;
 
 namespace Zereh.ScreenTests;
 
-/// <summary>Scripted input reaches the running game: the placeholder's marker toggles on Space.</summary>
+/// <summary>Scripted input reaches the running world: the test card's marker toggles on Space.</summary>
 public sealed class InputScriptRunTests
 {
     private static readonly (byte, byte, byte) Marker = (0xE8, 0x8A, 0x1A);
@@ -18,7 +18,7 @@ public sealed class InputScriptRunTests
     {
         using var game = new GameProcess();
         var path = game.WriteFile("input.txt", script);
-        var (result, image) = game.Screenshot(15, new[] { "--mute", "--input-script", path });
+        var (result, image) = game.Screenshot(15, StartupTests.TestCard.Append("--input-script").Append(path));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var marker = image!.CountNear(80, 400, 160, 160, Marker, 12);
@@ -37,7 +37,7 @@ public sealed class InputScriptRunTests
     {
         using var game = new GameProcess();
         var path = game.WriteFile("input.txt", "4 quit\n");
-        var result = game.Run(new[] { "--mute", "--input-script", path });
+        var result = game.Run(StartupTests.TestCard.Append("--input-script").Append(path));
 
         Assert.True(result.ExitCode == 0, result.ToString());
     }

@@ -4,7 +4,10 @@ namespace Zereh.ScreenTests;
 
 public sealed class StartupTests
 {
-    // The placeholder's background, text and marker colours.
+    /// <summary>The program's own test card: fixed colours and text, whatever the game's screens look like.</summary>
+    internal static readonly string[] TestCard = { "--mute", "--scene", "TestCard" };
+
+    // The test card's background and text colours.
     internal static readonly (byte, byte, byte) Background = (0x1E, 0x3A, 0x4C);
     internal static readonly (byte, byte, byte) Ink = (0xF2, 0xE8, 0xCF);
 
@@ -12,7 +15,7 @@ public sealed class StartupTests
     public void Starts_and_saves_a_screenshot_of_the_background()
     {
         using var game = new GameProcess();
-        var (result, image) = game.Screenshot(5, new[] { "--mute" });
+        var (result, image) = game.Screenshot(5, TestCard);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.NotNull(image);
@@ -31,7 +34,7 @@ public sealed class StartupTests
     public void Persian_sample_is_drawn_right_aligned_in_its_region()
     {
         using var game = new GameProcess();
-        var (result, image) = game.Screenshot(3, new[] { "--mute" });
+        var (result, image) = game.Screenshot(3, TestCard);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         // The large word sits right of centre, 80 px from the right edge, 160..240 px down.
@@ -40,6 +43,18 @@ public sealed class StartupTests
         Assert.Equal(0, image.CountDifferent(1215, 150, 60, 100, Background, 3));
         var line = image.CountNear(960, 255, 250, 50, Ink, 60);
         Assert.True(line > 150, "too little ink where the Persian line should be: " + line);
+    }
+
+    [Fact]
+    public void The_game_itself_starts_runs_and_closes_without_errors()
+    {
+        using var game = new GameProcess();
+        var (result, image) = game.Screenshot(180, new[] { "--mute" });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.NotNull(image);
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "prefs.db")), "no preferences store in the data folder");
     }
 
     [Fact]
@@ -62,7 +77,7 @@ public sealed class StartupTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("after 30 frames", result.Output);
-        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "zereh.log")), "no log file in the data folder");
+        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "logs", "zereh.log")), "no log file in the data folder");
     }
 
     [Fact]
@@ -98,13 +113,13 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void Content_check_reports_when_it_is_not_available()
+    public void Content_check_runs_over_the_shipped_content()
     {
         using var game = new GameProcess();
         var result = game.RunRaw(new[] { "--check-content" });
 
-        Assert.Equal(2, result.ExitCode);
-        Assert.Contains("not available", result.Output);
+        Assert.True(result.ExitCode is 0 or 1, result.ToString());
+        Assert.NotEqual(string.Empty, result.Output.Trim());
     }
 
     private static void CopyTree(string from, string to, string skip)
