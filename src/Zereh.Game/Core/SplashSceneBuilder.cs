@@ -40,8 +40,14 @@ public static class SplashSceneBuilder
         innerDisc.Shape = ImageShape.Circle;
         innerDisc.Color = new Color(0.12f, 0.14f, 0.1f);
         var barrel = world.CreateObject("Barrel", emblem.Transform);
-        barrel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 18f));
+        barrel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 20f), pivot: new Vector2(0f, 0.5f));
         barrel.AddComponent<Image>().Color = new Color(0.96f, 0.62f, 0.2f);
+
+        var hatch = world.CreateObject("Hatch", emblem.Transform);
+        hatch.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(56f, 56f));
+        var hatchDisc = hatch.AddComponent<Image>();
+        hatchDisc.Shape = ImageShape.Circle;
+        hatchDisc.Color = new Color(0.96f, 0.62f, 0.2f);
 
         var title = world.CreateObject("Title", logo.Transform);
         title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.82f), new Vector2(700f, 110f));
