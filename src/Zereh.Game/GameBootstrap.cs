@@ -1,3 +1,4 @@
+using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
@@ -5,6 +6,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
 
@@ -73,9 +75,14 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        if (world.GetService<MapScenes>() is null)
+        {
+            MapScenes.RegisterAll(world, ContentStore.Root);
+        }
     }
 
-    private static void OpenFirstScene(World world, string? sceneName)
+    /// <summary>Opens the splash, or the scene named at start-up (which reaches the core scene by the catch).</summary>
+    internal static void OpenFirstScene(World world, string? sceneName)
     {
         if (string.IsNullOrEmpty(sceneName))
         {

@@ -10,8 +10,7 @@ public sealed class MainManagerTests
     public void Tutorial_IsPlayedOnce_ThenTheChosenMissionsMapAgain()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Tutorial");
-        f.RegisterMap("Map02");
+        f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
@@ -27,15 +26,15 @@ public sealed class MainManagerTests
         Assert.Equal("Tutorial", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal(1, manager.PlayGameCount);
-        Assert.Equal("Map02", manager.GetLevelSceneName());
-        Assert.Equal("Map02", manager.GetLevelSceneName());
+        Assert.Equal("TestMap02", manager.GetLevelSceneName());
+        Assert.Equal("TestMap02", manager.GetLevelSceneName());
     }
 
     [Fact]
     public void PlayLevel_RecordsTheMission_CountsThePlay_AndClearsACaughtMap()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
+        f.RegisterMap("TestMap01");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
@@ -51,7 +50,7 @@ public sealed class MainManagerTests
         Assert.Equal("L1", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
-        Assert.Equal("Map01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
     }
 
     [Theory]

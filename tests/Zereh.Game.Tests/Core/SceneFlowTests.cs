@@ -73,22 +73,22 @@ public sealed class SceneFlowTests
     public void Additive_LoadKeepsTheOpenScenes_AndASingleLoadReplacesThemAll()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
+        f.RegisterMap("TestMap01");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        Scenes.LoadAdditive("Map01");
+        Scenes.LoadAdditive("TestMap01");
         f.Host.Step();
         Assert.NotNull(f.World.Scenes.GetScene("Menu"));
-        Assert.NotNull(f.World.Scenes.GetScene("Map01"));
+        Assert.NotNull(f.World.Scenes.GetScene("TestMap01"));
         Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
-        Scenes.SetActiveScene("Map01");
-        Assert.Equal("Map01", f.World.Scenes.ActiveScene.Name);
+        Scenes.SetActiveScene("TestMap01");
+        Assert.Equal("TestMap01", f.World.Scenes.ActiveScene.Name);
 
         Scenes.Load(SceneEnum.GamePlay, true);
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         Assert.Null(f.World.Scenes.GetScene("Menu"));
-        Assert.Null(f.World.Scenes.GetScene("Map01"));
+        Assert.Null(f.World.Scenes.GetScene("TestMap01"));
         Assert.Null(f.World.FindObjectOfType<MenuPlaceholder>());
         Assert.NotNull(CoreRoot.Instance);
     }
@@ -110,18 +110,18 @@ public sealed class SceneFlowTests
     public void MapOpenedDirectly_CatchesTheBattle_WhichThenPlaysThatMap()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map02");
+        f.RegisterMap("TestMap02");
         GameBootstrap.Prepare(f.World);
-        f.World.Scenes.Load("Map02", LoadSceneMode.Single);
+        f.World.Scenes.Load("TestMap02", LoadSceneMode.Single);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         f.Host.Step(2);
 
-        Assert.Equal(new[] { "Map02", "Core", "GamePlay", "+Map02" }, f.Loaded);
+        Assert.Equal(new[] { "TestMap02", "Core", "GamePlay", "+TestMap02" }, f.Loaded);
         var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
-        Assert.Equal("Map02", battle.levelSceneName);
+        Assert.Equal("TestMap02", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
-        Assert.Equal("Map02", f.World.Scenes.ActiveScene.Name);
+        Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
         Assert.False(f.World.FindObjectOfType<TestMapRoot>()!.Caught);
         Assert.Equal(string.Empty, MainManager.CatchLevelName);
     }
@@ -130,7 +130,6 @@ public sealed class SceneFlowTests
     public void MapNamedAtStartUp_IsPlayedByTheBattleOnceTheCoreSceneIsUp()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
         f.Configure("Map01");
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
