@@ -1,3 +1,4 @@
+using Zereh.Engine.Audio;
 using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
@@ -23,12 +24,12 @@ public static class GameBootstrap
     public static void Configure(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Prepare(world);
+        Prepare(world, options);
         OpenFirstScene(world, options.SceneName);
     }
 
     /// <summary>Everything but opening a scene: systems, services and the scenes' builders.</summary>
-    internal static void Prepare(World world)
+    internal static void Prepare(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.Attach(world);
@@ -38,12 +39,12 @@ public static class GameBootstrap
             world.SetService(new AppLifetime());
         }
 
-        AddSystems(world);
+        AddSystems(world, options);
         RegisterScenes(world);
     }
 
     // Input first: the UI reads this frame's input when it starts its own frame.
-    private static void AddSystems(World world)
+    private static void AddSystems(World world, GameStartOptions options)
     {
         if (world.GetService<InputMap>() is null)
         {
@@ -66,6 +67,16 @@ public static class GameBootstrap
             world.AddSystem(tweens);
         }
 
+        var audio = world.GetService<AudioSystem>();
+        if (audio is null)
+        {
+            // Music takes a moment to compose; a run without a window has no one to hear it.
+            audio = new AudioSystem(device: world.GetService<IAudioDevice>(), composeMusic: !options.Headless);
+            world.SetService(audio);
+            world.AddSystem(audio);
+        }
+
+        audio.Muted |= options.Mute;
         RenderQuality.For(world);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Animation;
+using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
 
@@ -23,6 +24,8 @@ public static class SplashSceneBuilder
         field.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.04f);
         var splash = root.AddComponent<SplashScene>();
         splash.NextScene = nextScene;
+        splash.MyAudioSource = root.AddComponent<AudioSource>();
+        splash.MyAudioSource.Clip = SoundNames.Splash;
 
         var logo = world.CreateObject("Logo", root.Transform);
         logo.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.46f), new Vector2(700f, 300f));

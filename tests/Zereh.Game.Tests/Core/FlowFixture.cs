@@ -50,7 +50,7 @@ internal sealed class FlowFixture : IDisposable
     public void RegisterMap(string name) =>
         World.Scenes.Register(name, _ => World.CreateObject(name).AddComponent<TestMapRoot>().SceneName = name);
 
-    public void Configure(string? sceneName = null) => GameBootstrap.Configure(World, new GameStartOptions(sceneName, true, true));
+    public void Configure(string? sceneName = null) => GameBootstrap.Configure(World, new GameStartOptions(sceneName, false, true));
 
     /// <summary>Steps until the scene is current and the loading page has gone.</summary>
     public bool StepUntilSettledIn(SceneEnum scene, int maxFrames = 900) =>

@@ -1,3 +1,4 @@
+using Zereh.Engine.Audio;
 using Zereh.Game.Battle;
 using Zereh.Game.Core;
 
@@ -91,6 +92,24 @@ public sealed class MainManagerTests
         Assert.Equal(1, f.Store.GetInt("-PlayerToturialPlayed", 0));
         Assert.Equal(-20f, f.Store.GetFloat("AudioVolume_Musics", 0f));
         Assert.Equal(-80f, f.Store.GetFloat("AudioVolume_Sfxs", 0f));
+    }
+
+    [Fact]
+    public void StoredVolumes_ReachTheMixerAtStart_AndAfterEachRefresh()
+    {
+        using var f = new FlowFixture();
+        f.Store.SetFloat("AudioVolume_Musics", -80f);
+        f.Configure("Core");
+        f.Host.Step(3);
+        var mixer = f.World.GetService<AudioSystem>()!.Mixer;
+        Assert.True(mixer.GetFloat(AudioMixer.Music, out var music));
+        Assert.Equal(-80f, music);
+
+        MainManager.Instance!.AudioVolume_Sfxs = -12f;
+        MainManager.Instance.RefreshAudioMixer();
+
+        Assert.True(mixer.GetFloat(AudioMixer.Sfx, out var sfx));
+        Assert.Equal(-12f, sfx);
     }
 
     [Fact]

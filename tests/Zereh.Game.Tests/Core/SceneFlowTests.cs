@@ -111,7 +111,7 @@ public sealed class SceneFlowTests
     {
         using var f = new FlowFixture();
         f.RegisterMap("TestMap02");
-        GameBootstrap.Prepare(f.World);
+        GameBootstrap.Prepare(f.World, new GameStartOptions(null, true, true));
         f.World.Scenes.Load("TestMap02", LoadSceneMode.Single);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
@@ -158,6 +158,22 @@ public sealed class SceneFlowTests
         Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
     }
 
+    [Fact]
+    public void WalletAndMainMusic_AreShownInTheCoreSceneAndMenu_AndPutAwayInBattle()
+    {
+        using var f = new FlowFixture();
+        var calls = new List<string>();
+        var hooks = new RecordingHooks(calls);
+        f.World.SetService<IWalletVisibility>(hooks);
+        f.World.SetService<IMusicPlayer>(hooks);
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+
+        Assert.Equal(new[] { "play", "wallet shown", "play", "wallet shown", "wallet hidden", "stop" }, calls);
+    }
+
     [Theory]
     [InlineData(SceneEnum.Core, "Core")]
     [InlineData(SceneEnum.Menu, "Menu")]
@@ -186,6 +202,15 @@ public sealed class SceneFlowTests
         }
 
         Assert.Equal(new[] { MenuStartPage.Tanks, MenuStartPage.Tanks }, pages);
+    }
+
+    private sealed class RecordingHooks(List<string> calls) : IWalletVisibility, IMusicPlayer
+    {
+        public void SetShown(bool shown) => calls.Add(shown ? "wallet shown" : "wallet hidden");
+
+        public void Play() => calls.Add("play");
+
+        public void Stop() => calls.Add("stop");
     }
 
     private static List<T> ObjectsOf<T>(World world)

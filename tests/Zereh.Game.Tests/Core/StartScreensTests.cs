@@ -20,7 +20,7 @@ public sealed class StartScreensTests
         Assert.True(f.Host.StepUntil(() => f.Loaded.Contains("Core")));
 
         Assert.True(splash.AudioPlayed);
-        Assert.Equal(new[] { "splash" }, f.Host.Audio.Played);
+        Assert.Equal(new[] { "Splash" }, f.Host.Audio.Played);
         Assert.Equal(new[] { "Splash", "Core" }, f.Loaded);
     }
 
