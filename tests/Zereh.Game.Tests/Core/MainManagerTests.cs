@@ -1,4 +1,5 @@
 using Zereh.Engine.Audio;
+using Zereh.Engine.Input;
 using Zereh.Game.Battle;
 using Zereh.Game.Core;
 
@@ -110,6 +111,32 @@ public sealed class MainManagerTests
 
         Assert.True(mixer.GetFloat(AudioMixer.Sfx, out var sfx));
         Assert.Equal(-12f, sfx);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ZKey_AsksTheBattleToWin_OnlyInADevelopmentBuild(bool development, int wins)
+    {
+        using var f = new FlowFixture();
+        var was = BuildInfo.IsDevelopment;
+        BuildInfo.IsDevelopment = development;
+        try
+        {
+            f.Configure("Core");
+            f.Host.Step(3);
+            var asked = 0;
+            MainManager.Instance!.OnDevelopmentWin += () => asked++;
+
+            f.Host.Input.State.Keys[(int)Key.Z] = true;
+            f.Host.Step(3);
+
+            Assert.Equal(wins, asked);
+        }
+        finally
+        {
+            BuildInfo.IsDevelopment = was;
+        }
     }
 
     [Fact]

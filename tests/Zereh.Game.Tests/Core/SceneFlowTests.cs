@@ -93,17 +93,20 @@ public sealed class SceneFlowTests
         Assert.NotNull(CoreRoot.Instance);
     }
 
-    [Fact]
-    public void BattleOpenedDirectly_LoadsTheCoreSceneFirst_ThenReopensTheBattle()
+    [Theory]
+    [InlineData(SceneEnum.GamePlay)]
+    [InlineData(SceneEnum.Menu)]
+    public void SceneOpenedDirectly_LoadsTheCoreSceneFirst_ThenReopensThatScene(SceneEnum scene)
     {
         using var f = new FlowFixture();
-        f.Configure("GamePlay");
+        var name = Scenes.GetSceneName(scene);
+        f.Configure(name);
 
-        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.True(f.StepUntilSettledIn(scene));
 
-        Assert.Equal(new[] { "GamePlay", "Core", "GamePlay" }, f.Loaded);
+        Assert.Equal(new[] { name, "Core", name }, f.Loaded);
         Assert.Equal(string.Empty, Scenes.CatchScene);
-        Assert.Single(ObjectsOf<BattlePlaceholder>(f.World));
+        Assert.Single(ObjectsOf<SceneController>(f.World), c => c is not CoreRoot);
     }
 
     [Fact]
