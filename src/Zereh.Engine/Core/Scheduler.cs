@@ -87,7 +87,7 @@ public sealed class Scheduler
 
     internal TaskHandle StartTask(Component owner, IEnumerator routine)
     {
-        var handle = new TaskHandle(owner);
+        var handle = new TaskHandle(owner) { StartFrame = _world.Time.FrameCount };
         handle.Stack.Push(routine);
         // A task runs its first slice at once, as a caller expects of a started routine.
         if (Step(handle))
@@ -217,7 +217,30 @@ public sealed class Scheduler
 
     private void RunTasks()
     {
-        // Tasks started during this pass ran their first slice already; they continue next frame.
+        // Tasks started before this frame join now; those started during it (their first slice already
+        // ran) continue next frame, so a yield of null always waits exactly one frame.
+        var frame = _world.Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < _newTasks.Count; i++)
+        {
+            var t = _newTasks[i];
+            if (!t.IsRunning)
+            {
+                continue;
+            }
+
+            if (t.StartFrame < frame)
+            {
+                _tasks.Add(t);
+            }
+            else
+            {
+                _newTasks[kept++] = t;
+            }
+        }
+
+        _newTasks.RemoveRange(kept, _newTasks.Count - kept);
+
         for (var i = 0; i < _tasks.Count; i++)
         {
             var t = _tasks[i];
@@ -227,19 +250,6 @@ public sealed class Scheduler
                 _tasks.RemoveAt(i);
                 i--;
             }
-        }
-
-        if (_newTasks.Count > 0)
-        {
-            for (var i = 0; i < _newTasks.Count; i++)
-            {
-                if (_newTasks[i].IsRunning)
-                {
-                    _tasks.Add(_newTasks[i]);
-                }
-            }
-
-            _newTasks.Clear();
         }
     }
 

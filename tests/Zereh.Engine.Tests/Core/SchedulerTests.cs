@@ -142,6 +142,25 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void TaskStartedLateInAFrameResumesTheNextFrame()
+    {
+        var p = NewProbe("P");
+        _host.Step();
+        p.OnLate = q =>
+        {
+            if (q.Updates == 2)
+            {
+                q.StartTask(q.TwoSlices());
+            }
+        };
+
+        _host.Step();
+        Assert.Equal(1, Count("P.Slice1"));
+        _host.Step();
+        Assert.Equal(1, Count("P.Slice2"));
+    }
+
+    [Fact]
     public void TasksEndWithTheirObject()
     {
         var switchedOff = NewProbe("S");
