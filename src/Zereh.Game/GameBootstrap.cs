@@ -10,6 +10,7 @@ using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Game;
 
@@ -78,6 +79,10 @@ public static class GameBootstrap
 
         audio.Muted |= options.Mute;
         RenderQuality.For(world);
+        if (world.GetService<ITextShaper>() is null)
+        {
+            world.SetService<ITextShaper>(new PersianShaper());
+        }
     }
 
     private static void RegisterScenes(World world)
@@ -119,6 +124,12 @@ public static class GameBootstrap
         MainManager.CatchLevelName = sceneName;
         Scenes.SetCatchScene(SceneEnum.GamePlay);
         Scenes.Load(SceneEnum.Core, false);
+    }
+
+    /// <summary>Texts that arrive while playing (names, messages) are shaped like the game's own Persian.</summary>
+    private sealed class PersianShaper : ITextShaper
+    {
+        public string Shape(string logicalText) => PersianChar.DisplayPersianText(logicalText);
     }
 
     private static bool IsAppScene(string name) =>

@@ -9,7 +9,7 @@ namespace Zereh.Game.Battle;
 public static class BattlePlaceholderBuilder
 {
     /// <summary>نبرد به‌زودی (the battle is coming soon), in display form.</summary>
-    public const string ComingText = "ﯼﺩﻭﺯﻪﺑ ﺩﺮﺒﻧ";
+    public const string ComingText = "ﯼﺩﻭﺯ\u200Cﻪﺑ ﺩﺮﺒﻧ";
 
     /// <summary>بازگشت به منو (back to the menu), in display form.</summary>
     public const string BackText = "ﻮﻨﻣ ﻪﺑ ﺖﺸﮔﺯﺎﺑ";

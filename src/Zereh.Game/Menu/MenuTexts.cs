@@ -19,5 +19,5 @@ internal static class MenuTexts
     public const string Quit = "ﺝﻭﺮﺧ";
 
     /// <summary>تنظیمات به‌زودی اضافه می‌شود</summary>
-    public const string SettingsComing = "ﺩﻮﺷﯽﻣ ﻪﻓﺎﺿﺍ ﯼﺩﻭﺯﻪﺑ ﺕﺎﻤﯿﻈﻨﺗ";
+    public const string SettingsComing = "ﺩﻮﺷ\u200Cﯽﻣ ﻪﻓﺎﺿﺍ ﯼﺩﻭﺯ\u200Cﻪﺑ ﺕﺎﻤﯿﻈﻨﺗ";
 }
