@@ -97,7 +97,7 @@ internal static class DesktopRunner
                 continue;
             }
 
-            window.HandleShortcuts();
+            window.HandleShortcuts(scripted);
             var now = clock.Elapsed.TotalSeconds;
             var dt = options.FixedDeltaTime ? FixedFrameTime : (float)(now - last);
             last = now;
