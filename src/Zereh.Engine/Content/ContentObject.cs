@@ -121,16 +121,12 @@ public sealed class ContentObject
         }
 
         var text = value.GetString() ?? string.Empty;
-        var names = Enum.GetNames<TEnum>();
-        for (var i = 0; i < names.Length; i++)
+        if (EnumNames<TEnum>.ByName.TryGetValue(text, out var result))
         {
-            if (string.Equals(names[i], text, StringComparison.Ordinal))
-            {
-                return Enum.Parse<TEnum>(text);
-            }
+            return result;
         }
 
-        Error(field, "unknown " + typeof(TEnum).Name + " \"" + text + "\" (expected one of " + string.Join(", ", names) + ")");
+        Error(field, "unknown " + typeof(TEnum).Name + " \"" + text + "\" (expected one of " + EnumNames<TEnum>.Expected + ")");
         return fallback;
     }
 
@@ -254,9 +250,9 @@ public sealed class ContentObject
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.Number && float.IsFinite((float)item.GetDouble()))
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetDouble(out var d) && float.IsFinite((float)d))
             {
-                result.Add((float)item.GetDouble());
+                result.Add((float)d);
             }
             else
             {

@@ -110,9 +110,18 @@ public sealed partial class LevelDataBase
         return count;
     }
 
+    /// <summary>Marks a won mission passed and moves the campaign on. A mission that cannot be played stores nothing.</summary>
     public void PassLevel(GameLevelInfo level)
     {
-        level.IsPassed = true;
+        if (level.IsPlayable)
+        {
+            level.IsPassed = true;
+        }
+        else
+        {
+            Log.Error("Content: mission \"" + level.Name + "\" cannot be played; not marked passed");
+        }
+
         RefreshLastLevelPassed();
     }
 
