@@ -1,3 +1,4 @@
+using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
@@ -17,7 +18,7 @@ internal static class WorldSetup
     public const string TestCardScene = "TestCard";
 
     /// <summary>The engine's systems, in the order their frame hooks must run (input before the UI reads it).</summary>
-    public static void AddEngineSystems(World world, IPreferencesStore store)
+    public static void AddEngineSystems(World world, IPreferencesStore store, bool mute)
     {
         if (world.GetService<InputMap>() is null)
         {
@@ -39,6 +40,13 @@ internal static class WorldSetup
             world.SetService(ui);
             world.AddSystem(ui);
         }
+
+        if (world.GetService<AudioSystem>() is null)
+        {
+            var audio = new AudioSystem { Muted = mute };
+            world.SetService(audio);
+            world.AddSystem(audio);
+        }
     }
 
     /// <summary>Starts the game, or the test card; returns the test card when that is what runs.</summary>
@@ -51,7 +59,7 @@ internal static class WorldSetup
             return card;
         }
 
-        AddEngineSystems(world, store);
+        AddEngineSystems(world, store, options.Mute);
         GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless));
         return null;
     }
