@@ -8,11 +8,11 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The UI toolkit drawn through the raylib painter: what the program does every frame.</summary>
-public sealed class UiOnPainterTests : IClassFixture<PainterTests.Window>
+public sealed class UiOnPainterTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;
 
-    public UiOnPainterTests(PainterTests.Window fixture)
+    public UiOnPainterTests(PainterWindowFixture fixture)
     {
         _w = fixture.Value;
     }
