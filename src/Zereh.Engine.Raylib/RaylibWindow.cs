@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Raylib.Input;
 
 namespace Zereh.Engine.Raylib;
 
@@ -13,6 +15,8 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowSettings _settings;
     private bool _open;
+    private bool _scriptF11;
+    private bool _scriptAltEnter;
 
     private RaylibWindow(WindowSettings settings)
     {
@@ -87,12 +91,21 @@ public sealed class RaylibWindow : IDisposable
 
     public void ApplyFrameRateCap() => RL.SetTargetFPS(_settings.FrameRateCap);
 
-    /// <summary>F11 and Alt+Enter. Call once a frame after input was polled.</summary>
-    public void HandleShortcuts()
+    /// <summary>
+    /// F11 and Alt+Enter, from the keyboard or from an input script (<paramref name="script"/>). Call once a frame.
+    /// </summary>
+    public void HandleShortcuts(InputScriptLayer? script = null)
     {
+        var f11 = script?.Holds(Key.F11) == true;
+        var enter = script?.Holds(Key.Enter) == true;
+        var alt = script is not null && (script.Holds(Key.LeftAlt) || script.Holds(Key.RightAlt));
+        var pressed = (f11 && !_scriptF11) || (enter && alt && !_scriptAltEnter);
+        _scriptF11 = f11;
+        _scriptAltEnter = enter && alt;
+
         var altEnter = RL.IsKeyPressed(KeyboardKey.Enter)
             && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
-        if (RL.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        if (pressed || RL.IsKeyPressed(KeyboardKey.F11) || altEnter)
         {
             ToggleFullscreen();
         }

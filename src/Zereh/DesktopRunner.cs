@@ -8,6 +8,7 @@ using Zereh.Engine.Raylib;
 using Zereh.Engine.Raylib.Audio;
 using Zereh.Engine.Raylib.Input;
 using Zereh.Engine.Raylib.Painting;
+using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -34,6 +35,8 @@ internal static class DesktopRunner
             return ExitCodes.NoDisplay;
         }
 
+        StartupTimer.Mark("window");
+
         var fontPath = Path.Combine(AppContext.BaseDirectory, UiFont.RelativePath);
         UiFont font;
         try
@@ -46,11 +49,13 @@ internal static class DesktopRunner
             return ExitCodes.NoFont;
         }
 
+        StartupTimer.Mark("font");
         using (font)
         using (var painter = new RaylibPainter(font))
         using (var audio = RaylibAudioDevice.Open(options.Mute))
         using (var world = new World())
         {
+            StartupTimer.Mark("audio device");
             var result = RunWorld(options, window, painter, audio, world, store, script);
             window.RememberWindowedPlacement();
             settings.Save(store);
@@ -73,6 +78,11 @@ internal static class DesktopRunner
         var card = WorldSetup.Start(world, options, store);
         var ui = world.GetService<UiSystem>();
         renderer.DrawUi = card is not null ? card.Draw : ui is not null ? ui.Draw : null;
+        // The 3D pass needs the window's GL context and must be gone before the window closes.
+        using var scene = card is null ? new SceneRenderer() : null;
+        renderer.Draw3D = scene is not null ? scene.Render : null;
+        var audioSystem = world.GetService<AudioSystem>();
+        StartupTimer.Mark("world and game");
 
         // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
         var stop = false;
@@ -97,18 +107,21 @@ internal static class DesktopRunner
                 continue;
             }
 
-            window.HandleShortcuts();
+            window.HandleShortcuts(scripted);
             var now = clock.Elapsed.TotalSeconds;
             var dt = options.FixedDeltaTime ? FixedFrameTime : (float)(now - last);
             last = now;
             world.ScreenWidth = window.Width;
             world.ScreenHeight = window.Height;
             world.Frame(dt);
-            audio.Update();
+            if (audioSystem is null)
+            {
+                audio.Update();
+            }
 
             if (world.Time.FrameCount == 1)
             {
-                Log.Info("First frame after " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+                StartupTimer.LogFirstFrame();
             }
 
             if (limit is { } n && world.Time.FrameCount >= n)

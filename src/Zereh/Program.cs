@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupTimer.Mark("runtime");
         var options = ProgramOptions.Parse(args);
         if (options.ShowHelp)
         {
@@ -51,6 +52,7 @@ internal static class Program
 
             using var store = DataFolder.OpenStore(dataFolder);
             UserData.Store = store;
+            StartupTimer.Mark("data folder and store");
             return options.Headless ? HeadlessRunner.Run(options, store, script) : DesktopRunner.Run(options, store, script);
         }
         catch (Exception e)

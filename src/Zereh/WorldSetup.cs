@@ -1,3 +1,4 @@
+using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
@@ -10,14 +11,11 @@ namespace Zereh;
 /// <summary>What both the windowed and the headless program do to a world before it runs.</summary>
 internal static class WorldSetup
 {
-    /// <summary>
-    /// A scene of the program itself, not of the game: a plain test card (background, Persian sample text, a marker
-    /// that Space toggles) that checks the window, the font and input without any game content.
-    /// </summary>
+    /// <summary>A scene of the program itself, not of the game: see <see cref="TestCard"/>.</summary>
     public const string TestCardScene = "TestCard";
 
     /// <summary>The engine's systems, in the order their frame hooks must run (input before the UI reads it).</summary>
-    public static void AddEngineSystems(World world, IPreferencesStore store)
+    public static void AddEngineSystems(World world, IPreferencesStore store, bool mute)
     {
         if (world.GetService<InputMap>() is null)
         {
@@ -39,19 +37,26 @@ internal static class WorldSetup
             world.SetService(ui);
             world.AddSystem(ui);
         }
+
+        if (world.GetService<AudioSystem>() is null)
+        {
+            var audio = new AudioSystem { Muted = mute };
+            world.SetService(audio);
+            world.AddSystem(audio);
+        }
     }
 
     /// <summary>Starts the game, or the test card; returns the test card when that is what runs.</summary>
-    public static PlaceholderScreen? Start(World world, ProgramOptions options, IPreferencesStore store)
+    public static TestCard? Start(World world, ProgramOptions options, IPreferencesStore store)
     {
         if (options.SceneName == TestCardScene)
         {
-            var card = new PlaceholderScreen();
+            var card = new TestCard();
             world.AddSystem(card);
             return card;
         }
 
-        AddEngineSystems(world, store);
+        AddEngineSystems(world, store, options.Mute);
         GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless));
         return null;
     }

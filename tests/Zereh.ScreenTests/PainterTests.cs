@@ -6,7 +6,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The UI painter drawing into a real (virtual-display) window.</summary>
-public sealed class PainterTests : IClassFixture<PainterTests.Window>
+public sealed class PainterTests : IClassFixture<PainterWindowFixture>
 {
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
     private static readonly (byte, byte, byte) Red = (255, 0, 0);
@@ -15,7 +15,7 @@ public sealed class PainterTests : IClassFixture<PainterTests.Window>
 
     private readonly PainterWindow _w;
 
-    public PainterTests(Window fixture)
+    public PainterTests(PainterWindowFixture fixture)
     {
         _w = fixture.Value;
     }
@@ -143,12 +143,5 @@ public sealed class PainterTests : IClassFixture<PainterTests.Window>
         Assert.True(_w.Painter.MeasureText("a\u4E2Db", 32).X > plain.X); // drawn as '?'
         Assert.Equal(Vector2.Zero with { Y = 32 }, _w.Painter.MeasureText(string.Empty, 32));
         _w.Frame(p => p.DrawText("a\uD83D\uDE00b\uD800", new Vector2(10, 10), 32, Color.White));
-    }
-
-    public sealed class Window : IDisposable
-    {
-        public PainterWindow Value { get; } = new();
-
-        public void Dispose() => Value.Dispose();
     }
 }

@@ -89,7 +89,7 @@ public sealed class LineRenderer : Component
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? _points[index] : Transform.TransformPoint(_points[index]);
 
-    internal ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
+    public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
 
     protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(World).Lines, this);
 

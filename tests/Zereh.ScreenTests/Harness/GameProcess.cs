@@ -77,6 +77,36 @@ public sealed class GameProcess : IDisposable
 
     public GameResult RunRaw(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        using var process = StartRaw(args, environment);
+        return WaitFor(process, timeout);
+    }
+
+    /// <summary>Starts the game (data folder and arguments as <see cref="Run"/>, but real time) and returns at once.</summary>
+    public Process StartRealTime(IEnumerable<string> args)
+    {
+        var all = new List<string> { "--data-dir", DataDirectory };
+        all.AddRange(args);
+        return StartRaw(all, null);
+    }
+
+    /// <summary>Waits for a started game and collects its output.</summary>
+    public static GameResult WaitFor(Process process, TimeSpan? timeout = null)
+    {
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? DefaultTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException("The game did not finish in time.\n" + stdout.Result + stderr.Result);
+        }
+
+        process.WaitForExit();
+        return new GameResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private Process StartRaw(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo(DotnetPath())
         {
             RedirectStandardOutput = true,
@@ -105,18 +135,7 @@ public sealed class GameProcess : IDisposable
             }
         }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? DefaultTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException("The game did not finish in time.\n" + stdout.Result + stderr.Result);
-        }
-
-        process.WaitForExit();
-        return new GameResult(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 
     private static string DotnetPath()

@@ -6,10 +6,11 @@ using Zereh.Engine.Rendering;
 namespace Zereh;
 
 /// <summary>
-/// What the program shows while the game's own scenes are not wired in: a plain background, Persian sample
-/// text already in display form, and a marker that Space toggles (proves input reaches the world).
+/// The program's own test card (<c>--scene TestCard</c>): a plain background, Persian sample text already in
+/// display form, and a marker that Space toggles. It checks the window, the font and input without game content,
+/// so the screen tests of the program stay put while the game's screens change.
 /// </summary>
-internal sealed class PlaceholderScreen : IWorldSystem
+internal sealed class TestCard : IWorldSystem
 {
     public static readonly Color Background = Color.FromBytes(0x1E, 0x3A, 0x4C);
     public static readonly Color TextColor = Color.FromBytes(0xF2, 0xE8, 0xCF);
