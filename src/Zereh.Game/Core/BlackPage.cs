@@ -39,7 +39,7 @@ public sealed class BlackPage : Component
 
     public List<Texture> BackgroundPhotos = new();
 
-    public int LastBackgroundPhoto = -1;
+    public int LastBackgroundPhoto;
 
     /// <summary>The loading bar.</summary>
     public ProgressBar? LoadSlider;

@@ -9,7 +9,7 @@ public sealed class BlackPageAvatars : Component
 {
     private const int Retries = 10;
 
-    private int _lastIndex = -1;
+    private int _lastIndex;
 
     public Image? AvatarImg;
 

@@ -9,7 +9,8 @@ public sealed partial class BlackPageTips : Component
 {
     private const int Retries = 10;
 
-    private int _lastIndex = -1;
+    private int _lastIndex;
+    private bool _anyShown;
 
     public List<Tip> Tips = new();
 
@@ -24,7 +25,7 @@ public sealed partial class BlackPageTips : Component
     public GameObject? Panel;
 
     /// <summary>The tip shown last, or null before the first.</summary>
-    public Tip? ShownTip => _lastIndex >= 0 && _lastIndex < Tips.Count ? Tips[_lastIndex] : null;
+    public Tip? ShownTip => _anyShown && _lastIndex < Tips.Count ? Tips[_lastIndex] : null;
 
     public void Active()
     {
@@ -34,6 +35,7 @@ public sealed partial class BlackPageTips : Component
         }
 
         _lastIndex = BlackPageRandom.DrawAvoidingRepeat(World.Random, Tips.Count, _lastIndex, Retries);
+        _anyShown = true;
         var tip = Tips[_lastIndex];
         if (TipText is not null)
         {

@@ -13,7 +13,7 @@ public sealed class BlackPageTests
         { 1, 0, new[] { 0 }, 32, 0 },
         { 3, 1, new[] { 1, 1, 2 }, 3, 2 },
         { 3, 1, new[] { 1 }, 32, 1 },
-        { 3, -1, new[] { 1 }, 1, 1 },
+        { 3, 0, new[] { 1 }, 1, 1 },
     };
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class BlackPageTests
     public void Tips_ShowTheirPhotoHolderOnlyForATipWithAPhoto()
     {
         using var f = new FlowFixture();
-        f.World.Random = new ScriptedRandom(new[] { 0, 1 });
+        f.World.Random = new ScriptedRandom(new[] { 1, 0 });
         var root = f.World.CreateObject("Tips");
         var tips = root.AddComponent<BlackPageTips>();
         tips.Panel = f.World.CreateObject("Panel", root.Transform);
@@ -73,12 +73,13 @@ public sealed class BlackPageTests
         tips.Tips.Add(new BlackPageTips.Tip { Name = "a", Description = "A", Photo = new Texture("a", 1, 1) });
         tips.Tips.Add(new BlackPageTips.Tip { Name = "b", Description = "B" });
 
-        tips.Active();
-        Assert.Equal("A", tips.ShownTip!.Description);
-        Assert.True(tips.TipPhotoObj.ActiveSelf);
+        Assert.Null(tips.ShownTip);
         tips.Active();
         Assert.Equal("B", tips.ShownTip!.Description);
         Assert.False(tips.TipPhotoObj.ActiveSelf);
+        tips.Active();
+        Assert.Equal("A", tips.ShownTip!.Description);
+        Assert.True(tips.TipPhotoObj.ActiveSelf);
         tips.Deactive();
         Assert.False(tips.Panel.ActiveSelf);
     }
