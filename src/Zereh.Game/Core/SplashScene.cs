@@ -22,11 +22,7 @@ public sealed class SplashScene : Component
     /// <summary>Plays the splash sound.</summary>
     public AudioSource? MyAudioSource;
 
-    private float _elapsed;
     private bool _ended;
-
-    /// <summary>How far the splash has run, 0 to 1; the splash's pictures follow it.</summary>
-    public float Progress => Duration <= 0f ? 1f : Math.Clamp(_elapsed / Duration, 0f, 1f);
 
     public bool AudioPlayed { get; private set; }
 
@@ -41,9 +37,6 @@ public sealed class SplashScene : Component
         Invoke(nameof(PlayAudio), AudioTime);
         Invoke(nameof(OnEnd), Duration);
     }
-
-    // The splash runs on unscaled time so that nothing the game does to the clock can hold it.
-    protected override void Update() => _elapsed += Time.UnscaledDeltaTime;
 
     public void PlayAudio()
     {
