@@ -142,6 +142,31 @@ public sealed class SceneFlowTests
         Assert.True(f.World.FindObjectOfType<BattlePlaceholder>()!.MapLoaded);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SceneChangeAskedWhileThePageIsStillUp_StillHappens(bool whileFadingOut)
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        var page = () => CoreRoot.Instance?.BlackPageRefrence;
+        if (whileFadingOut)
+        {
+            Assert.True(f.Host.StepUntil(() => Scenes.CurrentScene == SceneEnum.Menu && page()!.PageAnimator!.IsInState("Hiding")));
+        }
+        else
+        {
+            // Fully shown, while the menu is loading behind it.
+            Assert.True(f.Host.StepUntil(() => Scenes.currentAsync is not null));
+            Assert.True(page()!.PageAnimator!.IsInState(BlackPage.ShownState));
+        }
+
+        Scenes.Load(SceneEnum.GamePlay, true);
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.NotNull(f.World.FindObjectOfType<BattlePlaceholder>());
+    }
+
     [Fact]
     public void UnknownScene_LeavesThePlayerWhereTheyAre_WithoutTheLoadingPage()
     {
