@@ -68,6 +68,25 @@ public sealed class StartScreensTests
     }
 
     [Fact]
+    public void Menu_SettingsButtonAnswersTheMouse()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        var state = f.Host.Input.State;
+
+        state.MousePosition = menu.SettingsButton!.Rect!.ScreenRect.Center;
+        f.Host.Step();
+        state.MouseButtons[(int)MouseButton.Left] = true;
+        f.Host.Step();
+        state.MouseButtons[(int)MouseButton.Left] = false;
+        f.Host.Step();
+
+        Assert.True(menu.SettingsShown);
+    }
+
+    [Fact]
     public void Menu_TutorialButtonOpensTheBattle()
     {
         using var f = new FlowFixture();
