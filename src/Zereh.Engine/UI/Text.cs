@@ -14,6 +14,7 @@ public sealed class Text : UiGraphic
     private string _content = string.Empty;
     private string? _preparedFor;
     private bool _preparedRuntime;
+    private ITextShaper? _preparedShaper;
     private string[] _lines = Array.Empty<string>();
 
     public string Content
@@ -140,15 +141,17 @@ public sealed class Text : UiGraphic
     // Lines are split and shaped only when the text (or its mode) changes, never per frame.
     private void Prepare()
     {
-        if (ReferenceEquals(_preparedFor, _content) && _preparedRuntime == IsRuntimeText)
+        // The shaper is looked up each time so a text shown before the game registered it is shaped once it exists.
+        var shaper = IsRuntimeText ? GameObject?.World.GetService<ITextShaper>() : null;
+        if (ReferenceEquals(_preparedFor, _content) && _preparedRuntime == IsRuntimeText && ReferenceEquals(_preparedShaper, shaper))
         {
             return;
         }
 
         _preparedFor = _content;
         _preparedRuntime = IsRuntimeText;
+        _preparedShaper = shaper;
         var lines = _content.Length == 0 ? Array.Empty<string>() : _content.Split('\n');
-        var shaper = IsRuntimeText ? GameObject?.World.GetService<ITextShaper>() : null;
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');
