@@ -35,22 +35,27 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             _clips[name] = new AudioClip(name, SoundSynth.SampleRate, SoundBank.Make(name));
         }
 
-        var menu = new AudioClip(SoundNames.MenuMusic, SoundSynth.SampleRate);
-        var battle = new AudioClip(SoundNames.BattleMusic, SoundSynth.SampleRate);
-        _clips[menu.Name] = menu;
-        _clips[battle.Name] = battle;
+        var music = new AudioClip[SoundNames.MusicNames.Length];
+        for (var i = 0; i < music.Length; i++)
+        {
+            music[i] = new AudioClip(SoundNames.MusicNames[i], SoundSynth.SampleRate);
+            _clips[music[i].Name] = music[i];
+        }
+
         if (composeMusic)
         {
             _music = Task.Run(() =>
             {
-                try
+                foreach (var clip in music)
                 {
-                    menu.SetSamples(MusicComposer.MenuLoop());
-                    battle.SetSamples(MusicComposer.BattleLoop());
-                }
-                catch (Exception e)
-                {
-                    Log.Error("Composing the music failed; the game goes on without it", e);
+                    try
+                    {
+                        clip.SetSamples(MusicComposer.Compose(clip.Name)!);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error("Composing '" + clip.Name + "' failed; the game goes on without it", e);
+                    }
                 }
             });
         }

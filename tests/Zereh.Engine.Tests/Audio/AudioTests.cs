@@ -228,5 +228,14 @@ public sealed class AudioTests
         Assert.InRange(audio.GetClip(SoundNames.MenuMusic)!.Length, 15f, 60f);
         Assert.InRange(audio.GetClip(SoundNames.BattleMusic)!.Length, 15f, 60f);
         Assert.Equal(MusicComposer.BattleLoop(), audio.GetClip(SoundNames.BattleMusic)!.Samples);
+
+        // The tension layer runs in step with the battle loop; the short pieces are a few seconds.
+        Assert.Equal(audio.GetClip(SoundNames.BattleMusic)!.Samples!.Length, audio.GetClip(SoundNames.BattleTension)!.Samples!.Length);
+        foreach (var name in new[] { SoundNames.WinMusic, SoundNames.GameOverMusic, SoundNames.CinematicMusic })
+        {
+            var clip = audio.GetClip(name)!;
+            Assert.InRange(clip.Length, 2f, 10f);
+            Assert.True(clip.Samples!.Max(v => Math.Abs((int)v)) > 8000, name + " is too quiet");
+        }
     }
 }

@@ -72,6 +72,24 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_run_time_text_shown_before_the_shaper_exists_is_shaped_once_it_does()
+    {
+        using var f = new UiFixture();
+        var canvas = f.AddCanvas("Canvas");
+        var text = f.AddBox(canvas.Transform, "Name", Vector2.Zero, new Vector2(400f, 40f)).AddComponent<Text>();
+        text.IsRuntimeText = true;
+        text.Content = "ab";
+        var painter = new RecordingPainter();
+        f.Ui.Draw(painter);
+
+        f.World.SetService<ITextShaper>(new ReversingShaper());
+        painter.Clear();
+        f.Ui.Draw(painter);
+
+        Assert.Equal(new[] { "ba" }, painter.Texts());
+    }
+
+    [Fact]
     public void Outline_and_shadow_draw_behind_the_text_in_their_colours()
     {
         using var f = new UiFixture();
