@@ -444,10 +444,7 @@ public sealed class Animator : Component
                 continue;
             }
 
-            var method = Methods.GetOrAdd((c.GetType(), e.Operation, withArgument), static k => k.Item1.GetMethod(
-                k.Item2,
-                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                k.Item3 ? new[] { typeof(string) } : Type.EmptyTypes));
+            var method = Methods.GetOrAdd((c.GetType(), e.Operation, withArgument), static k => FindMethod(k.Item1, k.Item2, k.Item3));
             if (method is null)
             {
                 continue;
@@ -477,6 +474,22 @@ public sealed class Animator : Component
         {
             WarnOnce("receiver:" + e.Operation, "Animation event '" + e.Operation + "' on '" + target.Name + "' has no receiver.");
         }
+    }
+
+    // Private operations of a base class count too (a scene root's base class handles its page's events).
+    private static MethodInfo? FindMethod(Type type, string name, bool withArgument)
+    {
+        var parameters = withArgument ? new[] { typeof(string) } : Type.EmptyTypes;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, parameters);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     // ---- plumbing ----

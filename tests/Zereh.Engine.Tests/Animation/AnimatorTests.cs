@@ -9,7 +9,14 @@ namespace Zereh.Engine.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private sealed class PageEvents : Component
+    private class PageEventsBase : Component
+    {
+        public List<string> BaseCalls { get; } = new();
+
+        private void Flash() => BaseCalls.Add("Flash");
+    }
+
+    private sealed class PageEvents : PageEventsBase
     {
         public List<string> Calls { get; } = new();
 
@@ -191,12 +198,12 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Events_reach_a_target_path_with_an_argument_and_a_looping_clip_fires_each_pass()
+    public void Events_reach_a_target_path_with_an_argument_or_a_base_class_operation_and_a_looping_clip_fires_each_pass()
     {
         using var host = new HeadlessHost(0.1f);
         var root = host.World.CreateObject("Radar");
         var child = host.World.CreateObject("Speaker", root.Transform).AddComponent<PageEvents>();
-        var clip = AnimationClip.Create("Sweep").Looping().Length(0.5f).Event(0.25f, "Say", "Speaker", "ping").Build();
+        var clip = AnimationClip.Create("Sweep").Looping().Length(0.5f).Event(0.25f, "Say", "Speaker", "ping").Event(0.3f, "Flash", "Speaker").Build();
         var c = new AnimatorController("Radar");
         c.State("Sweep", clip);
         var animator = root.AddComponent<Animator>();
@@ -204,6 +211,7 @@ public sealed class AnimatorTests
 
         host.Step(11); // 1.0 s of animation after the first evaluation at 0.1 s: passes at 0.25, 0.75
         Assert.Equal(new[] { "Say:ping", "Say:ping" }, child.Calls);
+        Assert.Equal(new[] { "Flash", "Flash" }, child.BaseCalls);
     }
 
     [Fact]
