@@ -288,8 +288,15 @@ public sealed class Animator : Component
         for (var i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
-            if (b.Target is null || b.Target.IsDestroyed)
+            if (b.Target is null)
             {
+                continue;
+            }
+
+            if (b.Target.IsDestroyed)
+            {
+                // A child remade under the same name (a pooled effect) is found again next frame.
+                _bindings.Remove(clip);
                 continue;
             }
 

@@ -25,6 +25,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private World? _world;
     private long _order;
     private double _now;
+    private bool _findListener = true;
 
     public AudioSystem(AudioMixer? mixer = null, IAudioDevice? device = null, bool composeMusic = true)
     {
@@ -134,6 +135,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (_listener == listener)
         {
             _listener = null;
+            _findListener = true;
         }
     }
 
@@ -178,9 +180,14 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         _world = world;
         _now = world.Time.UnscaledTime;
         _device ??= world.GetService<IAudioDevice>();
-        if (_listener is null || !_listener.IsActiveAndEnabled)
+        if (_findListener)
         {
-            _listener = world.FindObjectOfType<AudioListener>();
+            // Listeners enabled before this system existed, or another one after the current listener went away.
+            _findListener = false;
+            if (_listener is null && world.FindObjectOfType<AudioListener>() is { IsActiveAndEnabled: true } found)
+            {
+                _listener = found;
+            }
         }
 
         LoadReadyClips();

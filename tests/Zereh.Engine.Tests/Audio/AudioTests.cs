@@ -112,6 +112,29 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_listener_made_before_the_audio_system_is_found_and_a_removed_one_leaves_sounds_flat()
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        var camera = host.World.CreateObject("Camera");
+        camera.AddComponent<AudioListener>();
+        var audio = new AudioSystem(composeMusic: false);
+        host.World.SetService(audio);
+        host.World.AddSystem(audio);
+        host.Step();
+        Assert.NotNull(audio.Listener);
+
+        camera.SetActive(false);
+        host.Step();
+        Assert.Null(audio.Listener);
+        Assert.True(audio.PlayAt(SoundNames.Explosion, new Vector3(1000f, 0f, 0f)));
+        host.Step();
+        var v = Assert.Single(Voices(audio));
+        Assert.Equal(1f, v.Gain);
+        Assert.Equal(0f, v.Pan);
+    }
+
+    [Fact]
     public void A_flat_source_ignores_position_and_a_switched_off_source_stops()
     {
         var (host, audio) = World();
