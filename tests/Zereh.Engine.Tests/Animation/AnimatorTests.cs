@@ -114,6 +114,41 @@ public sealed class AnimatorTests
         Assert.Equal(state, animator.CurrentStateName);
     }
 
+    private sealed class Follower : Component
+    {
+        public Transform? Target { get; set; }
+
+        public float SeenX { get; private set; }
+
+        protected override void LateUpdate() => SeenX = Target!.LocalPosition.X;
+    }
+
+    [Theory]
+    [InlineData(true, 20f)] // the system runs before late updates: the follower sees this frame's pose
+    [InlineData(false, 10f)] // on its own, an animator made after the follower runs after it
+    public void With_the_animator_system_late_updates_see_the_frame_s_pose(bool withSystem, float seen)
+    {
+        using var host = new HeadlessHost(0.1f);
+        if (withSystem)
+        {
+            var system = new AnimatorSystem();
+            host.World.SetService(system);
+            host.World.AddSystem(system);
+        }
+
+        var rig = host.World.CreateObject("Rig");
+        var follower = host.World.CreateObject("Camera").AddComponent<Follower>();
+        follower.Target = rig.Transform;
+        var c = new AnimatorController("Rig");
+        c.State("Move", AnimationClip.Create("Move").Position("", (0f, Vector3.Zero), (1f, new Vector3(100f, 0f, 0f))).Build());
+        rig.AddComponent<Animator>().Controller = c;
+
+        host.Step(2);
+
+        Assert.Equal(20f, rig.Transform.LocalPosition.X, 3);
+        Assert.Equal(seen, follower.SeenX, 3);
+    }
+
     [Fact]
     public void A_trigger_is_used_by_one_transition_and_then_cleared()
     {
