@@ -214,6 +214,7 @@ public sealed class UiSystem : IWorldSystem
 
         if (scroll is not null)
         {
+            scroll.ClampContent();
             clip = hasClip ? Intersect(clip, rect) : rect;
             hasClip = true;
         }
