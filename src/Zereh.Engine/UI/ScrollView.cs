@@ -5,7 +5,8 @@ namespace Zereh.Engine.UI;
 
 /// <summary>
 /// A clipped viewport (its own box) over a larger <see cref="Content"/> child that the player drags or scrolls with
-/// the wheel. The content's anchored position is the scroll offset, kept so the content never leaves a gap.
+/// the wheel. The content is anchored by its top-left corner (anchors and pivot (0,0)) and sized to what it holds;
+/// its anchored position is the scroll offset, kept (also when the content shrinks) so it never leaves a gap.
 /// </summary>
 public sealed class ScrollView : Component
 {
@@ -73,6 +74,22 @@ public sealed class ScrollView : Component
         }
 
         Content.AnchoredPosition = Clamp(p);
+    }
+
+    /// <summary>Pulls the content back inside its range after a layout (a list that got shorter).</summary>
+    internal void ClampContent()
+    {
+        if (Content is null)
+        {
+            return;
+        }
+
+        var p = Content.AnchoredPosition;
+        var clamped = Clamp(p);
+        if (clamped != p)
+        {
+            Content.AnchoredPosition = clamped;
+        }
     }
 
     protected override void Awake() => Rect = GetComponent<UiRect>() ?? GameObject.AddComponent<UiRect>();

@@ -306,5 +306,10 @@ public sealed class InteractionTests
         f.Host.Step();
         f.Click(new Vector2(300f, 150f));
         Assert.Equal(0, clicks);
+
+        // A list that gets shorter pulls its content back.
+        content.Size = new Vector2(400f, 300f);
+        f.Host.Step();
+        Assert.Equal(-100f, content.AnchoredPosition.Y, 3);
     }
 }
