@@ -1,3 +1,4 @@
+using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Content;
 using Zereh.Engine.Core;
@@ -66,6 +67,13 @@ public static class GameBootstrap
             var tweens = new TweenSystem();
             world.SetService(tweens);
             world.AddSystem(tweens);
+        }
+
+        if (world.GetService<AnimatorSystem>() is null)
+        {
+            var animators = new AnimatorSystem();
+            world.SetService(animators);
+            world.AddSystem(animators);
         }
 
         var audio = world.GetService<AudioSystem>();
