@@ -1,0 +1,79 @@
+using Raylib_cs;
+using EngineTexture = Zereh.Engine.Rendering.Texture;
+
+namespace Zereh.Engine.Raylib.Rendering;
+
+/// <summary>GPU copies of engine textures, re-sent when a texture's pixels change.</summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, Entry> _entries = new();
+
+    public Texture2D Get(EngineTexture tex)
+    {
+        if (_entries.TryGetValue(tex, out var e))
+        {
+            if (e.Version != tex.Version)
+            {
+                fixed (byte* p = tex.Pixels)
+                {
+                    Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+
+                e.Version = tex.Version;
+            }
+
+            Apply(e, tex);
+            return e.Gpu;
+        }
+
+        uint id;
+        fixed (byte* p = tex.Pixels)
+        {
+            id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        e = new Entry
+        {
+            Gpu = new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Version = tex.Version,
+            Smooth = !tex.Smooth,
+            Repeat = !tex.Repeat,
+        };
+        Apply(e, tex);
+        _entries.Add(tex, e);
+        return e.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Rlgl.UnloadTexture(e.Gpu.Id);
+        }
+
+        _entries.Clear();
+    }
+
+    private static void Apply(Entry e, EngineTexture tex)
+    {
+        if (e.Smooth != tex.Smooth)
+        {
+            Raylib_cs.Raylib.SetTextureFilter(e.Gpu, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.Smooth = tex.Smooth;
+        }
+
+        if (e.Repeat != tex.Repeat)
+        {
+            Raylib_cs.Raylib.SetTextureWrap(e.Gpu, tex.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            e.Repeat = tex.Repeat;
+        }
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool Smooth;
+        public bool Repeat;
+    }
+}

@@ -1,0 +1,54 @@
+using Zereh.Engine.Core;
+
+namespace Zereh.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Mesh? _mesh;
+    private Material? _material;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Batch?.MarkDirty();
+        }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            Batch?.MarkDirty();
+        }
+    }
+
+    /// <summary>Scenery that never moves: <see cref="StaticBatcher"/> merges such renderers by material.</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Whether any camera drew it in the last rendered frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The merged mesh this renderer is drawn through, if it was batched.</summary>
+    public StaticBatch? Batch { get; internal set; }
+
+    public Bounds WorldBounds => _mesh is null ? new Bounds(Transform.Position, default) : _mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+
+    protected override void OnEnable()
+    {
+        RenderRegistry.Add(RenderRegistry.For(World).Renderers, this);
+        Batch?.MarkDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        RenderRegistry.For(World).Renderers.Remove(this);
+        IsVisible = false;
+        Batch?.MarkDirty();
+    }
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+
+namespace Zereh.Engine.Rendering;
+
+/// <summary>
+/// Turns a world into a <see cref="RenderFrame"/>: cameras in depth order, frustum and distance
+/// culling, static batches, opaque draws sorted by material and mesh with repeated dynamic meshes
+/// grouped for instanced drawing, transparent draws back to front, outlines, lines, trails,
+/// particles, effects and the shadow casters. Reuses all its storage: no allocation per frame.
+/// </summary>
+public sealed class RenderQueueBuilder
+{
+    private readonly RenderFrame _frame = new();
+    private readonly List<Camera> _cameras = new();
+
+    /// <summary>Fewest copies of one mesh and material drawn as one instanced call.</summary>
+    public int InstancingThreshold { get; set; } = 3;
+
+    public bool InstancingEnabled { get; set; } = true;
+
+    public RenderFrame Frame => _frame;
+
+    public RenderFrame Build(World world, int width, int height)
+    {
+        var registry = RenderRegistry.For(world);
+        var f = _frame;
+        f.ViewCount = 0;
+        f.Quality = RenderQuality.For(world);
+        f.Environment = EnvironmentSettings.For(world);
+        f.ScreenWidth = Math.Max(1, width);
+        f.ScreenHeight = Math.Max(1, height);
+        f.FrameNumber++;
+        f.Sun = null;
+        for (var i = 0; i < registry.Lights.Count; i++)
+        {
+            if (registry.Lights[i].IsActiveAndEnabled)
+            {
+                f.Sun = registry.Lights[i];
+                break;
+            }
+        }
+
+        for (var i = 0; i < registry.Renderers.Count; i++)
+        {
+            registry.Renderers[i].IsVisible = false;
+        }
+
+        for (var i = 0; i < registry.Batches.Count; i++)
+        {
+            registry.Batches[i].Refresh();
+        }
+
+        _cameras.Clear();
+        for (var i = 0; i < registry.Cameras.Count; i++)
+        {
+            var c = registry.Cameras[i];
+            if (c.IsActiveAndEnabled && c.Viewport.Width > 0 && c.Viewport.Height > 0)
+            {
+                _cameras.Add(c);
+            }
+        }
+
+        // Insertion sort: stable, so equal depths keep the order they were enabled in.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var k = i - 1;
+            while (k >= 0 && _cameras[k].Depth > c.Depth)
+            {
+                _cameras[k + 1] = _cameras[k];
+                k--;
+            }
+
+            _cameras[k + 1] = c;
+        }
+
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            BuildView(f.NextView(), _cameras[i], registry, f);
+        }
+
+        BuildShadow(f, registry);
+        return f;
+    }
+
+    private void BuildView(RenderView v, Camera cam, RenderRegistry registry, RenderFrame f)
+    {
+        cam.GetViewPose(out var pos, out var rot);
+        var rect = cam.PixelRect(f.ScreenWidth, f.ScreenHeight);
+        v.Camera = cam;
+        v.Position = pos;
+        v.Rotation = rot;
+        v.PixelX = (int)MathF.Round(rect.X);
+        v.PixelY = (int)MathF.Round(rect.Y);
+        v.PixelWidth = Math.Max(1, (int)MathF.Round(rect.Width));
+        v.PixelHeight = Math.Max(1, (int)MathF.Round(rect.Height));
+        v.Aspect = v.PixelWidth / (float)v.PixelHeight;
+        v.FieldOfView = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        v.Near = MathF.Max(1e-3f, cam.NearClip);
+        var far = cam.FarClip;
+        if (f.Quality.DrawDistance > 0)
+        {
+            far = MathF.Min(far, f.Quality.DrawDistance);
+        }
+
+        v.Far = MathF.Max(v.Near * 1.01f, far);
+        var vp = Camera.ViewMatrix(pos, rot) * cam.GetProjectionMatrix(v.Aspect, v.Far);
+        v.ViewProjection = vp;
+        var frustum = Frustum.FromViewProjection(vp);
+        var mask = cam.CullingMask;
+        var fwd = v.Forward;
+
+        for (var i = 0; i < registry.Batches.Count; i++)
+        {
+            var b = registry.Batches[i];
+            if (b.IsEmpty || !InMask(mask, b.Layer) || !frustum.Intersects(b.Bounds))
+            {
+                continue;
+            }
+
+            v.VisibleBatches.Add(b);
+            v.Opaque.Add(new DrawCommand
+            {
+                Mesh = b.Mesh,
+                Material = b.Material,
+                World = Matrix4x4.Identity,
+                SortKey = OpaqueKey(b.Material, b.Mesh, batch: true),
+            });
+            for (var k = 0; k < b.Sources.Count; k++)
+            {
+                var s = b.Sources[k];
+                if (s.IsActiveAndEnabled)
+                {
+                    s.IsVisible = true;
+                    v.Visible.Add(s);
+                }
+            }
+        }
+
+        for (var i = 0; i < registry.Renderers.Count; i++)
+        {
+            var r = registry.Renderers[i];
+            if (r.Batch is not null || r.Mesh is null || r.Material is null || r.Mesh.VertexCount == 0 || !InMask(mask, r.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var m = r.Transform.LocalToWorld;
+            var bounds = r.Mesh.LocalBounds.Transformed(m);
+            if (!frustum.Intersects(bounds))
+            {
+                continue;
+            }
+
+            r.IsVisible = true;
+            v.Visible.Add(r);
+            var cmd = new DrawCommand { Mesh = r.Mesh, Material = r.Material, World = m, Renderer = r };
+            if (r.Material.Transparent)
+            {
+                cmd.Distance = Vector3.Dot(bounds.Center - pos, fwd);
+                cmd.SortKey = -(long)(cmd.Distance * 1000f);
+                v.Transparent.Add(cmd);
+            }
+            else
+            {
+                cmd.SortKey = OpaqueKey(r.Material, r.Mesh, batch: false);
+                v.Opaque.Add(cmd);
+            }
+        }
+
+        v.Opaque.Sort();
+        if (InstancingEnabled)
+        {
+            GroupInstances(v.Opaque);
+        }
+
+        v.Transparent.Sort();
+
+        for (var i = 0; i < registry.Outlines.Count; i++)
+        {
+            var o = registry.Outlines[i];
+            if (!o.IsActiveAndEnabled || !InMask(mask, o.GameObject.Layer))
+            {
+                continue;
+            }
+
+            for (var k = 0; k < o.Targets.Count; k++)
+            {
+                var r = o.Targets[k];
+                if (r.IsActiveAndEnabled && r.Mesh is not null && r.IsVisible)
+                {
+                    v.Outlines.Add(new DrawCommand { Mesh = r.Mesh, Material = r.Material!, World = r.Transform.LocalToWorld, Renderer = r, Outline = o });
+                }
+            }
+        }
+
+        for (var i = 0; i < registry.Lines.Count; i++)
+        {
+            var l = registry.Lines[i];
+            if (l.IsActiveAndEnabled && l.PositionCount >= 2 && InMask(mask, l.GameObject.Layer))
+            {
+                v.Lines.Add(l);
+            }
+        }
+
+        for (var i = 0; i < registry.Trails.Count; i++)
+        {
+            var t = registry.Trails[i];
+            if (t.IsActiveAndEnabled && t.PointCount >= 2 && InMask(mask, t.GameObject.Layer))
+            {
+                v.Trails.Add(t);
+            }
+        }
+
+        for (var i = 0; i < registry.Particles.Count; i++)
+        {
+            var p = registry.Particles[i];
+            if (p.IsActiveAndEnabled && p.AliveCount > 0 && InMask(mask, p.GameObject.Layer))
+            {
+                v.Particles.Add(p);
+                v.ParticleCount += p.AliveCount;
+            }
+        }
+
+        for (var i = 0; i < cam.Effects.Count; i++)
+        {
+            if (cam.Effects[i] is { IsActive: true } e)
+            {
+                v.Effects.Add(e);
+            }
+        }
+    }
+
+    private void BuildShadow(RenderFrame f, RenderRegistry registry)
+    {
+        var s = f.Shadow;
+        s.Casters.Clear();
+        s.Enabled = false;
+        var sun = f.Sun;
+        if (!f.Quality.ShadowsEnabled || sun is null || sun.Shadows == LightShadows.None || f.ViewCount == 0)
+        {
+            return;
+        }
+
+        // The shadows follow the top-most camera that draws a whole picture.
+        RenderView main = f.ViewPool[0];
+        for (var i = f.ViewCount - 1; i >= 0; i--)
+        {
+            if (f.ViewPool[i].Camera.ClearFlags != CameraClearFlags.DepthOnly)
+            {
+                main = f.ViewPool[i];
+                break;
+            }
+        }
+
+        var distance = MathF.Min(f.Quality.ShadowDistance, main.Far);
+        var dir = sun.Transform.Forward;
+        if (dir.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        dir = Vector3.Normalize(dir);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var extent = distance * 1.1f;
+        var mapSize = Math.Clamp(f.Quality.ShadowMapSize, 256, 4096);
+        var center = main.Position + main.Forward * (distance * 0.5f);
+
+        // Snap the box to whole texels in light space so the shadow edges do not crawl as the camera moves.
+        var lightRot = Euler.LookRotation(dir, up);
+        var toLight = Quaternion.Inverse(lightRot);
+        var local = Vector3.Transform(center, toLight);
+        var texel = extent / mapSize;
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        center = Vector3.Transform(local, lightRot);
+
+        s.Enabled = true;
+        s.MapSize = mapSize;
+        s.Center = center;
+        s.Direction = dir;
+        s.Up = up;
+        s.Extent = extent;
+        s.Depth = extent * 3f;
+        s.Soft = sun.Shadows == LightShadows.Soft;
+
+        var eye = s.Eye;
+        var view = Camera.ViewMatrix(eye, lightRot);
+        var proj = Matrix4x4.CreateOrthographicLeftHanded(extent, extent, 0f, s.Depth);
+        var frustum = Frustum.FromViewProjection(view * proj);
+
+        for (var i = 0; i < registry.Batches.Count; i++)
+        {
+            var b = registry.Batches[i];
+            if (!b.IsEmpty && b.Material.CastShadows && frustum.Intersects(b.Bounds))
+            {
+                s.Casters.Add(new DrawCommand { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, SortKey = OpaqueKey(b.Material, b.Mesh, true) });
+            }
+        }
+
+        for (var i = 0; i < registry.Renderers.Count; i++)
+        {
+            var r = registry.Renderers[i];
+            if (r.Batch is not null || r.Mesh is null || r.Material is null || !r.Material.CastShadows || r.Material.Transparent || r.Mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var m = r.Transform.LocalToWorld;
+            if (frustum.Intersects(r.Mesh.LocalBounds.Transformed(m)))
+            {
+                // Depth only: group by mesh alone so more copies share one instanced call.
+                s.Casters.Add(new DrawCommand { Mesh = r.Mesh, Material = r.Material, World = m, Renderer = r, SortKey = (long)r.Mesh.Id << 1 });
+            }
+        }
+
+        s.Casters.Sort();
+        if (InstancingEnabled)
+        {
+            GroupInstances(s.Casters, meshOnly: true);
+        }
+    }
+
+    /// <summary>Folds runs of one mesh and material (dynamic renderers only) into instanced draws.</summary>
+    private void GroupInstances(DrawList list, bool meshOnly = false)
+    {
+        var items = list.Items;
+        var n = list.Count;
+        var w = 0;
+        var i = 0;
+        while (i < n)
+        {
+            var a = items[i];
+            var run = 1;
+            if (a.Renderer is not null)
+            {
+                while (i + run < n && items[i + run].Renderer is not null && items[i + run].Mesh == a.Mesh
+                       && (meshOnly || items[i + run].Material == a.Material))
+                {
+                    run++;
+                }
+            }
+
+            if (run >= InstancingThreshold)
+            {
+                var start = list.Instances.Count;
+                for (var k = 0; k < run; k++)
+                {
+                    list.Instances.Add(items[i + k].World);
+                }
+
+                items[w++] = new DrawCommand
+                {
+                    Mesh = a.Mesh,
+                    Material = a.Material,
+                    World = Matrix4x4.Identity,
+                    InstanceStart = start,
+                    InstanceCount = run,
+                    SortKey = a.SortKey,
+                };
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    items[w++] = items[i + k];
+                }
+            }
+
+            i += run;
+        }
+
+        Array.Clear(items, w, n - w);
+        list.Count = w;
+    }
+
+    private static bool InMask(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;
+
+    private static long OpaqueKey(Material m, Mesh mesh, bool batch) => ((long)m.Id << 32) | ((long)mesh.Id << 1) | (batch ? 0L : 1L);
+}

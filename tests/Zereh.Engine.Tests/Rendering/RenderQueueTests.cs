@@ -1,0 +1,193 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+
+namespace Zereh.Engine.Tests.Rendering;
+
+public sealed class RenderQueueTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 20f, true)]     // in front
+    [InlineData(0f, 0f, -20f, false)]   // behind the camera
+    [InlineData(200f, 0f, 20f, false)]  // far outside the side planes
+    [InlineData(0f, 0f, 450f, false)]   // past the High draw distance (400)
+    [InlineData(0f, 0f, 0.6f, true)]    // straddling the near plane
+    public void Culling_keeps_only_what_the_camera_sees(float x, float y, float z, bool seen)
+    {
+        using var t = new RenderTestWorld();
+        var r = t.Add("box", new Vector3(x, y, z), new Material("m"));
+        t.Render();
+        Assert.Equal(seen, t.Recorder.WasDrawn(r));
+        Assert.Equal(seen, r.IsVisible);
+    }
+
+    [Fact]
+    public void Culling_mask_and_disabled_objects_are_skipped()
+    {
+        using var t = new RenderTestWorld();
+        var hidden = t.Add("ui-layer", new Vector3(0, 0, 10), new Material("m"));
+        hidden.GameObject.Layer = 5;
+        t.Camera.CullingMask = ~(1 << 5);
+        var off = t.Add("off", new Vector3(0, 0, 10), new Material("m"));
+        off.GameObject.SetActive(false);
+        var on = t.Add("on", new Vector3(0, 0, 10), new Material("m"));
+        t.Render();
+        Assert.False(t.Recorder.WasDrawn(hidden));
+        Assert.False(t.Recorder.WasDrawn(off));
+        Assert.True(t.Recorder.WasDrawn(on));
+    }
+
+    [Fact]
+    public void Static_batching_merges_by_material_and_follows_changes()
+    {
+        using var t = new RenderTestWorld();
+        t.Quality.ShadowsEnabled = false;
+        var stone = new Material("stone");
+        var wood = new Material("wood");
+        var stones = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            stones.Add(t.Add("s" + i, new Vector3(i * 2f, 0, 20), stone, isStatic: true));
+            t.Add("w" + i, new Vector3(i * 2f, 3, 20), wood, Mesh.UnitCylinder, isStatic: true);
+        }
+
+        var moving = t.Add("dyn", new Vector3(0, 6, 20), stone);
+
+        Assert.Equal(2, StaticBatcher.Build(t.World));
+        t.Render();
+        Assert.Equal(2, t.Recorder.DrawCallsByMaterial[stone]); // one batch + the dynamic box
+        Assert.Equal(1, t.Recorder.DrawCallsByMaterial[wood]);
+        var stoneBatch = stones[0].Batch!;
+        Assert.Equal(6 * Mesh.UnitCube.VertexCount, stoneBatch.Mesh.VertexCount);
+        Assert.Null(moving.Batch);
+        Assert.All(stones, s => Assert.True(s.IsVisible));
+
+        // A destroyed piece of scenery disappears from its batch.
+        stones[2].GameObject.SetActive(false);
+        t.Render();
+        Assert.Equal(5 * Mesh.UnitCube.VertexCount, stoneBatch.Mesh.VertexCount);
+
+        // A moved one is baked again where it now is.
+        stones[0].Transform.Position = new Vector3(0, 50, 20);
+        t.Render();
+        Assert.Contains(stoneBatch.Mesh.Positions, p => p.Y > 49f);
+
+        // A retinted one leaves the batch and is drawn on its own.
+        var red = new Material("red");
+        stones[1].Material = red;
+        t.Render();
+        Assert.Null(stones[1].Batch);
+        Assert.Equal(1, t.Recorder.DrawCallsByMaterial[red]);
+        Assert.Equal(4 * Mesh.UnitCube.VertexCount, stoneBatch.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Repeated_dynamic_meshes_are_drawn_as_one_instanced_call_sorted_by_material()
+    {
+        using var t = new RenderTestWorld();
+        t.Quality.ShadowsEnabled = false;
+        var a = new Material("a");
+        var b = new Material("b");
+        for (var i = 0; i < 10; i++)
+        {
+            t.Add("a" + i, new Vector3(i - 5f, 0, 30), a);
+            t.Add("b" + i, new Vector3(i - 5f, 2, 30), b);
+        }
+
+        t.Add("lonely", new Vector3(0, 4, 30), a, Mesh.UnitSphere);
+        var f = t.Render();
+        var opaque = f.GetView(0).Opaque.AsSpan().ToArray();
+        Assert.Equal(3, opaque.Length);
+        var groups = opaque.Where(c => c.IsInstanced).ToArray();
+        Assert.Equal(2, groups.Length);
+        Assert.All(groups, g => Assert.Equal(10, g.InstanceCount));
+        Assert.Equal(20, f.GetView(0).Opaque.Instances.Count);
+        // Draws of one material are next to each other.
+        Assert.True(opaque[0].Material == opaque[1].Material || opaque[1].Material == opaque[2].Material);
+    }
+
+    [Fact]
+    public void Transparent_objects_are_drawn_back_to_front_after_the_opaque_ones()
+    {
+        using var t = new RenderTestWorld();
+        var glass = new Material("glass") { Transparent = true };
+        var near = t.Add("near", new Vector3(0, 0, 5), glass);
+        var far = t.Add("far", new Vector3(0, 0, 40), glass);
+        var mid = t.Add("mid", new Vector3(0, 0, 20), glass);
+        var f = t.Render();
+        var order = f.GetView(0).Transparent.AsSpan().ToArray().Select(c => c.Renderer).ToArray();
+        Assert.Equal(new[] { far, mid, near }, order);
+        Assert.Equal(0, f.GetView(0).Opaque.Count);
+    }
+
+    [Fact]
+    public void Cameras_are_drawn_by_depth_with_their_viewports_and_active_effects()
+    {
+        using var t = new RenderTestWorld();
+        var top = t.World.CreateObject("Cinematic").AddComponent<Camera>();
+        top.Depth = 100;
+        top.Viewport = new Rect(0.5f, 0f, 0.5f, 0.5f);
+        t.Camera.Depth = -1;
+        var ring = new RadarRingEffect();
+        t.Camera.Effects.Add(ring);
+        var f = t.Render();
+        Assert.Equal(2, f.ViewCount);
+        Assert.Same(t.Camera, f.GetView(0).Camera);
+        Assert.Same(top, f.GetView(1).Camera);
+        Assert.Equal((640, 0, 640, 360), (f.GetView(1).PixelX, f.GetView(1).PixelY, f.GetView(1).PixelWidth, f.GetView(1).PixelHeight));
+        Assert.Empty(f.GetView(0).Effects); // not scanning: the image passes unchanged
+
+        ring.Scanning = true;
+        f = t.Render();
+        Assert.Same(ring, Assert.Single(f.GetView(0).Effects));
+    }
+
+    [Fact]
+    public void Shadow_casters_follow_the_quality_and_the_materials()
+    {
+        using var t = new RenderTestWorld();
+        t.World.CreateObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 0, 0);
+        t.Add("caster", new Vector3(0, 1, 20), new Material("m"));
+        t.Add("ground", new Vector3(0, 0, 20), new Material("g") { CastShadows = false }, Mesh.Plane(50, 50));
+        var f = t.Render();
+        Assert.True(f.Shadow.Enabled);
+        Assert.Equal(1, f.Shadow.Casters.Count);
+
+        t.Quality.Apply(QualityLevel.Medium);
+        f = t.Render();
+        Assert.False(f.Shadow.Enabled);
+    }
+
+    [Fact]
+    public void Building_a_frame_does_not_allocate_once_warm()
+    {
+        using var t = new RenderTestWorld();
+        t.World.CreateObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 20, 0);
+        var m = new Material("m");
+        for (var i = 0; i < 50; i++)
+        {
+            t.Add("b" + i, new Vector3(i % 10, i / 10, 20), m, i % 2 == 0 ? Mesh.UnitCube : Mesh.UnitSphere, isStatic: i < 20);
+        }
+
+        StaticBatcher.Build(t.World);
+        var outlined = t.Add("target", new Vector3(0, 0, 15), m);
+        outlined.GameObject.AddComponent<Outline>();
+        var line = t.World.CreateObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
+        t.World.CreateObject("fx").AddComponent<ParticleSystem>().Transform.Position = new Vector3(0, 0, 10);
+        t.Camera.Effects.Add(new RadarRingEffect { Scanning = true });
+        t.Host.Step(5);
+        for (var i = 0; i < 5; i++)
+        {
+            t.Render();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            t.Render();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
