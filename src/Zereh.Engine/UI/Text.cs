@@ -21,6 +21,12 @@ public sealed class Text : UiGraphic
     private float _wrappedWidth = -1f;
     private float _wrappedSize = -1f;
     private bool _wrappedRtl;
+    private int _linesVersion;
+    private int _measuredVersion = -1;
+    private float _measuredSize = -1f;
+    private IPainter2D? _measuredWith;
+    private object? _measuredLines;
+    private float[] _widths = Array.Empty<float>();
 
     public string Content
     {
@@ -106,6 +112,25 @@ public sealed class Text : UiGraphic
             align = align == TextAlign.Start ? TextAlign.End : TextAlign.Start;
         }
 
+        // PERF: line widths are measured once per text, size and painter, not every frame.
+        if (_measuredVersion != _linesVersion || _measuredSize != size || !ReferenceEquals(_measuredWith, painter)
+            || !ReferenceEquals(_measuredLines, lines) || _widths.Length != lines.Count)
+        {
+            _measuredVersion = _linesVersion;
+            _measuredLines = lines;
+            _measuredSize = size;
+            _measuredWith = painter;
+            if (_widths.Length != lines.Count)
+            {
+                _widths = new float[lines.Count];
+            }
+
+            for (var i = 0; i < lines.Count; i++)
+            {
+                _widths[i] = lines[i].Length == 0 ? 0f : painter.MeasureText(lines[i], size).X;
+            }
+        }
+
         for (var i = 0; i < lines.Count; i++, y += step)
         {
             var line = lines[i];
@@ -114,7 +139,7 @@ public sealed class Text : UiGraphic
                 continue;
             }
 
-            var width = painter.MeasureText(line, size).X;
+            var width = _widths[i];
             var x = align switch
             {
                 TextAlign.Center => rect.X + (rect.Width - width) * 0.5f,
@@ -159,6 +184,7 @@ public sealed class Text : UiGraphic
         _wrappedWidth = width;
         _wrappedSize = size;
         _wrappedRtl = RightToLeft;
+        _linesVersion++;
         _wrapped.Clear();
         foreach (var line in _lines)
         {
@@ -217,6 +243,7 @@ public sealed class Text : UiGraphic
         _preparedFor = _content;
         _preparedRuntime = IsRuntimeText;
         _preparedShaper = shaper;
+        _linesVersion++;
         var lines = _content.Length == 0 ? Array.Empty<string>() : _content.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {

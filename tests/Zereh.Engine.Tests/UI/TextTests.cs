@@ -110,6 +110,25 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_changed_text_is_placed_by_its_new_width()
+    {
+        using var f = new UiFixture();
+        var canvas = f.AddCanvas("Canvas");
+        var text = f.AddBox(canvas.Transform, "Score", Vector2.Zero, new Vector2(400f, 40f), new Vector2(300f, 100f)).AddComponent<Text>();
+        text.FontSize = 20f;
+        text.Align = TextAlign.End;
+        text.Content = "12";
+        var painter = new RecordingPainter();
+        f.Ui.Draw(painter);
+
+        text.Content = "1234";
+        painter.Clear();
+        f.Ui.Draw(painter);
+
+        Assert.Equal(460f, Assert.Single(painter.Commands).Rect.X, 3);
+    }
+
+    [Fact]
     public void Outline_and_shadow_draw_behind_the_text_in_their_colours()
     {
         using var f = new UiFixture();
