@@ -13,7 +13,6 @@ public sealed class Scheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private readonly World _world;
     // PERF: a cached delegate, so sorting the due calls allocates nothing.
     private static readonly Comparison<DelayedCall> DueOrder = static (a, b) =>
     {
@@ -21,6 +20,7 @@ public sealed class Scheduler
         return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
     };
 
+    private readonly World _world;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _due = new();
     private readonly List<TaskHandle> _tasks = new();

@@ -400,7 +400,9 @@ public static class PersianChar
         }
     }
 
-    // ',' is not one of them: "1,250" comes out as "250,1", as the stored texts expect.
+    // Latin digits and the signs around them only: ',' and the Arabic-Indic and Persian digits are
+    // reversed like letters ("1,250" shows as "250,1"); widening the set would change how texts already
+    // served to the game look.
     private static bool IsNumberSign(char ch) => ch is '#' or '$' or '%' or '*' or '+' or '-' or '.' or '/' or (>= '0' and <= '9');
 
     private static char At(ReadOnlySpan<char> text, int index) => (uint)index < (uint)text.Length ? text[index] : ' ';

@@ -32,6 +32,14 @@ public sealed class LifecycleTests
             }
         },
         {
+            "component added during a fixed step starts before this frame's update", new[]
+            {
+                "A.Awake", "A.OnEnable",
+                "|", "A.Start", "A.Fixed", "B.Awake", "B.OnEnable", "B.Start", "A.Update", "B.Update", "A.Late", "B.Late", "Draw",
+                "|", "A.Fixed", "B.Fixed", "A.Update", "B.Update", "A.Late", "B.Late", "Draw",
+            }
+        },
+        {
             "object created during update starts next frame", new[]
             {
                 "A.Awake", "A.OnEnable",
@@ -172,6 +180,21 @@ public sealed class LifecycleTests
                 a.OnUpdated = p =>
                 {
                     if (p.Updates == 1)
+                    {
+                        p.GameObject.AddComponent(new Probe(log, "B"));
+                    }
+                };
+                Step();
+                Step();
+                break;
+            }
+
+            case "component added during a fixed step starts before this frame's update":
+            {
+                var a = Add("A");
+                a.OnFixed = p =>
+                {
+                    if (p.FixedUpdates == 1)
                     {
                         p.GameObject.AddComponent(new Probe(log, "B"));
                     }

@@ -105,6 +105,41 @@ public sealed class TimeTests
         Assert.True(double.IsFinite(host.World.Time.Time));
     }
 
+    [Fact]
+    public void TimedDestroyWaitsForGameTime()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost(0.02f);
+        var world = host.World;
+        var probe = (Probe)world.CreateObject("p").AddComponent(new Probe(log, "P"));
+        world.Destroy(probe.GameObject, 0.1f);
+
+        host.Step(3);
+        world.Time.TimeScale = 0f;
+        host.Step(20);
+        Assert.False(probe.GameObject.IsDestroyed);
+
+        world.Time.TimeScale = 1f;
+        host.Step(3);
+        Assert.True(probe.GameObject.IsDestroyed);
+        Assert.Equal(1, log.Count(e => e == "P.OnDestroy"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void TimeScaleRejectsValuesThatWouldBreakTheClock(float value, float expected)
+    {
+        using var host = new HeadlessHost(0.02f);
+        host.World.Time.TimeScale = value;
+        Assert.Equal(expected, host.World.Time.TimeScale);
+        host.Step(3);
+        Assert.True(double.IsFinite(host.World.Time.Time));
+        Assert.True(double.IsFinite(host.World.Time.FixedTime));
+    }
+
     private static IEnumerator WaitThen(Wait wait, Action then)
     {
         yield return wait;

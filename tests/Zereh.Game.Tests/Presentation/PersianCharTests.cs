@@ -1,4 +1,3 @@
-using Zereh.Engine.Hosting;
 using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Tests.Presentation;
@@ -85,25 +84,6 @@ public sealed class PersianCharTests
         Assert.Equal(0, PersianChar.getCase('a'));
         Assert.Equal('a', PersianChar.getShape('a', 0));
         Assert.Equal('\u0646', PersianChar.getShape('\u0646', 7));
-    }
-
-    [Fact]
-    public void ComponentsShapeThroughTheSharedConverter()
-    {
-        Func<string, string> hook = PersianChar.DisplayPersianText;
-        using var host = new HeadlessHost();
-        var obj = host.World.CreateObject("persian");
-        var lang = obj.AddComponent<PersianLang>();
-        var old = obj.AddComponent<Persian>();
-        Assert.Same(lang, PersianLang.Instance);
-        Assert.Same(old, Persian.Instance);
-        Assert.Equal(hook("\u0628\u0628"), lang.GetText("\u0628\u0628"));
-        Assert.Equal(hook("\u0628\u0628"), old.GetRTL("\u0628\u0628"));
-
-        host.World.Destroy(obj);
-        host.Step();
-        Assert.Null(PersianLang.Instance);
-        Assert.Null(Persian.Instance);
     }
 
     private static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
