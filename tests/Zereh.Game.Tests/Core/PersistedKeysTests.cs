@@ -51,6 +51,7 @@ public sealed class PersistedKeysTests
         { "Big SaleshowCount", PersistedKeys.BannerShowCount("Big Sale"), false },
         { "gift7cla", PersistedKeys.RewardClaimed("gift7"), false },
         { "-Intro- tankDLast", PersistedKeys.DialogueLast("Intro"), true },
+        { "ClockGuardStartTime_Part1", PersistedKeys.TimerStartPart1(PersistedKeys.ClockGuardTimer), false },
     };
 
     [Theory]
