@@ -215,24 +215,32 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     private void OpenWritable()
     {
-        var existed = File.Exists(FilePath);
+        var existed = File.Exists(FilePath) && new FileInfo(FilePath).Length > 0;
+        if (existed && !HasDatabaseHeader(FilePath))
+        {
+            // Decided before SQLite sees the file: it may delete a journal it cannot match to the file.
+            throw new StoreUnreadableException("not a database file");
+        }
+
         _connection = Connect(SqliteOpenMode.ReadWriteCreate);
+
+        // Everything is checked before anything is written, so that a file moved aside is the file as found.
         var version = 0;
+        var hasTable = false;
+        var objects = 0L;
         Classify(() =>
         {
-            var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                Log.Warn("Preferences store " + FilePath + " runs without a WAL journal (" + mode + ")");
-            }
-
-            Scalar(_syncEveryWrite ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
             version = Convert.ToInt32(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
             var check = Scalar("PRAGMA quick_check;") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new StoreUnreadableException("integrity check failed: " + check);
             }
+
+            objects = Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master;"), CultureInfo.InvariantCulture);
+            hasTable = Convert.ToInt64(
+                Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='" + TableName + "';"),
+                CultureInfo.InvariantCulture) > 0;
         });
 
         if (version > SchemaVersion)
@@ -247,17 +255,30 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             return;
         }
 
-        var hasTable = Classify(() => Convert.ToInt64(
-            Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='" + TableName + "';"),
-            CultureInfo.InvariantCulture) > 0);
-        if (!hasTable)
+        if (!hasTable && objects > 0)
         {
-            var otherObjects = Classify(() => Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master;"), CultureInfo.InvariantCulture));
-            if (otherObjects > 0)
+            throw new StoreUnreadableException("the file holds other tables than the preferences");
+        }
+
+        if (hasTable)
+        {
+            // Reading the columns by name proves the table is ours before the journal mode is touched.
+            Classify(() => LoadRows(_connection, _mirror));
+        }
+
+        Classify(() =>
+        {
+            var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                throw new StoreUnreadableException("the file holds other tables than the preferences");
+                Log.Warn("Preferences store " + FilePath + " runs without a WAL journal (" + mode + ")");
             }
 
+            Scalar(_syncEveryWrite ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        });
+
+        if (!hasTable)
+        {
             CreateSchema();
             if (existed)
             {
@@ -265,7 +286,6 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             }
         }
 
-        Classify(() => LoadRows(_connection, _mirror));
         PrepareCommands();
     }
 
@@ -300,8 +320,19 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         var salvaged = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         try
         {
-            using var damaged = Connect(SqliteOpenMode.ReadOnly);
-            LoadRows(damaged, salvaged);
+            if (HasDatabaseHeader(FilePath))
+            {
+                using var damaged = Connect(SqliteOpenMode.ReadOnly);
+
+                // Lets SQLite read a file shorter than its header says (truncated) up to the first missing page.
+                using (var relax = damaged.CreateCommand())
+                {
+                    relax.CommandText = "PRAGMA writable_schema=ON;";
+                    relax.ExecuteNonQuery();
+                }
+
+                LoadRows(damaged, salvaged);
+            }
         }
         catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException)
         {
@@ -631,6 +662,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         {
             throw new StoreUnreadableException(e.Message, e);
         }
+    }
+
+    private static bool HasDatabaseHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> header = stackalloc byte[16];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual(magic);
     }
 
     private static bool IsUnreadable(SqliteException e) => e.SqliteErrorCode is 11 or 26;
