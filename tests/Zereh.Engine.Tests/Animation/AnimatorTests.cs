@@ -254,9 +254,11 @@ public sealed class AnimatorTests
     {
         Log.ToConsole = false;
         var warnings = new List<string>();
+        // Tests run in parallel and share the log: keep only this test's own lines.
+        var thread = Environment.CurrentManagedThreadId;
         void Listener(LogLevel level, string line)
         {
-            if (level == LogLevel.Warning)
+            if (level == LogLevel.Warning && Environment.CurrentManagedThreadId == thread)
             {
                 warnings.Add(line);
             }

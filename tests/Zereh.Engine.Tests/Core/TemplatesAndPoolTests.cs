@@ -53,9 +53,10 @@ public sealed class TemplatesAndPoolTests : IDisposable
     {
         var errors = new List<string>();
         Log.ToConsole = false;
+        var thread = Environment.CurrentManagedThreadId;
         void Listen(LogLevel level, string line)
         {
-            if (level == LogLevel.Error && line.Contains("Missile", StringComparison.Ordinal))
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread && line.Contains("Missile", StringComparison.Ordinal))
             {
                 errors.Add(line);
             }

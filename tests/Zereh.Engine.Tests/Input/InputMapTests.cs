@@ -207,9 +207,11 @@ public sealed class InputMapTests
     public void A_corrupt_stored_binding_falls_back_to_the_default_with_a_warning(string stored)
     {
         var warnings = new List<string>();
+        // Tests run in parallel and share the log: keep only this test's own lines.
+        var thread = Environment.CurrentManagedThreadId;
         void Listener(LogLevel level, string line)
         {
-            if (level == LogLevel.Warning)
+            if (level == LogLevel.Warning && Environment.CurrentManagedThreadId == thread)
             {
                 warnings.Add(line);
             }
