@@ -69,7 +69,18 @@ public sealed unsafe class UiFont : IDisposable
         var advances = new float[sizes.Length][];
         for (var s = 0; s < sizes.Length; s++)
         {
-            var font = RL.LoadFontEx(path, sizes[s], cps, cps.Length);
+            // raylib warns about every tall glyph (marks stacked over Arabic letters); they render fine.
+            RaylibLog.Muted = true;
+            Font font;
+            try
+            {
+                font = RL.LoadFontEx(path, sizes[s], cps, cps.Length);
+            }
+            finally
+            {
+                RaylibLog.Muted = false;
+            }
+
             if (!RL.IsFontValid(font) || font.GlyphCount != cps.Length)
             {
                 for (var k = 0; k < s; k++)
