@@ -12,14 +12,21 @@ internal static class HeadlessRunner
     public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
     {
         using var host = new HeadlessHost();
-        if (script is not null)
+        var layer = script is null ? null : new InputScriptLayer(host.Input, script, host.World.Time);
+        if (layer is not null)
         {
-            host.World.SetService<IInputDevice>(new InputScriptLayer(host.Input, script, host.World.Time));
+            host.World.SetService<IInputDevice>(layer);
         }
 
         WorldSetup.Start(host.World, options, store);
-        var frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
-        host.Step(frames);
+        var limit = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
+        var frames = 0;
+        while (frames < limit && layer?.QuitRequested != true)
+        {
+            host.Step();
+            frames++;
+        }
+
         Log.Info("Headless run finished after " + frames + " frames");
         return ExitCodes.Ok;
     }

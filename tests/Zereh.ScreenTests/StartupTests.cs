@@ -77,7 +77,19 @@ public sealed class StartupTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("after 30 frames", result.Output);
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "logs", "zereh.log")), "no log file in the data folder");
+    }
+
+    [Fact]
+    public void A_scripted_quit_ends_a_headless_run_early()
+    {
+        using var game = new GameProcess();
+        var script = game.WriteFile("keys.txt", "12 quit\n");
+        var result = game.Run(new[] { "--headless", "--after-frames", "500", "--input-script", script });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("after 12 frames", result.Output);
     }
 
     [Fact]
