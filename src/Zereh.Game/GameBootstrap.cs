@@ -1,8 +1,16 @@
+using Zereh.Engine.Audio;
+using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Rendering;
+using Zereh.Engine.Tweening;
+using Zereh.Engine.UI;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Game;
 
@@ -17,12 +25,12 @@ public static class GameBootstrap
     public static void Configure(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Prepare(world);
+        Prepare(world, options);
         OpenFirstScene(world, options.SceneName);
     }
 
     /// <summary>Everything but opening a scene: systems, services and the scenes' builders.</summary>
-    internal static void Prepare(World world)
+    internal static void Prepare(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.Attach(world);
@@ -32,7 +40,49 @@ public static class GameBootstrap
             world.SetService(new AppLifetime());
         }
 
+        AddSystems(world, options);
         RegisterScenes(world);
+    }
+
+    // Input first: the UI reads this frame's input when it starts its own frame.
+    private static void AddSystems(World world, GameStartOptions options)
+    {
+        if (world.GetService<InputMap>() is null)
+        {
+            var input = new InputMap(UserData.Store);
+            world.SetService(input);
+            world.AddSystem(input);
+        }
+
+        if (world.GetService<UiSystem>() is null)
+        {
+            var ui = new UiSystem();
+            world.SetService(ui);
+            world.AddSystem(ui);
+        }
+
+        if (world.GetService<TweenSystem>() is null)
+        {
+            var tweens = new TweenSystem();
+            world.SetService(tweens);
+            world.AddSystem(tweens);
+        }
+
+        var audio = world.GetService<AudioSystem>();
+        if (audio is null)
+        {
+            // Music takes a moment to compose; a run without a window has no one to hear it.
+            audio = new AudioSystem(device: world.GetService<IAudioDevice>(), composeMusic: !options.Headless);
+            world.SetService(audio);
+            world.AddSystem(audio);
+        }
+
+        audio.Muted |= options.Mute;
+        RenderQuality.For(world);
+        if (world.GetService<ITextShaper>() is null)
+        {
+            world.SetService<ITextShaper>(new PersianShaper());
+        }
     }
 
     private static void RegisterScenes(World world)
@@ -41,9 +91,14 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        if (world.GetService<MapScenes>() is null)
+        {
+            MapScenes.RegisterAll(world, ContentStore.Root);
+        }
     }
 
-    private static void OpenFirstScene(World world, string? sceneName)
+    /// <summary>Opens the splash, or the scene named at start-up (which reaches the core scene by the catch).</summary>
+    internal static void OpenFirstScene(World world, string? sceneName)
     {
         if (string.IsNullOrEmpty(sceneName))
         {
@@ -69,6 +124,12 @@ public static class GameBootstrap
         MainManager.CatchLevelName = sceneName;
         Scenes.SetCatchScene(SceneEnum.GamePlay);
         Scenes.Load(SceneEnum.Core, false);
+    }
+
+    /// <summary>Texts that arrive while playing (names, messages) are shaped like the game's own Persian.</summary>
+    private sealed class PersianShaper : ITextShaper
+    {
+        public string Shape(string logicalText) => PersianChar.DisplayPersianText(logicalText);
     }
 
     private static bool IsAppScene(string name) =>

@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.UI;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Battle;
@@ -21,6 +22,11 @@ public sealed class BattlePlaceholder : SceneController
     /// <summary>The map scene loaded for this battle ("" when none could be).</summary>
     public string levelSceneName = string.Empty;
 
+    /// <summary>Names the map being played (a scene name, in Latin letters).</summary>
+    public Text? MapText;
+
+    public Button? BackButton;
+
     public bool MapLoaded { get; private set; }
 
     protected override void OnSceneStart()
@@ -32,6 +38,12 @@ public sealed class BattlePlaceholder : SceneController
         }
 
         levelSceneName = MainManager.Instance?.GetLevelSceneName() ?? string.Empty;
+        if (MapText is not null)
+        {
+            MapText.Content = levelSceneName;
+        }
+
+        World.GetService<UiSystem>()?.Select(BackButton);
         if (levelSceneName.Length > 0 && World.Scenes.IsRegistered(levelSceneName))
         {
             World.Scenes.SceneLoaded += Engine_OnSceneLoaded;

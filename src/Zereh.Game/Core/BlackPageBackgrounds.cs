@@ -5,8 +5,8 @@ namespace Zereh.Game.Core;
 /// <summary>The loading page's background pictures, painted in code: battlefields at dusk, at night and in haze.</summary>
 internal static class BlackPageBackgrounds
 {
-    private const int Width = 320;
-    private const int Height = 180;
+    private const int Width = 640;
+    private const int Height = 360;
 
     private static Texture[]? _pictures;
 
@@ -30,8 +30,8 @@ internal static class BlackPageBackgrounds
             var t = Math.Clamp(y / (Height * 0.62f), 0f, 1f);
             for (var x = 0; x < Width; x++)
             {
-                var far = Height * 0.58f + 10f * MathF.Sin(x * 0.021f + phaseA) + 5f * MathF.Sin(x * 0.057f + phaseB);
-                var near = Height * 0.74f + 14f * MathF.Sin(x * 0.013f + phaseB) + 4f * MathF.Sin(x * 0.11f + phaseA);
+                var far = Height * 0.58f + 20f * MathF.Sin(x * 0.0105f + phaseA) + 10f * MathF.Sin(x * 0.0285f + phaseB);
+                var near = Height * 0.74f + 28f * MathF.Sin(x * 0.0065f + phaseB) + 8f * MathF.Sin(x * 0.055f + phaseA);
                 float r, g, b;
                 if (y >= near)
                 {
@@ -53,7 +53,7 @@ internal static class BlackPageBackgrounds
                     b = Mix(sky.B, horizon.B, t * t);
                 }
 
-                var grain = (rng.NextSingle() - 0.5f) * 6f;
+                var grain = (rng.NextSingle() - 0.5f) * 3f;
                 texture.SetPixel(x, y, ToByte(r + grain), ToByte(g + grain), ToByte(b + grain));
             }
         }

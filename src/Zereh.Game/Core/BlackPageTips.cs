@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
+using Zereh.Engine.UI;
 
 namespace Zereh.Game.Core;
 
@@ -12,19 +13,18 @@ public sealed partial class BlackPageTips : Component
 
     public List<Tip> Tips = new();
 
-    /// <summary>The panel itself.</summary>
-    public GameObject? Panel;
+    public Image? TipPhotoImg;
 
     /// <summary>Holder of the tip's photo; hidden for a tip without one.</summary>
     public GameObject? TipPhotoObj;
 
-    /// <summary>The photo shown now, or null.</summary>
-    public Texture? TipPhotoImg { get; private set; }
+    public Text? TipText;
 
-    /// <summary>The tip's text as shown (display form).</summary>
-    public string TipText { get; private set; } = string.Empty;
+    /// <summary>The panel itself.</summary>
+    public GameObject? Panel;
 
-    public bool IsShown { get; private set; }
+    /// <summary>The tip shown last, or null before the first.</summary>
+    public Tip? ShownTip => _lastIndex >= 0 && _lastIndex < Tips.Count ? Tips[_lastIndex] : null;
 
     public void Active()
     {
@@ -35,16 +35,19 @@ public sealed partial class BlackPageTips : Component
 
         _lastIndex = BlackPageRandom.DrawAvoidingRepeat(World.Random, Tips.Count, _lastIndex, Retries);
         var tip = Tips[_lastIndex];
-        TipText = tip.Description;
-        TipPhotoImg = tip.Photo;
+        if (TipText is not null)
+        {
+            TipText.Content = tip.Description;
+        }
+
+        if (TipPhotoImg is not null)
+        {
+            TipPhotoImg.Texture = tip.Photo;
+        }
+
         TipPhotoObj?.SetActive(tip.Photo is not null);
         Panel?.SetActive(true);
-        IsShown = true;
     }
 
-    public void Deactive()
-    {
-        Panel?.SetActive(false);
-        IsShown = false;
-    }
+    public void Deactive() => Panel?.SetActive(false);
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
 using Zereh.Game.Content;
 
 namespace Zereh.Game.Core;
@@ -29,6 +31,9 @@ public sealed class MainManager : Component
 
     /// <summary>The menu opens on its tank page instead of its logo page. Nothing clears it during the run.</summary>
     public bool MenuLoadFromTanks;
+
+    /// <summary>The mixer whose "Music" and "Sfx" volumes follow the stored settings; the world's when not set.</summary>
+    public AudioMixer? BaseAudioMixer;
 
     public float AdReward_LastTime;
 
@@ -86,7 +91,22 @@ public sealed class MainManager : Component
         set => UserData.SetFloat(PersistedKeys.ResolutionSensitivity, value);
     }
 
-    protected override void Awake() => instance = this;
+    // The stored volumes are applied at start too, not only when the options page changes them: a player who
+    // silenced the music expects silence from the first note.
+    protected override void Awake()
+    {
+        instance = this;
+        BaseAudioMixer ??= World.GetService<AudioSystem>()?.Mixer;
+        RefreshAudioMixer();
+    }
+
+    protected override void Update()
+    {
+        if (BuildInfo.IsDevelopment && World.GetService<InputMap>()?.GetKeyDown(Key.Z) == true)
+        {
+            RequestDevelopmentWin();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -160,6 +180,18 @@ public sealed class MainManager : Component
     }
 
     public bool CanPlayAds() => ManualCanPlayAds;
+
+    /// <summary>Sets the mixer's "Music" and "Sfx" volumes to the stored ones.</summary>
+    public void RefreshAudioMixer()
+    {
+        if (BaseAudioMixer is null)
+        {
+            return;
+        }
+
+        BaseAudioMixer.SetFloat(AudioMixer.Music, AudioVolume_Musics);
+        BaseAudioMixer.SetFloat(AudioMixer.Sfx, AudioVolume_Sfxs);
+    }
 
     /// <summary>The development win shortcut; a battle that listens wins at once.</summary>
     public void RequestDevelopmentWin()

@@ -1,3 +1,4 @@
+using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 
@@ -18,8 +19,8 @@ public sealed class SplashScene : Component
     /// <summary>Length of the whole splash, seconds.</summary>
     public float Duration = 2.2f;
 
-    /// <summary>The splash sound as loaded by the audio device (-1 when silent).</summary>
-    public int MyAudioSource = -1;
+    /// <summary>Plays the splash sound.</summary>
+    public AudioSource? MyAudioSource;
 
     private float _elapsed;
     private bool _ended;
@@ -29,17 +30,14 @@ public sealed class SplashScene : Component
 
     public bool AudioPlayed { get; private set; }
 
-    protected override void Awake()
-    {
-        var audio = World.GetService<IAudioDevice>();
-        if (audio is not null && MyAudioSource < 0)
-        {
-            MyAudioSource = audio.LoadSound("splash", SplashChime.Make(), SplashChime.SampleRate, 1);
-        }
-    }
-
+    // The splash's animation calls both; a splash without one keeps the same timeline by itself.
     protected override void Start()
     {
+        if (GetComponent<Animator>() is { Controller: not null })
+        {
+            return;
+        }
+
         Invoke(nameof(PlayAudio), AudioTime);
         Invoke(nameof(OnEnd), Duration);
     }
@@ -50,10 +48,7 @@ public sealed class SplashScene : Component
     public void PlayAudio()
     {
         AudioPlayed = true;
-        if (MyAudioSource >= 0)
-        {
-            World.GetService<IAudioDevice>()?.Play(MyAudioSource, 0.8f, 0f, 1f, false);
-        }
+        MyAudioSource?.Play();
     }
 
     public void OnEnd()

@@ -1,3 +1,5 @@
+using Zereh.Engine.Core;
+using Zereh.Engine.UI;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Menu;
@@ -8,6 +10,15 @@ namespace Zereh.Game.Menu;
 /// </summary>
 public sealed class MenuPlaceholder : SceneController
 {
+    public Button? TutorialButton;
+
+    public Button? SettingsButton;
+
+    public Button? QuitButton;
+
+    /// <summary>The notice the settings button shows and hides.</summary>
+    public GameObject? SettingsPanel;
+
     public MenuPlaceholder()
     {
         MyScene = SceneEnum.Menu;
@@ -16,11 +27,7 @@ public sealed class MenuPlaceholder : SceneController
     /// <summary>The page the menu opened on: the tank page after a battle's results, else the logo page.</summary>
     public MenuStartPage StartPage { get; private set; }
 
-    /// <summary>The settings notice is showing (the settings button toggles it).</summary>
-    public bool SettingsShown { get; private set; }
-
-    /// <summary>Raised when what the page shows changed; its view redraws then.</summary>
-    public event Action? OnRefresh;
+    public bool SettingsShown => SettingsPanel?.ActiveSelf == true;
 
     protected override void OnSceneStart()
     {
@@ -32,16 +39,14 @@ public sealed class MenuPlaceholder : SceneController
 
         StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
         base.OnSceneStart();
-        OnRefresh?.Invoke();
+
+        // Keyboard and gamepad players start with the first button in focus.
+        World.GetService<UiSystem>()?.Select(TutorialButton);
     }
 
     public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();
 
-    public void OnClickSettings()
-    {
-        SettingsShown = !SettingsShown;
-        OnRefresh?.Invoke();
-    }
+    public void OnClickSettings() => SettingsPanel?.SetActive(!SettingsShown);
 
     public void OnClickExit() => World.GetService<AppLifetime>()?.Quit();
 }

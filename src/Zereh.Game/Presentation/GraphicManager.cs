@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Core;
 
@@ -84,6 +85,29 @@ public sealed partial class GraphicManager : Component
         }
 
         OnChangeState?.Invoke(_currentState);
+    }
+
+    // With G held, 1, 2 and 3 pick Low, Medium and High: a shortcut for anyone at a keyboard.
+    protected override void Update()
+    {
+        var input = World.GetService<InputMap>();
+        if (input is null || !input.GetKey(Key.G))
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Digit1))
+        {
+            Change(State.Low);
+        }
+        else if (input.GetKeyDown(Key.Digit2))
+        {
+            Change(State.Medium);
+        }
+        else if (input.GetKeyDown(Key.Digit3))
+        {
+            Change(State.High);
+        }
     }
 
     protected override void OnDestroy()

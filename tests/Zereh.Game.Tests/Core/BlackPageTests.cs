@@ -35,7 +35,7 @@ public sealed class BlackPageTests
 
         Assert.Equal(draws, random.Calls);
         Assert.Equal(shown, page.LastBackgroundPhoto);
-        Assert.Same(page.BackgroundPhotos[shown], page.BackgroundImage);
+        Assert.Same(page.BackgroundPhotos[shown], page.BackgroundPicture);
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public sealed class BlackPageTests
         tips.Tips.Add(new BlackPageTips.Tip { Name = "b", Description = "B" });
 
         tips.Active();
-        Assert.Equal("A", tips.TipText);
+        Assert.Equal("A", tips.ShownTip!.Description);
         Assert.True(tips.TipPhotoObj.ActiveSelf);
         tips.Active();
-        Assert.Equal("B", tips.TipText);
+        Assert.Equal("B", tips.ShownTip!.Description);
         Assert.False(tips.TipPhotoObj.ActiveSelf);
         tips.Deactive();
         Assert.False(tips.Panel.ActiveSelf);

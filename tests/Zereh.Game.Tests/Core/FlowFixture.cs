@@ -15,9 +15,9 @@ internal sealed class FlowFixture : IDisposable
         {
           "Levels": [],
           "GameLevels": [
-            { "Name": "L1", "ManuelSceneName": "Map01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+            { "Name": "L1", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
               "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false },
-            { "Name": "L2", "ManuelSceneName": "Map02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+            { "Name": "L2", "ManuelSceneName": "TestMap02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
               "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false }
           ],
           "HardLevels": [],
@@ -50,7 +50,7 @@ internal sealed class FlowFixture : IDisposable
     public void RegisterMap(string name) =>
         World.Scenes.Register(name, _ => World.CreateObject(name).AddComponent<TestMapRoot>().SceneName = name);
 
-    public void Configure(string? sceneName = null) => GameBootstrap.Configure(World, new GameStartOptions(sceneName, true, true));
+    public void Configure(string? sceneName = null) => GameBootstrap.Configure(World, new GameStartOptions(sceneName, false, true));
 
     /// <summary>Steps until the scene is current and the loading page has gone.</summary>
     public bool StepUntilSettledIn(SceneEnum scene, int maxFrames = 900) =>

@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Presentation;
 
@@ -58,6 +59,27 @@ public sealed class GraphicManagerTests
         Assert.True(quality.ShadowsEnabled);
         Assert.Equal(QualityLevel.High, quality.Level);
         Assert.Equal(new[] { GraphicManager.State.Low, GraphicManager.State.Medium, GraphicManager.State.High }, announced);
+    }
+
+    [Theory]
+    [InlineData(Key.Digit1, true, GraphicManager.State.Low)]
+    [InlineData(Key.Digit2, true, GraphicManager.State.Medium)]
+    [InlineData(Key.Digit3, true, GraphicManager.State.High)]
+    [InlineData(Key.Digit1, false, GraphicManager.State.Medium)]
+    public void NumberKeys_WithGHeld_PickTheLevel(Key number, bool holdG, GraphicManager.State expected)
+    {
+        using var f = new FlowFixture();
+        f.Store.SetInt("-GraphicState", (int)GraphicManager.State.Medium);
+        f.Configure("Core");
+        f.Host.Step(3);
+        var keys = f.Host.Input.State.Keys;
+
+        keys[(int)Key.G] = holdG;
+        f.Host.Step();
+        keys[(int)number] = true;
+        f.Host.Step();
+
+        Assert.Equal(expected, GraphicManager.Instance!.CurrentState);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Zereh.Engine.Audio;
+using Zereh.Engine.Input;
 using Zereh.Game.Battle;
 using Zereh.Game.Core;
 
@@ -10,8 +12,7 @@ public sealed class MainManagerTests
     public void Tutorial_IsPlayedOnce_ThenTheChosenMissionsMapAgain()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Tutorial");
-        f.RegisterMap("Map02");
+        f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
@@ -27,15 +28,15 @@ public sealed class MainManagerTests
         Assert.Equal("Tutorial", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal(1, manager.PlayGameCount);
-        Assert.Equal("Map02", manager.GetLevelSceneName());
-        Assert.Equal("Map02", manager.GetLevelSceneName());
+        Assert.Equal("TestMap02", manager.GetLevelSceneName());
+        Assert.Equal("TestMap02", manager.GetLevelSceneName());
     }
 
     [Fact]
     public void PlayLevel_RecordsTheMission_CountsThePlay_AndClearsACaughtMap()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
+        f.RegisterMap("TestMap01");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
@@ -51,7 +52,7 @@ public sealed class MainManagerTests
         Assert.Equal("L1", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
-        Assert.Equal("Map01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
     }
 
     [Theory]
@@ -92,6 +93,50 @@ public sealed class MainManagerTests
         Assert.Equal(1, f.Store.GetInt("-PlayerToturialPlayed", 0));
         Assert.Equal(-20f, f.Store.GetFloat("AudioVolume_Musics", 0f));
         Assert.Equal(-80f, f.Store.GetFloat("AudioVolume_Sfxs", 0f));
+    }
+
+    [Fact]
+    public void StoredVolumes_ReachTheMixerAtStart_AndAfterEachRefresh()
+    {
+        using var f = new FlowFixture();
+        f.Store.SetFloat("AudioVolume_Musics", -80f);
+        f.Configure("Core");
+        f.Host.Step(3);
+        var mixer = f.World.GetService<AudioSystem>()!.Mixer;
+        Assert.True(mixer.GetFloat(AudioMixer.Music, out var music));
+        Assert.Equal(-80f, music);
+
+        MainManager.Instance!.AudioVolume_Sfxs = -12f;
+        MainManager.Instance.RefreshAudioMixer();
+
+        Assert.True(mixer.GetFloat(AudioMixer.Sfx, out var sfx));
+        Assert.Equal(-12f, sfx);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ZKey_AsksTheBattleToWin_OnlyInADevelopmentBuild(bool development, int wins)
+    {
+        using var f = new FlowFixture();
+        var was = BuildInfo.IsDevelopment;
+        BuildInfo.IsDevelopment = development;
+        try
+        {
+            f.Configure("Core");
+            f.Host.Step(3);
+            var asked = 0;
+            MainManager.Instance!.OnDevelopmentWin += () => asked++;
+
+            f.Host.Input.State.Keys[(int)Key.Z] = true;
+            f.Host.Step(3);
+
+            Assert.Equal(wins, asked);
+        }
+        finally
+        {
+            BuildInfo.IsDevelopment = was;
+        }
     }
 
     [Fact]

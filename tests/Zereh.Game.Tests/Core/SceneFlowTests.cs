@@ -51,7 +51,7 @@ public sealed class SceneFlowTests
             shownWhileLoading |= page.IsBlack && page.BlackObject!.ActiveSelf && Scenes.currentAsync is not null;
             if (Scenes.currentAsync is not null)
             {
-                bars.Add(page.LoadSlider);
+                bars.Add(page.LoadProgress);
             }
 
             f.Host.Step();
@@ -73,55 +73,58 @@ public sealed class SceneFlowTests
     public void Additive_LoadKeepsTheOpenScenes_AndASingleLoadReplacesThemAll()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
+        f.RegisterMap("TestMap01");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        Scenes.LoadAdditive("Map01");
+        Scenes.LoadAdditive("TestMap01");
         f.Host.Step();
         Assert.NotNull(f.World.Scenes.GetScene("Menu"));
-        Assert.NotNull(f.World.Scenes.GetScene("Map01"));
+        Assert.NotNull(f.World.Scenes.GetScene("TestMap01"));
         Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
-        Scenes.SetActiveScene("Map01");
-        Assert.Equal("Map01", f.World.Scenes.ActiveScene.Name);
+        Scenes.SetActiveScene("TestMap01");
+        Assert.Equal("TestMap01", f.World.Scenes.ActiveScene.Name);
 
         Scenes.Load(SceneEnum.GamePlay, true);
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         Assert.Null(f.World.Scenes.GetScene("Menu"));
-        Assert.Null(f.World.Scenes.GetScene("Map01"));
+        Assert.Null(f.World.Scenes.GetScene("TestMap01"));
         Assert.Null(f.World.FindObjectOfType<MenuPlaceholder>());
         Assert.NotNull(CoreRoot.Instance);
     }
 
-    [Fact]
-    public void BattleOpenedDirectly_LoadsTheCoreSceneFirst_ThenReopensTheBattle()
+    [Theory]
+    [InlineData(SceneEnum.GamePlay)]
+    [InlineData(SceneEnum.Menu)]
+    public void SceneOpenedDirectly_LoadsTheCoreSceneFirst_ThenReopensThatScene(SceneEnum scene)
     {
         using var f = new FlowFixture();
-        f.Configure("GamePlay");
+        var name = Scenes.GetSceneName(scene);
+        f.Configure(name);
 
-        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.True(f.StepUntilSettledIn(scene));
 
-        Assert.Equal(new[] { "GamePlay", "Core", "GamePlay" }, f.Loaded);
+        Assert.Equal(new[] { name, "Core", name }, f.Loaded);
         Assert.Equal(string.Empty, Scenes.CatchScene);
-        Assert.Single(ObjectsOf<BattlePlaceholder>(f.World));
+        Assert.Single(ObjectsOf<SceneController>(f.World), c => c is not CoreRoot);
     }
 
     [Fact]
     public void MapOpenedDirectly_CatchesTheBattle_WhichThenPlaysThatMap()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map02");
-        GameBootstrap.Prepare(f.World);
-        f.World.Scenes.Load("Map02", LoadSceneMode.Single);
+        f.RegisterMap("TestMap02");
+        GameBootstrap.Prepare(f.World, new GameStartOptions(null, true, true));
+        f.World.Scenes.Load("TestMap02", LoadSceneMode.Single);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         f.Host.Step(2);
 
-        Assert.Equal(new[] { "Map02", "Core", "GamePlay", "+Map02" }, f.Loaded);
+        Assert.Equal(new[] { "TestMap02", "Core", "GamePlay", "+TestMap02" }, f.Loaded);
         var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
-        Assert.Equal("Map02", battle.levelSceneName);
+        Assert.Equal("TestMap02", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
-        Assert.Equal("Map02", f.World.Scenes.ActiveScene.Name);
+        Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
         Assert.False(f.World.FindObjectOfType<TestMapRoot>()!.Caught);
         Assert.Equal(string.Empty, MainManager.CatchLevelName);
     }
@@ -130,7 +133,6 @@ public sealed class SceneFlowTests
     public void MapNamedAtStartUp_IsPlayedByTheBattleOnceTheCoreSceneIsUp()
     {
         using var f = new FlowFixture();
-        f.RegisterMap("Map01");
         f.Configure("Map01");
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
@@ -150,12 +152,29 @@ public sealed class SceneFlowTests
         Scenes.OnLoadSceneEvent += ready.Add;
 
         Scenes.Load((SceneEnum)7, true);
-        f.Host.Step(10);
+        Assert.True(f.Host.StepUntil(() => CoreRoot.Instance!.BlackPageRefrence!.IsBlack));
+        Assert.True(f.Host.StepUntil(() => FlowFixture.PageGone, 120));
 
         Assert.Null(Scenes.currentAsync);
         Assert.False(CoreRoot.Instance!.BlackPageRefrence!.IsBlack);
         Assert.Equal(new[] { SceneEnum.Menu }, ready);
         Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
+    }
+
+    [Fact]
+    public void WalletAndMainMusic_AreShownInTheCoreSceneAndMenu_AndPutAwayInBattle()
+    {
+        using var f = new FlowFixture();
+        var calls = new List<string>();
+        var hooks = new RecordingHooks(calls);
+        f.World.SetService<IWalletVisibility>(hooks);
+        f.World.SetService<IMusicPlayer>(hooks);
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+
+        Assert.Equal(new[] { "play", "wallet shown", "play", "wallet shown", "wallet hidden", "stop" }, calls);
     }
 
     [Theory]
@@ -186,6 +205,15 @@ public sealed class SceneFlowTests
         }
 
         Assert.Equal(new[] { MenuStartPage.Tanks, MenuStartPage.Tanks }, pages);
+    }
+
+    private sealed class RecordingHooks(List<string> calls) : IWalletVisibility, IMusicPlayer
+    {
+        public void SetShown(bool shown) => calls.Add(shown ? "wallet shown" : "wallet hidden");
+
+        public void Play() => calls.Add("play");
+
+        public void Stop() => calls.Add("stop");
     }
 
     private static List<T> ObjectsOf<T>(World world)
