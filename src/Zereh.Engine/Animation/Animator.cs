@@ -11,7 +11,8 @@ namespace Zereh.Engine.Animation;
 /// Runs an <see cref="AnimatorController"/> on its object: code sets parameters (<see cref="SetTrigger"/>,
 /// <see cref="SetBool"/>…), transitions pick the state, the state's clip sets properties of the object and its
 /// children by path, and the clip's events call named operations of components.
-/// Evaluated in late update, after every script's update of the frame, with scaled or unscaled time.
+/// Evaluated after every script's update of the frame (by the <see cref="AnimatorSystem"/> when the world has one,
+/// else in its own late update), with scaled or unscaled time.
 /// Switching the object off and on again restarts the entry state; parameters keep their values.
 /// </summary>
 public sealed class Animator : Component
@@ -29,6 +30,7 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _stateTime;
+    private AnimatorSystem? _system;
 
     public AnimatorController? Controller
     {
@@ -104,10 +106,26 @@ public sealed class Animator : Component
 
     // ---- evaluation ----
 
-    protected override void OnEnable() => _state = null;
+    protected override void OnEnable()
+    {
+        _state = null;
+        _system = World.GetService<AnimatorSystem>();
+        _system?.Add(this);
+    }
 
-    protected override void LateUpdate() =>
-        Advance(UpdateMode == AnimatorUpdateMode.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void OnDisable()
+    {
+        _system?.Remove(this);
+        _system = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_system is null)
+        {
+            Advance(UpdateMode == AnimatorUpdateMode.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        }
+    }
 
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds (the frame calls this; tests may too).</summary>
     public void Advance(float deltaTime)
@@ -159,10 +177,7 @@ public sealed class Animator : Component
 
         // Events keyed at the moment of entry fire at once.
         FireEvents(state, time > 0f ? time : -1f, time);
-        if (from != state.Name || time == 0f)
-        {
-            OnStateChanged?.Invoke(from, state.Name);
-        }
+        OnStateChanged?.Invoke(from, state.Name);
     }
 
     private AnimatorState? FindTransition(AnimatorState state)
@@ -288,8 +303,15 @@ public sealed class Animator : Component
         for (var i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
-            if (b.Target is null || b.Target.IsDestroyed)
+            if (b.Target is null)
             {
+                continue;
+            }
+
+            if (b.Target.IsDestroyed)
+            {
+                // A child remade under the same name (a pooled effect) is found again next frame.
+                _bindings.Remove(clip);
                 continue;
             }
 
@@ -444,10 +466,7 @@ public sealed class Animator : Component
                 continue;
             }
 
-            var method = Methods.GetOrAdd((c.GetType(), e.Operation, withArgument), static k => k.Item1.GetMethod(
-                k.Item2,
-                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                k.Item3 ? new[] { typeof(string) } : Type.EmptyTypes));
+            var method = Methods.GetOrAdd((c.GetType(), e.Operation, withArgument), static k => FindMethod(k.Item1, k.Item2, k.Item3));
             if (method is null)
             {
                 continue;
@@ -477,6 +496,22 @@ public sealed class Animator : Component
         {
             WarnOnce("receiver:" + e.Operation, "Animation event '" + e.Operation + "' on '" + target.Name + "' has no receiver.");
         }
+    }
+
+    // Private operations of a base class count too (a scene root's base class handles its page's events).
+    private static MethodInfo? FindMethod(Type type, string name, bool withArgument)
+    {
+        var parameters = withArgument ? new[] { typeof(string) } : Type.EmptyTypes;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, parameters);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     // ---- plumbing ----

@@ -25,6 +25,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private World? _world;
     private long _order;
     private double _now;
+    private bool _findListener = true;
 
     public AudioSystem(AudioMixer? mixer = null, IAudioDevice? device = null, bool composeMusic = true)
     {
@@ -35,22 +36,27 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             _clips[name] = new AudioClip(name, SoundSynth.SampleRate, SoundBank.Make(name));
         }
 
-        var menu = new AudioClip(SoundNames.MenuMusic, SoundSynth.SampleRate);
-        var battle = new AudioClip(SoundNames.BattleMusic, SoundSynth.SampleRate);
-        _clips[menu.Name] = menu;
-        _clips[battle.Name] = battle;
+        var music = new AudioClip[SoundNames.MusicNames.Length];
+        for (var i = 0; i < music.Length; i++)
+        {
+            music[i] = new AudioClip(SoundNames.MusicNames[i], SoundSynth.SampleRate);
+            _clips[music[i].Name] = music[i];
+        }
+
         if (composeMusic)
         {
             _music = Task.Run(() =>
             {
-                try
+                foreach (var clip in music)
                 {
-                    menu.SetSamples(MusicComposer.MenuLoop());
-                    battle.SetSamples(MusicComposer.BattleLoop());
-                }
-                catch (Exception e)
-                {
-                    Log.Error("Composing the music failed; the game goes on without it", e);
+                    try
+                    {
+                        clip.SetSamples(MusicComposer.Compose(clip.Name)!);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error("Composing '" + clip.Name + "' failed; the game goes on without it", e);
+                    }
                 }
             });
         }
@@ -129,6 +135,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (_listener == listener)
         {
             _listener = null;
+            _findListener = true;
         }
     }
 
@@ -173,9 +180,14 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         _world = world;
         _now = world.Time.UnscaledTime;
         _device ??= world.GetService<IAudioDevice>();
-        if (_listener is null || !_listener.IsActiveAndEnabled)
+        if (_findListener)
         {
-            _listener = world.FindObjectOfType<AudioListener>();
+            // Listeners enabled before this system existed, or another one after the current listener went away.
+            _findListener = false;
+            if (_listener is null && world.FindObjectOfType<AudioListener>() is { IsActiveAndEnabled: true } found)
+            {
+                _listener = found;
+            }
         }
 
         LoadReadyClips();

@@ -20,4 +20,13 @@ public static class SoundNames
 
     public const string MenuMusic = "MenuMusic";
     public const string BattleMusic = "BattleMusic";
+
+    /// <summary>Plays over the battle loop, in step with it, louder as the player's tank weakens.</summary>
+    public const string BattleTension = "BattleTension";
+    public const string WinMusic = "WinMusic";
+    public const string GameOverMusic = "GameOverMusic";
+    public const string CinematicMusic = "CinematicMusic";
+
+    /// <summary>Every music piece, in the order they are composed.</summary>
+    public static readonly string[] MusicNames = { MenuMusic, BattleMusic, BattleTension, WinMusic, GameOverMusic, CinematicMusic };
 }

@@ -35,6 +35,7 @@ public sealed class InputMap : IWorldSystem
         (InputNames.Vertical, InputAxisKind.Held, "Key.W, Key.Up, -Key.S, -Key.Down, Pad.LeftY"),
         (InputNames.MouseX, InputAxisKind.Delta, "Mouse.X*0.1, Pad.RightX*1.5"),
         (InputNames.MouseY, InputAxisKind.Delta, "-Mouse.Y*0.1, Pad.RightY*1.5"),
+        (InputNames.MouseScrollWheel, InputAxisKind.Delta, "Mouse.Wheel*0.1"),
         (InputNames.Fire1, InputAxisKind.Held, "Key.Space, CapturedMouse.Left, Pad.RightTrigger"),
         (InputNames.Radar, InputAxisKind.Held, "Key.R, PadButton.Y"),
         (InputNames.Cancel, InputAxisKind.Held, "Key.Escape, PadButton.B, PadButton.Start"),
@@ -50,6 +51,7 @@ public sealed class InputMap : IWorldSystem
     private RawInputState _current = new();
     private RawInputState _previous = new();
     private IInputDevice? _device;
+    private bool _wantCaptured;
     private NamedInput _uiHorizontal = null!;
     private NamedInput _uiVertical = null!;
     private NamedInput _submit = null!;
@@ -96,9 +98,11 @@ public sealed class InputMap : IWorldSystem
     /// <summary>Battle hides the pointer and reads its movement for looking; menus free it.</summary>
     public bool PointerCaptured
     {
-        get => _device?.PointerCaptured ?? false;
+        get => _device?.PointerCaptured ?? _wantCaptured;
         set
         {
+            // Remembered until the device is known (a battle may start before the first poll).
+            _wantCaptured = value;
             if (_device is not null)
             {
                 _device.PointerCaptured = value;
@@ -230,7 +234,14 @@ public sealed class InputMap : IWorldSystem
     /// <summary>Reads the device and updates every value and edge; the world calls it at frame start.</summary>
     public void Poll(float unscaledDelta, World? world = null)
     {
-        _device ??= world?.GetService<IInputDevice>();
+        if (_device is null && world?.GetService<IInputDevice>() is { } found)
+        {
+            _device = found;
+            if (_wantCaptured)
+            {
+                found.PointerCaptured = true;
+            }
+        }
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _device?.Poll(_current);

@@ -7,6 +7,9 @@ public static class InputNames
     public const string Vertical = "Vertical";
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
+
+    /// <summary>Wheel notches this frame (free cameras zoom with it).</summary>
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
     public const string Fire1 = "Fire1";
     public const string Radar = "Radar";
 

@@ -63,6 +63,13 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code, float 
 
         var kind = token[..dot];
         var name = token[(dot + 1)..];
+        if (!char.IsLetter(name[0]))
+        {
+            // Enum parsing would take "Key.5" as the sixth key; only names are bindings.
+            error = "'" + token.ToString() + "' names no control";
+            return false;
+        }
+
         var s = sign * scale;
         switch (kind)
         {

@@ -26,6 +26,10 @@ internal sealed class Tween
     public float Elapsed;
     public Ease Ease;
     public bool Unscaled;
+
+    /// <summary>Further passes after the first; -1 repeats until killed.</summary>
+    public int Loops;
+    public bool Yoyo;
     public bool Started;
     public bool Dead;
     public Action? Complete;
@@ -46,6 +50,8 @@ internal sealed class Tween
         Duration = Delay = Elapsed = 0f;
         Ease = Ease.OutQuad;
         Unscaled = false;
+        Loops = 0;
+        Yoyo = false;
         Started = false;
         Dead = false;
         Complete = null;

@@ -50,6 +50,21 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>
+    /// Plays <paramref name="loops"/> more times after the first pass (-1: until killed), each from the start or,
+    /// with <paramref name="yoyo"/>, back and forth. The completion runs after the last pass.
+    /// </summary>
+    public TweenHandle SetLoops(int loops, bool yoyo = false)
+    {
+        if (IsActive)
+        {
+            _tween!.Loops = loops < 0 ? -1 : loops;
+            _tween.Yoyo = yoyo;
+        }
+
+        return this;
+    }
+
     /// <summary>Runs once when the tween reaches its end (not when killed, unless killed with completion).</summary>
     public TweenHandle OnComplete(Action action)
     {

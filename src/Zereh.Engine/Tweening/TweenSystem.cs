@@ -242,6 +242,21 @@ public sealed class TweenSystem : IWorldSystem
         }
 
         t.Elapsed += dt;
+        while (t.Elapsed >= t.Duration && t.Loops != 0 && t.Duration > 0f)
+        {
+            // Another pass: a yoyo turns round, a plain loop jumps back to the start.
+            t.Elapsed -= t.Duration;
+            if (t.Loops > 0)
+            {
+                t.Loops--;
+            }
+
+            if (t.Yoyo)
+            {
+                (t.From, t.To) = (t.To, t.From);
+            }
+        }
+
         if (t.Elapsed >= t.Duration)
         {
             Write(t, t.To);

@@ -14,7 +14,13 @@ public sealed class Text : UiGraphic
     private string _content = string.Empty;
     private string? _preparedFor;
     private bool _preparedRuntime;
+    private ITextShaper? _preparedShaper;
     private string[] _lines = Array.Empty<string>();
+    private readonly List<string> _wrapped = new();
+    private string[]? _wrappedFrom;
+    private float _wrappedWidth = -1f;
+    private float _wrappedSize = -1f;
+    private bool _wrappedRtl;
 
     public string Content
     {
@@ -35,6 +41,9 @@ public sealed class Text : UiGraphic
     public bool RightToLeft { get; set; }
 
     public bool IsRuntimeText { get; set; }
+
+    /// <summary>Breaks lines at spaces to fit the box width. Right-to-left lines fill from their right end, as read.</summary>
+    public bool WordWrap { get; set; }
 
     public Color? OutlineColor { get; set; }
 
@@ -81,8 +90,9 @@ public sealed class Text : UiGraphic
         }
 
         var size = FontSize * pixelScale;
+        IReadOnlyList<string> lines = WordWrap ? Wrap(painter, rect.Width, size) : _lines;
         var step = size * LineSpacing;
-        var total = size + step * (_lines.Length - 1);
+        var total = size + step * (lines.Count - 1);
         var y = VerticalAlign switch
         {
             TextVerticalAlign.Top => rect.Y,
@@ -96,9 +106,9 @@ public sealed class Text : UiGraphic
             align = align == TextAlign.Start ? TextAlign.End : TextAlign.Start;
         }
 
-        for (var i = 0; i < _lines.Length; i++, y += step)
+        for (var i = 0; i < lines.Count; i++, y += step)
         {
-            var line = _lines[i];
+            var line = lines[i];
             if (line.Length == 0)
             {
                 continue;
@@ -137,18 +147,77 @@ public sealed class Text : UiGraphic
         new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
     };
 
+    // Wrapped lines are remade only when the text, the box width, the size or the direction changes.
+    private List<string> Wrap(IPainter2D painter, float width, float size)
+    {
+        if (ReferenceEquals(_wrappedFrom, _lines) && _wrappedWidth == width && _wrappedSize == size && _wrappedRtl == RightToLeft)
+        {
+            return _wrapped;
+        }
+
+        _wrappedFrom = _lines;
+        _wrappedWidth = width;
+        _wrappedSize = size;
+        _wrappedRtl = RightToLeft;
+        _wrapped.Clear();
+        foreach (var line in _lines)
+        {
+            var words = line.Split(' ');
+            if (RightToLeft)
+            {
+                // Display-form right-to-left text reads from its end: the first line on screen holds the last words.
+                var end = words.Length;
+                while (end > 0)
+                {
+                    var start = end - 1;
+                    while (start > 0 && painter.MeasureText(string.Join(' ', words, start - 1, end - start + 1), size).X <= width)
+                    {
+                        start--;
+                    }
+
+                    _wrapped.Add(string.Join(' ', words, start, end - start));
+                    end = start;
+                }
+            }
+            else
+            {
+                var start = 0;
+                while (start < words.Length)
+                {
+                    var end = start + 1;
+                    while (end < words.Length && painter.MeasureText(string.Join(' ', words, start, end - start + 1), size).X <= width)
+                    {
+                        end++;
+                    }
+
+                    _wrapped.Add(string.Join(' ', words, start, end - start));
+                    start = end;
+                }
+            }
+
+            if (words.Length == 0)
+            {
+                _wrapped.Add(string.Empty);
+            }
+        }
+
+        return _wrapped;
+    }
+
     // Lines are split and shaped only when the text (or its mode) changes, never per frame.
     private void Prepare()
     {
-        if (ReferenceEquals(_preparedFor, _content) && _preparedRuntime == IsRuntimeText)
+        // The shaper is looked up each time so a text shown before the game registered it is shaped once it exists.
+        var shaper = IsRuntimeText ? GameObject?.World.GetService<ITextShaper>() : null;
+        if (ReferenceEquals(_preparedFor, _content) && _preparedRuntime == IsRuntimeText && ReferenceEquals(_preparedShaper, shaper))
         {
             return;
         }
 
         _preparedFor = _content;
         _preparedRuntime = IsRuntimeText;
+        _preparedShaper = shaper;
         var lines = _content.Length == 0 ? Array.Empty<string>() : _content.Split('\n');
-        var shaper = IsRuntimeText ? GameObject?.World.GetService<ITextShaper>() : null;
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');

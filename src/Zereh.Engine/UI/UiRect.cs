@@ -31,6 +31,11 @@ public sealed class UiRect : Component
     /// <summary>Window pixels per reference pixel here (canvas scale times the scales above), as of the last layout.</summary>
     public float PixelScale { get; internal set; } = 1f;
 
+    /// <summary>The parent's box and scale of the last layout: what <see cref="MovePivotTo"/> works in.</summary>
+    public Rect ParentScreenRect { get; private set; }
+
+    public float ParentPixelScale { get; private set; } = 1f;
+
     public Vector2 AnchoredPosition
     {
         get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
@@ -59,9 +64,28 @@ public sealed class UiRect : Component
         return this;
     }
 
+    /// <summary>
+    /// Moves the box so its pivot sits on a window point (a marker over a 3D position projected by the camera),
+    /// using the parent box of the last layout.
+    /// </summary>
+    public void MovePivotTo(Vector2 screenPoint)
+    {
+        var parent = ParentScreenRect;
+        var scale = MathF.Max(1e-6f, ParentPixelScale);
+        var x0 = parent.X + AnchorMin.X * parent.Width;
+        var x1 = parent.X + AnchorMax.X * parent.Width;
+        var y0 = parent.Y + AnchorMin.Y * parent.Height;
+        var y1 = parent.Y + AnchorMax.Y * parent.Height;
+        AnchoredPosition = new Vector2(
+            (screenPoint.X - x0 - (x1 - x0) * Pivot.X) / scale,
+            (screenPoint.Y - y0 - (y1 - y0) * Pivot.Y) / scale);
+    }
+
     /// <summary>The box in window pixels inside <paramref name="parent"/> at <paramref name="parentScale"/>; also the scale passed to children.</summary>
     public Rect Compute(Rect parent, float parentScale, out float childScale)
     {
+        ParentScreenRect = parent;
+        ParentPixelScale = parentScale;
         var s = Transform.LocalScale;
         var x0 = parent.X + AnchorMin.X * parent.Width;
         var x1 = parent.X + AnchorMax.X * parent.Width;

@@ -92,7 +92,8 @@ public sealed class UiSystem : IWorldSystem
             _scan.Clear();
         }
 
-        Layout(world.ScreenWidth, world.ScreenHeight);
+        // The painter's size is the drawn one; the pointer must meet the boxes where they were drawn.
+        Layout(_measurer?.Width ?? world.ScreenWidth, _measurer?.Height ?? world.ScreenHeight);
         var input = world.GetService<InputMap>();
         if (input is not null)
         {

@@ -9,7 +9,14 @@ namespace Zereh.Engine.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private sealed class PageEvents : Component
+    private class PageEventsBase : Component
+    {
+        public List<string> BaseCalls { get; } = new();
+
+        private void Flash() => BaseCalls.Add("Flash");
+    }
+
+    private sealed class PageEvents : PageEventsBase
     {
         public List<string> Calls { get; } = new();
 
@@ -107,6 +114,41 @@ public sealed class AnimatorTests
         Assert.Equal(state, animator.CurrentStateName);
     }
 
+    private sealed class Follower : Component
+    {
+        public Transform? Target { get; set; }
+
+        public float SeenX { get; private set; }
+
+        protected override void LateUpdate() => SeenX = Target!.LocalPosition.X;
+    }
+
+    [Theory]
+    [InlineData(true, 20f)] // the system runs before late updates: the follower sees this frame's pose
+    [InlineData(false, 10f)] // on its own, an animator made after the follower runs after it
+    public void With_the_animator_system_late_updates_see_the_frame_s_pose(bool withSystem, float seen)
+    {
+        using var host = new HeadlessHost(0.1f);
+        if (withSystem)
+        {
+            var system = new AnimatorSystem();
+            host.World.SetService(system);
+            host.World.AddSystem(system);
+        }
+
+        var rig = host.World.CreateObject("Rig");
+        var follower = host.World.CreateObject("Camera").AddComponent<Follower>();
+        follower.Target = rig.Transform;
+        var c = new AnimatorController("Rig");
+        c.State("Move", AnimationClip.Create("Move").Position("", (0f, Vector3.Zero), (1f, new Vector3(100f, 0f, 0f))).Build());
+        rig.AddComponent<Animator>().Controller = c;
+
+        host.Step(2);
+
+        Assert.Equal(20f, rig.Transform.LocalPosition.X, 3);
+        Assert.Equal(seen, follower.SeenX, 3);
+    }
+
     [Fact]
     public void A_trigger_is_used_by_one_transition_and_then_cleared()
     {
@@ -191,12 +233,12 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Events_reach_a_target_path_with_an_argument_and_a_looping_clip_fires_each_pass()
+    public void Events_reach_a_target_path_with_an_argument_or_a_base_class_operation_and_a_looping_clip_fires_each_pass()
     {
         using var host = new HeadlessHost(0.1f);
         var root = host.World.CreateObject("Radar");
         var child = host.World.CreateObject("Speaker", root.Transform).AddComponent<PageEvents>();
-        var clip = AnimationClip.Create("Sweep").Looping().Length(0.5f).Event(0.25f, "Say", "Speaker", "ping").Build();
+        var clip = AnimationClip.Create("Sweep").Looping().Length(0.5f).Event(0.25f, "Say", "Speaker", "ping").Event(0.3f, "Flash", "Speaker").Build();
         var c = new AnimatorController("Radar");
         c.State("Sweep", clip);
         var animator = root.AddComponent<Animator>();
@@ -204,6 +246,7 @@ public sealed class AnimatorTests
 
         host.Step(11); // 1.0 s of animation after the first evaluation at 0.1 s: passes at 0.25, 0.75
         Assert.Equal(new[] { "Say:ping", "Say:ping" }, child.Calls);
+        Assert.Equal(new[] { "Flash", "Flash" }, child.BaseCalls);
     }
 
     [Fact]

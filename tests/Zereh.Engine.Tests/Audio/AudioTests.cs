@@ -112,6 +112,29 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_listener_made_before_the_audio_system_is_found_and_a_removed_one_leaves_sounds_flat()
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        var camera = host.World.CreateObject("Camera");
+        camera.AddComponent<AudioListener>();
+        var audio = new AudioSystem(composeMusic: false);
+        host.World.SetService(audio);
+        host.World.AddSystem(audio);
+        host.Step();
+        Assert.NotNull(audio.Listener);
+
+        camera.SetActive(false);
+        host.Step();
+        Assert.Null(audio.Listener);
+        Assert.True(audio.PlayAt(SoundNames.Explosion, new Vector3(1000f, 0f, 0f)));
+        host.Step();
+        var v = Assert.Single(Voices(audio));
+        Assert.Equal(1f, v.Gain);
+        Assert.Equal(0f, v.Pan);
+    }
+
+    [Fact]
     public void A_flat_source_ignores_position_and_a_switched_off_source_stops()
     {
         var (host, audio) = World();
@@ -228,5 +251,14 @@ public sealed class AudioTests
         Assert.InRange(audio.GetClip(SoundNames.MenuMusic)!.Length, 15f, 60f);
         Assert.InRange(audio.GetClip(SoundNames.BattleMusic)!.Length, 15f, 60f);
         Assert.Equal(MusicComposer.BattleLoop(), audio.GetClip(SoundNames.BattleMusic)!.Samples);
+
+        // The tension layer runs in step with the battle loop; the short pieces are a few seconds.
+        Assert.Equal(audio.GetClip(SoundNames.BattleMusic)!.Samples!.Length, audio.GetClip(SoundNames.BattleTension)!.Samples!.Length);
+        foreach (var name in new[] { SoundNames.WinMusic, SoundNames.GameOverMusic, SoundNames.CinematicMusic })
+        {
+            var clip = audio.GetClip(name)!;
+            Assert.InRange(clip.Length, 2f, 10f);
+            Assert.True(clip.Samples!.Max(v => Math.Abs((int)v)) > 8000, name + " is too quiet");
+        }
     }
 }

@@ -52,6 +52,9 @@ public sealed class InputMapTests
                 case "dy":
                     s.MouseDelta = new Vector2(s.MouseDelta.X, float.Parse(arg, CultureInfo.InvariantCulture));
                     break;
+                case "wheel":
+                    s.MouseWheel = float.Parse(arg, CultureInfo.InvariantCulture);
+                    break;
                 case "captured":
                     host.Input.PointerCaptured = true;
                     break;
@@ -75,6 +78,7 @@ public sealed class InputMapTests
     [InlineData("dx:50", "Mouse X", 5f)]
     [InlineData("dy:20", "Mouse Y", -2f)] // pointer down the screen looks down
     [InlineData("pad:RightX=1", "Mouse X", 1.5f)]
+    [InlineData("wheel:-3", "Mouse ScrollWheel", -0.3f)]
     [InlineData("dx:10 pad:RightX=1", "Mouse X", 2.5f)]
     [InlineData("key:Space", "Fire1", 1f)]
     [InlineData("mouse:Left", "Fire1", 0f)] // a menu click does not fire
@@ -96,8 +100,8 @@ public sealed class InputMapTests
         host.Step();
 
         Assert.Equal(expected, map.GetAxisRaw(name), 3);
-        Assert.Equal(MathF.Abs(expected) >= 0.5f, map.GetButton(name));
-        Assert.Equal(MathF.Abs(expected) >= 0.5f, map.GetButtonDown(name));
+        Assert.Equal(MathF.Abs(expected) >= InputMap.PressThreshold, map.GetButton(name));
+        Assert.Equal(MathF.Abs(expected) >= InputMap.PressThreshold, map.GetButtonDown(name));
     }
 
     [Fact]
@@ -199,6 +203,7 @@ public sealed class InputMapTests
     [InlineData("Key.Space*-2")]
     [InlineData("Key.None")]
     [InlineData("Pad.Count")]
+    [InlineData("Key.5")]
     public void A_corrupt_stored_binding_falls_back_to_the_default_with_a_warning(string stored)
     {
         var warnings = new List<string>();
@@ -241,6 +246,20 @@ public sealed class InputMapTests
                 Assert.Equal(source, again);
             }
         }
+    }
+
+    [Fact]
+    public void Capturing_the_pointer_before_the_first_poll_reaches_the_device()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        map.PointerCaptured = true;
+        host.Step();
+        Assert.True(host.Input.PointerCaptured);
+
+        Press(host, "mouse:Left");
+        host.Step();
+        Assert.True(map.GetButton("Fire1"));
     }
 
     [Fact]

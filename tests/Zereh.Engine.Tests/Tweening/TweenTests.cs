@@ -79,6 +79,27 @@ public sealed class TweenTests
         Assert.Equal(complete ? 0 : 1, tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(1, false, 15, 0.5f, false)] // second pass, half way
+    [InlineData(1, false, 25, 1f, true)]
+    [InlineData(1, true, 15, 0.5f, false)]
+    [InlineData(1, true, 18, 0.2f, false)] // on the way back
+    [InlineData(1, true, 25, 0f, true)] // a yoyo ends where it began
+    [InlineData(-1, true, 1000, 0f, false)] // forever, 1000 frames = 100 s = 100 passes: back at the start
+    public void Loops_repeat_or_turn_round_and_complete_after_the_last_pass(int loops, bool yoyo, int frames, float expected, bool done)
+    {
+        var (host, tweens) = World();
+        using var _ = host;
+        var value = -1f;
+        var completions = 0;
+        tweens.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear).SetLoops(loops, yoyo).OnComplete(() => completions++);
+
+        host.Step(frames);
+
+        Assert.Equal(expected, value, 3);
+        Assert.Equal(done ? 1 : 0, completions);
+    }
+
     [Fact]
     public void A_delayed_move_reads_its_start_when_it_starts()
     {

@@ -115,6 +115,26 @@ public sealed class LayoutTests
         Assert.Empty(painter.Commands);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void A_marker_moved_to_a_screen_point_is_drawn_there_at_any_window_size(int w, int h)
+    {
+        using var f = new UiFixture(w, h);
+        var canvas = f.AddCanvas("Canvas");
+        var panel = f.World.CreateObject("Panel", canvas.Transform).AddComponent<UiRect>().Stretch(40f);
+        var marker = f.World.CreateObject("Marker", panel.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(30f, 30f));
+        f.Ui.Layout(w, h);
+
+        marker.MovePivotTo(new Vector2(w * 0.3f, h * 0.6f));
+        f.Ui.Layout(w, h);
+
+        var r = marker.ScreenRect;
+        Assert.Equal(w * 0.3f, r.X + r.Width * 0.5f, 2);
+        Assert.Equal(h * 0.6f, r.Bottom, 2);
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

@@ -72,6 +72,44 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_run_time_text_shown_before_the_shaper_exists_is_shaped_once_it_does()
+    {
+        using var f = new UiFixture();
+        var canvas = f.AddCanvas("Canvas");
+        var text = f.AddBox(canvas.Transform, "Name", Vector2.Zero, new Vector2(400f, 40f)).AddComponent<Text>();
+        text.IsRuntimeText = true;
+        text.Content = "ab";
+        var painter = new RecordingPainter();
+        f.Ui.Draw(painter);
+
+        f.World.SetService<ITextShaper>(new ReversingShaper());
+        painter.Clear();
+        f.Ui.Draw(painter);
+
+        Assert.Equal(new[] { "ba" }, painter.Texts());
+    }
+
+    // 10 px a character at size 20 in a 100 px box: ten characters a line.
+    [Theory]
+    [InlineData(false, "a1 b2 c3|d4 e5")]
+    [InlineData(true, "c3 d4 e5|a1 b2")] // right-to-left display text is read from its end
+    public void Word_wrap_fills_lines_in_reading_order(bool rightToLeft, string expected)
+    {
+        using var f = new UiFixture();
+        var canvas = f.AddCanvas("Canvas");
+        var text = f.AddBox(canvas.Transform, "Tip", Vector2.Zero, new Vector2(100f, 100f)).AddComponent<Text>();
+        text.Content = "a1 b2 c3 d4 e5";
+        text.FontSize = 20f;
+        text.WordWrap = true;
+        text.RightToLeft = rightToLeft;
+        var painter = new RecordingPainter();
+
+        f.Ui.Draw(painter);
+
+        Assert.Equal(expected.Split('|'), painter.Texts());
+    }
+
+    [Fact]
     public void Outline_and_shadow_draw_behind_the_text_in_their_colours()
     {
         using var f = new UiFixture();
