@@ -11,6 +11,7 @@ using Zereh.Engine.Raylib.Painting;
 using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
+using Zereh.Game.Core;
 using RL = Raylib_cs.Raylib;
 
 namespace Zereh;
@@ -82,6 +83,7 @@ internal static class DesktopRunner
         using var scene = card is null ? new SceneRenderer() : null;
         renderer.Draw3D = scene is not null ? scene.Render : null;
         var audioSystem = world.GetService<AudioSystem>();
+        var lifetime = world.GetService<AppLifetime>();
         StartupTimer.Mark("world and game");
 
         // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
@@ -93,7 +95,7 @@ internal static class DesktopRunner
         var last = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (stop || window.CloseRequested || scripted?.QuitRequested == true)
+            if (stop || window.CloseRequested || scripted?.QuitRequested == true || lifetime?.QuitRequested == true)
             {
                 break;
             }

@@ -3,6 +3,7 @@ using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
 using Zereh.Engine.Raylib.Input;
+using Zereh.Game.Core;
 
 namespace Zereh;
 
@@ -19,9 +20,10 @@ internal static class HeadlessRunner
         }
 
         WorldSetup.Start(host.World, options, store);
+        var lifetime = host.World.GetService<AppLifetime>();
         var limit = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
         var frames = 0;
-        while (frames < limit && layer?.QuitRequested != true)
+        while (frames < limit && layer?.QuitRequested != true && lifetime?.QuitRequested != true)
         {
             host.Step();
             frames++;
