@@ -49,10 +49,13 @@ public sealed class StartupTests
     public void The_game_itself_starts_runs_and_closes_without_errors()
     {
         using var game = new GameProcess();
-        var (result, image) = game.Screenshot(180, new[] { "--mute" });
+        // Past the splash and the loading page: the first screen the player can use.
+        var (result, image) = game.Screenshot(400, new[] { "--mute" });
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.NotNull(image);
+        var corner = image![0, 0];
+        Assert.True(image.CountDifferent(0, 0, image.Width, image.Height, (corner.R, corner.G, corner.B), 16) > 10_000, "the game's screen is blank");
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "prefs.db")), "no preferences store in the data folder");
     }
