@@ -133,7 +133,8 @@ public sealed class StartupTests
         using var game = new GameProcess();
         var result = game.RunRaw(new[] { "--check-content" });
 
-        Assert.True(result.ExitCode is 0 or 1, result.ToString());
+        // The content shipped beside the program is sound; a problem would be printed with its file and record.
+        Assert.True(result.ExitCode == 0, result.ToString());
         Assert.NotEqual(string.Empty, result.Output.Trim());
     }
 
