@@ -61,6 +61,26 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void With_a_sound_server_the_game_opens_its_sound_device_and_without_one_runs_silent()
+    {
+        using var game = new GameProcess();
+        var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (!string.IsNullOrEmpty(server))
+        {
+            var withSound = game.Run(new[] { "--after-frames", "120" });
+            Assert.True(withSound.ExitCode == 0, withSound.ToString());
+            Assert.Contains("Audio: output device ready", withSound.Output);
+            Assert.DoesNotContain("[ERROR]", withSound.AllOutput);
+        }
+
+        // No sound server and no sound card: one line, and the game goes on.
+        var silent = game.Run(new[] { "--after-frames", "30" }, new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/pulse.sock", ["ALSA_CONFIG_PATH"] = null });
+        Assert.True(silent.ExitCode == 0, silent.ToString());
+        Assert.DoesNotContain("[ERROR]", silent.AllOutput);
+        Assert.DoesNotContain("ALSA lib", silent.AllOutput);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_so_and_exits_with_code_3()
     {
         using var game = new GameProcess();
