@@ -94,6 +94,7 @@ internal static class DesktopRunner
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
 
+        var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (true)
@@ -114,6 +115,11 @@ internal static class DesktopRunner
 
             window.HandleShortcuts(scripted);
             var now = clock.Elapsed.TotalSeconds;
+            if (world.Time.FrameCount > 0)
+            {
+                stats.Add((now - last) * 1000.0);
+            }
+
             var dt = options.FixedDeltaTime ? FixedFrameTime : (float)(now - last);
             last = now;
             world.ScreenWidth = window.Width;
@@ -135,6 +141,7 @@ internal static class DesktopRunner
             }
         }
 
+        Log.Info("Frame times, " + stats.Summary());
         if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
         {
             if (renderer.ScreenshotSaved is null)
