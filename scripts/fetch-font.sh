@@ -7,6 +7,7 @@ dest=".cache/fonts"
 out="$dest/ui.ttf"
 pkg="vazirmatn@33.0.3"
 member="package/fonts/ttf/Vazirmatn-Regular.ttf"
+member_sha256="b69fd4c680b8f3f225feabcc655a2c585d97627b8f5f5c0f9985e894069f3a56"
 fallback="/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"
 
 [ -s "$out" ] && exit 0
@@ -17,14 +18,15 @@ if command -v npm >/dev/null 2>&1; then
   trap 'rm -rf "$tmp"' EXIT
   if (cd "$tmp" && timeout 120 npm pack --silent "$pkg" >/dev/null 2>&1); then
     tgz="$(ls "$tmp"/*.tgz 2>/dev/null | head -n 1 || true)"
-    if [ -n "$tgz" ] && tar -xzf "$tgz" -C "$tmp" "$member" 2>/dev/null; then
+    if [ -n "$tgz" ] && tar -xzf "$tgz" -C "$tmp" "$member" 2>/dev/null \
+      && echo "$member_sha256  $tmp/$member" | sha256sum -c --status -; then
       cp "$tmp/$member" "$out.part" && mv "$out.part" "$out"
       echo "$pkg" > "$dest/ui.source"
       echo "fetch-font: $pkg -> $out"
       exit 0
     fi
   fi
-  echo "fetch-font: could not fetch $pkg with npm; trying the system font" >&2
+  echo "fetch-font: could not fetch $pkg with npm (or it was not the expected file); trying the system font" >&2
 fi
 
 if [ ! -e "$fallback" ] && command -v apt-get >/dev/null 2>&1; then

@@ -30,10 +30,11 @@ cleanup() {
 trap cleanup EXIT
 if command -v pulseaudio >/dev/null 2>&1; then
   # Its own runtime folder and no pid file, so it runs beside any other sound server (or another test run).
+  # The sink is loaded before the socket: once the socket exists, there is somewhere to play.
   PULSE_RUNTIME_PATH="$pulse_dir/run" PULSE_STATE_PATH="$pulse_dir/state" \
   pulseaudio --daemonize=no -n --use-pid-file=no --exit-idle-time=-1 \
-    --load="module-native-protocol-unix socket=$pulse_dir/pulse.sock auth-anonymous=1" \
-    --load="module-null-sink" >"$pulse_dir/pulse.log" 2>&1 &
+    --load="module-null-sink" \
+    --load="module-native-protocol-unix socket=$pulse_dir/pulse.sock auth-anonymous=1" >"$pulse_dir/pulse.log" 2>&1 &
   pulse_pid=$!
   for _ in $(seq 1 50); do [ -S "$pulse_dir/pulse.sock" ] && break; sleep 0.1; done
   if [ -S "$pulse_dir/pulse.sock" ]; then

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
@@ -11,6 +12,7 @@ using Zereh.Engine.Raylib.Painting;
 using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
+using Zereh.Game.Core;
 using RL = Raylib_cs.Raylib;
 
 namespace Zereh;
@@ -20,6 +22,8 @@ internal static class DesktopRunner
 {
     private const float FixedFrameTime = 1f / 60f;
     private const string Title = "Zereh";
+
+    private static volatile bool _stopRequested;
 
     public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
     {
@@ -82,18 +86,20 @@ internal static class DesktopRunner
         using var scene = card is null ? new SceneRenderer() : null;
         renderer.Draw3D = scene is not null ? scene.Render : null;
         var audioSystem = world.GetService<AudioSystem>();
+        var lifetime = world.GetService<AppLifetime>();
         StartupTimer.Mark("world and game");
 
         // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
-        var stop = false;
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+        _stopRequested = false;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
 
+        var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (stop || window.CloseRequested || scripted?.QuitRequested == true)
+            if (_stopRequested || window.CloseRequested || scripted?.QuitRequested == true || lifetime?.QuitRequested == true)
             {
                 break;
             }
@@ -109,6 +115,11 @@ internal static class DesktopRunner
 
             window.HandleShortcuts(scripted);
             var now = clock.Elapsed.TotalSeconds;
+            if (world.Time.FrameCount > 0)
+            {
+                stats.Add((now - last) * 1000.0);
+            }
+
             var dt = options.FixedDeltaTime ? FixedFrameTime : (float)(now - last);
             last = now;
             world.ScreenWidth = window.Width;
@@ -130,11 +141,23 @@ internal static class DesktopRunner
             }
         }
 
-        if (renderer.ScreenshotSaved == false)
+        Log.Info("Frame times, " + stats.Summary());
+        if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
         {
+            if (renderer.ScreenshotSaved is null)
+            {
+                Log.Error("The game ended at frame " + world.Time.FrameCount + ", before the screenshot frame " + limit + "; no screenshot was saved");
+            }
+
             return ExitCodes.Failed;
         }
 
         return ExitCodes.Ok;
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 }

@@ -3,6 +3,7 @@ using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
 using Zereh.Engine.Raylib.Input;
+using Zereh.Game.Core;
 
 namespace Zereh;
 
@@ -12,14 +13,22 @@ internal static class HeadlessRunner
     public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
     {
         using var host = new HeadlessHost();
-        if (script is not null)
+        var layer = script is null ? null : new InputScriptLayer(host.Input, script, host.World.Time);
+        if (layer is not null)
         {
-            host.World.SetService<IInputDevice>(new InputScriptLayer(host.Input, script, host.World.Time));
+            host.World.SetService<IInputDevice>(layer);
         }
 
         WorldSetup.Start(host.World, options, store);
-        var frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
-        host.Step(frames);
+        var lifetime = host.World.GetService<AppLifetime>();
+        var limit = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
+        var frames = 0;
+        while (frames < limit && layer?.QuitRequested != true && lifetime?.QuitRequested != true)
+        {
+            host.Step();
+            frames++;
+        }
+
         Log.Info("Headless run finished after " + frames + " frames");
         return ExitCodes.Ok;
     }

@@ -43,6 +43,18 @@ public sealed class InputScriptRunTests
     }
 
     [Fact]
+    public void Ending_before_the_screenshot_frame_is_a_failure()
+    {
+        using var game = new GameProcess();
+        var path = game.WriteFile("input.txt", "4 quit\n");
+        var (result, _) = game.Screenshot(30, StartupTests.TestCard.Append("--input-script").Append(path));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no screenshot was saved", result.Error);
+        Assert.False(File.Exists(game.ScreenshotPath));
+    }
+
+    [Fact]
     public void A_bad_script_is_refused_with_its_line_number()
     {
         using var game = new GameProcess();

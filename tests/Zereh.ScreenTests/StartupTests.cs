@@ -49,12 +49,35 @@ public sealed class StartupTests
     public void The_game_itself_starts_runs_and_closes_without_errors()
     {
         using var game = new GameProcess();
-        var (result, image) = game.Screenshot(180, new[] { "--mute" });
+        // Past the splash and the loading page: the first screen the player can use.
+        var (result, image) = game.Screenshot(400, new[] { "--mute" });
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.NotNull(image);
+        var corner = image![0, 0];
+        Assert.True(image.CountDifferent(0, 0, image.Width, image.Height, (corner.R, corner.G, corner.B), 16) > 10_000, "the game's screen is blank");
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "prefs.db")), "no preferences store in the data folder");
+    }
+
+    [Fact]
+    public void With_a_sound_server_the_game_opens_its_sound_device_and_without_one_runs_silent()
+    {
+        using var game = new GameProcess();
+        var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (!string.IsNullOrEmpty(server))
+        {
+            var withSound = game.Run(new[] { "--after-frames", "120" });
+            Assert.True(withSound.ExitCode == 0, withSound.ToString());
+            Assert.Contains("Audio: output device ready", withSound.Output);
+            Assert.DoesNotContain("[ERROR]", withSound.AllOutput);
+        }
+
+        // No sound server and no sound card: one line, and the game goes on.
+        var silent = game.Run(new[] { "--after-frames", "30" }, new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/pulse.sock", ["ALSA_CONFIG_PATH"] = null });
+        Assert.True(silent.ExitCode == 0, silent.ToString());
+        Assert.DoesNotContain("[ERROR]", silent.AllOutput);
+        Assert.DoesNotContain("ALSA lib", silent.AllOutput);
     }
 
     [Fact]
@@ -77,7 +100,19 @@ public sealed class StartupTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("after 30 frames", result.Output);
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "logs", "zereh.log")), "no log file in the data folder");
+    }
+
+    [Fact]
+    public void A_scripted_quit_ends_a_headless_run_early()
+    {
+        using var game = new GameProcess();
+        var script = game.WriteFile("keys.txt", "12 quit\n");
+        var result = game.Run(new[] { "--headless", "--after-frames", "500", "--input-script", script });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("after 12 frames", result.Output);
     }
 
     [Fact]
@@ -118,7 +153,8 @@ public sealed class StartupTests
         using var game = new GameProcess();
         var result = game.RunRaw(new[] { "--check-content" });
 
-        Assert.True(result.ExitCode is 0 or 1, result.ToString());
+        // The content shipped beside the program is sound; a problem would be printed with its file and record.
+        Assert.True(result.ExitCode == 0, result.ToString());
         Assert.NotEqual(string.Empty, result.Output.Trim());
     }
 

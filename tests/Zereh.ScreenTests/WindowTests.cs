@@ -35,4 +35,24 @@ public sealed class WindowTests
             Assert.Equal((800, 600, fullscreen), (saved.Width, saved.Height, saved.Fullscreen));
         }
     }
+
+    [Fact]
+    public void The_window_goes_back_to_its_remembered_place()
+    {
+        using var game = new GameProcess();
+        Directory.CreateDirectory(game.DataDirectory);
+        using (var store = DataFolder.OpenStore(game.DataDirectory))
+        {
+            new WindowSettings { Width = 640, Height = 360, X = 200, Y = 120 }.Save(store);
+        }
+
+        var result = game.Run(StartupTests.TestCard.Concat(new[] { "--after-frames", "5" }));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using (var store = DataFolder.OpenStore(game.DataDirectory))
+        {
+            var saved = WindowSettings.Load(store);
+            Assert.Equal((640, 360, 200, 120), (saved.Width, saved.Height, saved.X, saved.Y));
+        }
+    }
 }

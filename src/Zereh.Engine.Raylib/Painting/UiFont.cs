@@ -35,7 +35,7 @@ public sealed unsafe class UiFont : IDisposable
 
     public int GlyphCount => _glyphIndex.Count;
 
-    /// <summary>The code points loaded: Basic Latin, Latin-1, Arabic 0600–06FF, Presentation Forms-A and -B, and a few marks.</summary>
+    /// <summary>The code points loaded: Basic Latin, Latin-1, Arabic 0600–06FF, Presentation Forms-A and -B, and general punctuation.</summary>
     public static int[] GameCodepoints()
     {
         var list = new List<int>(1300);
@@ -44,11 +44,10 @@ public sealed unsafe class UiFont : IDisposable
         AddRange(list, 0x0600, 0x06FF);
         AddRange(list, 0xFB50, 0xFDFF);
         AddRange(list, 0xFE70, 0xFEFF);
-        // Zero-width non-joiner and joiner, and the directional marks: drawn as nothing, but must not be "?".
-        AddRange(list, 0x200C, 0x200F);
-        list.Add(0x2022); // bullet
-        list.Add(0x2026); // ellipsis
-        return list.Distinct().ToArray();
+        // Zero-width non-joiner and joiner, the directional marks (drawn as nothing, but never as "?"),
+        // dashes, quotes, the bullet and the ellipsis.
+        AddRange(list, 0x200C, 0x2027);
+        return list.ToArray();
     }
 
     /// <summary>
@@ -69,7 +68,18 @@ public sealed unsafe class UiFont : IDisposable
         var advances = new float[sizes.Length][];
         for (var s = 0; s < sizes.Length; s++)
         {
-            var font = RL.LoadFontEx(path, sizes[s], cps, cps.Length);
+            // raylib warns about every tall glyph (marks stacked over Arabic letters); they render fine.
+            RaylibLog.Muted = true;
+            Font font;
+            try
+            {
+                font = RL.LoadFontEx(path, sizes[s], cps, cps.Length);
+            }
+            finally
+            {
+                RaylibLog.Muted = false;
+            }
+
             if (!RL.IsFontValid(font) || font.GlyphCount != cps.Length)
             {
                 for (var k = 0; k < s; k++)
