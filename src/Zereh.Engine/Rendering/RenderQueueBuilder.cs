@@ -281,7 +281,7 @@ public sealed class RenderQueueBuilder
         s.Direction = dir;
         s.Up = up;
         s.Extent = extent;
-        s.Depth = extent * 3f;
+        s.Depth = extent * 2f;
         s.Soft = sun.Shadows == LightShadows.Soft;
 
         var eye = s.Eye;
