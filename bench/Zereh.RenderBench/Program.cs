@@ -114,7 +114,8 @@ internal static class Program
             quality.ShadowsEnabled = shadows;
             var shotPath = screenshot is null || m != Mode.Scene ? null
                 : shadows ? screenshot : Path.ChangeExtension(screenshot, null) + "-noshadows.png";
-            results.Add(name + ": " + Run(world, scene, seconds, shotPath, f => shotFile = f, renderer));
+            RenderCpuMs = 0;
+            results.Add(name + ": " + Run(world, scene, seconds, shotPath, f => shotFile = f, m == Mode.Scene ? renderer : null));
         }
 
         renderer.Dispose();
@@ -132,7 +133,7 @@ internal static class Program
     /// <summary>Time spent issuing the scene's draw calls in the last frame (llvmpipe rasterises later, at swap).</summary>
     private static double RenderCpuMs { get; set; }
 
-    private static string Run(World world, StressScene scene, float seconds, string? shotPath, Action<string> requestShot, SceneRenderer renderer)
+    private static string Run(World world, StressScene scene, float seconds, string? shotPath, Action<string> requestShot, SceneRenderer? renderer)
     {
         var times = new double[(int)(seconds * 2000) + 16];
         var cpu = new double[times.Length];
@@ -181,11 +182,11 @@ internal static class Program
         Array.Sort(cpu, 0, n);
         var median = n > 0 ? times[n / 2] : 0;
         var p99 = n > 0 ? times[Math.Min(n - 1, (int)(n * 0.99))] : 0;
-        var f = renderer.LastFrame;
+        var f = renderer?.LastFrame;
         var visible = f is { ViewCount: > 0 } ? f.GetView(0).Visible.Count : 0;
         return string.Format(CultureInfo.InvariantCulture,
             "{0} frames, median {1:F2} ms ({2:F0} FPS), p99 {3:F2} ms, scene submit median {7:F2} ms, draw calls {4}, visible renderers {5}, managed alloc {6:F0} B/frame",
-            n, median, median > 0 ? 1000.0 / median : 0, p99, renderer.LastDrawCalls, visible, n > 0 ? allocated / (double)n : 0, n > 0 ? cpu[n / 2] : 0);
+            n, median, median > 0 ? 1000.0 / median : 0, p99, renderer?.LastDrawCalls ?? 0, visible, n > 0 ? allocated / (double)n : 0, n > 0 ? cpu[n / 2] : 0);
     }
 
     private enum Mode
