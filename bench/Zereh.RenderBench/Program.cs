@@ -24,6 +24,7 @@ internal static class Program
         string? screenshot = null;
         var level = QualityLevel.High;
         var shadowMap = 0;
+        DayTimeLook? look = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,9 @@ internal static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--look" when i + 1 < args.Length:
+                    look = Enum.Parse<DayTimeLook>(args[++i], ignoreCase: true);
+                    break;
                 case "--shadow-map" when i + 1 < args.Length:
                     shadowMap = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -41,7 +45,7 @@ internal static class Program
                     level = Enum.Parse<QualityLevel>(args[++i], ignoreCase: true);
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Zereh.RenderBench [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High] [--shadow-map SIZE]");
+                    Console.Error.WriteLine("usage: Zereh.RenderBench [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High] [--shadow-map SIZE] [--look Noon|Morning|Sunset|Night]");
                     return 2;
             }
         }
@@ -57,6 +61,10 @@ internal static class Program
             quality.ShadowMapSize = shadowMap;
         }
         var scene = new StressScene(world);
+        if (look is { } l)
+        {
+            DayTimePreset.For(l).Apply(EnvironmentSettings.For(world), scene.Sun);
+        }
         var renderer = new SceneRenderer();
         renderer.Builder.InstancingEnabled = Environment.GetEnvironmentVariable("RB_NOINST") != "1";
         var mode = Mode.Scene;
