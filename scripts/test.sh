@@ -1,9 +1,48 @@
 #!/usr/bin/env bash
-# Runs every test: headless ones, then the screen tests under a virtual display.
+# Runs every test: headless ones, then the screen tests under a virtual display with a silent sound server.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 ./scripts/setup-test-env.sh
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build Zereh.sln -c Release -nologo -v q
-dotnet test tests/Zereh.Engine.Tests -c Release --no-build -nologo
-dotnet test tests/Zereh.Game.Tests -c Release --no-build -nologo
+# Same software renderer load on every machine.
+export LP_NUM_THREADS="${LP_NUM_THREADS:-4}"
+
+for project in src/Zereh tests/Zereh.Engine.Tests tests/Zereh.Game.Tests tests/Zereh.ScreenTests; do
+  dotnet build "$project" -c Release -nologo -v q
+done
+
+status=0
+run() {
+  # Keep the runners' summary lines (and failures) visible; remember a failure but run the rest.
+  "$@" || status=1
+}
+
+run dotnet test tests/Zereh.Engine.Tests -c Release --no-build -nologo
+run dotnet test tests/Zereh.Game.Tests -c Release --no-build -nologo
+
+# A PulseAudio null sink: the game's sound device opens and plays in real time, and nothing is heard.
+pulse_dir="$(mktemp -d)"
+pulse_pid=""
+cleanup() {
+  if [ -n "$pulse_pid" ]; then kill "$pulse_pid" 2>/dev/null || true; wait "$pulse_pid" 2>/dev/null || true; fi
+  rm -rf "$pulse_dir"
+}
+trap cleanup EXIT
+if command -v pulseaudio >/dev/null 2>&1; then
+  # Its own runtime folder and no pid file, so it runs beside any other sound server (or another test run).
+  PULSE_RUNTIME_PATH="$pulse_dir/run" PULSE_STATE_PATH="$pulse_dir/state" \
+  pulseaudio --daemonize=no -n --use-pid-file=no --exit-idle-time=-1 \
+    --load="module-native-protocol-unix socket=$pulse_dir/pulse.sock auth-anonymous=1" \
+    --load="module-null-sink" >"$pulse_dir/pulse.log" 2>&1 &
+  pulse_pid=$!
+  for _ in $(seq 1 50); do [ -S "$pulse_dir/pulse.sock" ] && break; sleep 0.1; done
+  if [ -S "$pulse_dir/pulse.sock" ]; then
+    export PULSE_SERVER="unix:$pulse_dir/pulse.sock"
+  else
+    echo "test.sh: the PulseAudio null sink did not start; audio tests run silent" >&2
+    cat "$pulse_dir/pulse.log" >&2 || true
+  fi
+fi
+
+run xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo
+exit $status

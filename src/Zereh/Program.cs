@@ -1,4 +1,8 @@
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Raylib.Input;
+using Zereh.Engine.Persistence;
+using Zereh.Game.Content;
+using Zereh.Game.Core;
 
 namespace Zereh;
 
@@ -6,7 +10,60 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Log.Info("Zereh starting");
-        return 0;
+        StartupTimer.Mark("runtime");
+        var options = ProgramOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(ProgramOptions.Usage);
+            return ExitCodes.Ok;
+        }
+
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine("Zereh: " + options.Error);
+            Console.Error.Write(ProgramOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.CheckContent)
+        {
+            return ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
+        }
+
+        var dataFolder = DataFolder.Prepare(options.DataDirectory);
+        DataFolder.OpenLog(dataFolder);
+        try
+        {
+            Log.Info("Zereh starting; data folder " + dataFolder);
+            InputScript? script = null;
+            if (options.InputScriptPath is not null)
+            {
+                try
+                {
+                    script = InputScript.Load(options.InputScriptPath);
+                    Log.Info("Input script " + options.InputScriptPath + ": " + script.Events.Count + " events");
+                }
+                catch (InputScriptException e)
+                {
+                    Log.Error("Input script refused: " + e.Message);
+                    return ExitCodes.Usage;
+                }
+            }
+
+            using var store = DataFolder.OpenStore(dataFolder);
+            UserData.Store = store;
+            StartupTimer.Mark("data folder and store");
+            return options.Headless ? HeadlessRunner.Run(options, store, script) : DesktopRunner.Run(options, store, script);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped on an unexpected error", e);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            Log.Info("Zereh closed");
+            Log.CloseFile();
+        }
     }
 }

@@ -21,7 +21,8 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        // An infinite scale would turn the clock into NaN for good; treat it like any other unusable value.
+        set => _timeScale = value < 0f || !float.IsFinite(value) ? 0f : value;
     }
 
     /// <summary>Scaled seconds since the world started.</summary>

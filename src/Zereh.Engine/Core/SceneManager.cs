@@ -146,10 +146,14 @@ public sealed class SceneManager
             }
 
             _world.FlushDestroys();
-            for (var i = _open.Count - 1; i >= 0; i--)
+            // All close at once, the start-up placeholder too: closing them one by one would reopen the
+            // placeholder as a fallback and leave it listed beside the new scene.
+            for (var i = 0; i < _open.Count; i++)
             {
-                CloseScene(_open[i]);
+                _open[i].IsLoaded = false;
             }
+
+            _open.Clear();
         }
 
         var scene = new Scene(op.SceneName);

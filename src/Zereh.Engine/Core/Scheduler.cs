@@ -13,8 +13,16 @@ public sealed class Scheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
+    // PERF: a cached delegate, so sorting the due calls allocates nothing.
+    private static readonly Comparison<DelayedCall> DueOrder = static (a, b) =>
+    {
+        var byTime = b.Overdue.CompareTo(a.Overdue);
+        return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
+    };
+
     private readonly World _world;
     private readonly List<DelayedCall> _calls = new();
+    private readonly List<DelayedCall> _due = new();
     private readonly List<TaskHandle> _tasks = new();
     private readonly List<TaskHandle> _newTasks = new();
     private long _sequence;
@@ -58,6 +66,7 @@ public sealed class Scheduler
             var c = _calls[i];
             if (c.Owner == owner && (operation is null || c.Name == operation))
             {
+                c.Done = true;
                 _calls.RemoveAt(i);
             }
         }
@@ -67,7 +76,7 @@ public sealed class Scheduler
     {
         for (var i = 0; i < _calls.Count; i++)
         {
-            if (_calls[i].Owner == owner && _calls[i].Name == operation)
+            if (_calls[i].Owner == owner && _calls[i].Name == operation && !_calls[i].Done)
             {
                 return true;
             }
@@ -78,7 +87,7 @@ public sealed class Scheduler
 
     internal TaskHandle StartTask(Component owner, IEnumerator routine)
     {
-        var handle = new TaskHandle(owner);
+        var handle = new TaskHandle(owner) { StartFrame = _world.Time.FrameCount };
         handle.Stack.Push(routine);
         // A task runs its first slice at once, as a caller expects of a started routine.
         if (Step(handle))
@@ -132,7 +141,7 @@ public sealed class Scheduler
 
     internal void DropDestroyed()
     {
-        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed || c.Done);
         for (var i = 0; i < _tasks.Count; i++)
         {
             if (_tasks[i].Owner.IsDestroyed)
@@ -151,26 +160,45 @@ public sealed class Scheduler
     private void RunCalls()
     {
         var time = _world.Time;
-        // Calls added while running wait for the next frame, so a zero-delay call chain cannot spin.
-        var count = _calls.Count;
-        for (var i = 0; i < count && i < _calls.Count; i++)
+        // The calls due now are taken first, so a call may cancel or add calls without another being
+        // skipped; calls added while running wait for the next frame, so a zero-delay chain cannot spin.
+        _due.Clear();
+        for (var i = 0; i < _calls.Count; i++)
         {
             var c = _calls[i];
             var now = c.Unscaled ? time.UnscaledTime : time.Time;
-            if (c.Due > now || c.Owner.IsDestroyed)
+            if (!c.Done && !c.Owner.IsDestroyed && c.Due <= now)
+            {
+                c.Overdue = now - c.Due;
+                _due.Add(c);
+            }
+        }
+
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        if (_due.Count > 1)
+        {
+            _due.Sort(DueOrder);
+        }
+
+        for (var i = 0; i < _due.Count; i++)
+        {
+            var c = _due[i];
+            if (c.Done || c.Owner.IsDestroyed)
             {
                 continue;
             }
 
             if (c.Repeat > 0f)
             {
-                _calls[i] = c with { Due = c.Due + c.Repeat };
+                c.Due += c.Repeat;
             }
             else
             {
-                _calls.RemoveAt(i);
-                i--;
-                count--;
+                c.Done = true;
             }
 
             try
@@ -182,11 +210,37 @@ public sealed class Scheduler
                 Log.Error("Delayed call " + (c.Name ?? "action") + " of " + c.Owner.GetType().Name + " failed", e);
             }
         }
+
+        _due.Clear();
+        _calls.RemoveAll(static c => c.Done);
     }
 
     private void RunTasks()
     {
-        // Tasks started during this pass ran their first slice already; they continue next frame.
+        // Tasks started before this frame join now; those started during it (their first slice already
+        // ran) continue next frame, so a yield of null always waits exactly one frame.
+        var frame = _world.Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < _newTasks.Count; i++)
+        {
+            var t = _newTasks[i];
+            if (!t.IsRunning)
+            {
+                continue;
+            }
+
+            if (t.StartFrame < frame)
+            {
+                _tasks.Add(t);
+            }
+            else
+            {
+                _newTasks[kept++] = t;
+            }
+        }
+
+        _newTasks.RemoveRange(kept, _newTasks.Count - kept);
+
         for (var i = 0; i < _tasks.Count; i++)
         {
             var t = _tasks[i];
@@ -196,19 +250,6 @@ public sealed class Scheduler
                 _tasks.RemoveAt(i);
                 i--;
             }
-        }
-
-        if (_newTasks.Count > 0)
-        {
-            for (var i = 0; i < _newTasks.Count; i++)
-            {
-                if (_newTasks[i].IsRunning)
-                {
-                    _tasks.Add(_newTasks[i]);
-                }
-            }
-
-            _newTasks.Clear();
         }
     }
 
@@ -308,5 +349,37 @@ public sealed class Scheduler
         return false;
     }
 
-    private readonly record struct DelayedCall(Component Owner, string? Name, Action Action, double Due, float Repeat, bool Unscaled, long Sequence);
+    private sealed class DelayedCall
+    {
+        public DelayedCall(Component owner, string? name, Action action, double due, float repeat, bool unscaled, long sequence)
+        {
+            Owner = owner;
+            Name = name;
+            Action = action;
+            Due = due;
+            Repeat = repeat;
+            Unscaled = unscaled;
+            Sequence = sequence;
+        }
+
+        public Component Owner { get; }
+
+        public string? Name { get; }
+
+        public Action Action { get; }
+
+        public float Repeat { get; }
+
+        public bool Unscaled { get; }
+
+        public long Sequence { get; }
+
+        public double Due { get; set; }
+
+        /// <summary>How long ago it fell due, on its own clock; orders calls of both clocks in one frame.</summary>
+        public double Overdue { get; set; }
+
+        /// <summary>Ran (a one-off call) or cancelled.</summary>
+        public bool Done { get; set; }
+    }
 }

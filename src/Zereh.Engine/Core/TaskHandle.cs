@@ -16,4 +16,5 @@ public sealed class TaskHandle
     internal Wait? Waiting;
     internal SceneLoadOperation? WaitingLoad;
     internal TaskHandle? WaitingTask;
+    internal long StartFrame;
 }

@@ -225,7 +225,11 @@ public sealed class World : IDisposable
 
         if (steps == t.MaxFixedStepsPerFrame && t.FixedAccumulator >= t.FixedDeltaTime)
         {
-            t.FixedAccumulator %= t.FixedDeltaTime;
+            // The dropped steps still pass on the fixed clock; otherwise every later step would read a
+            // time behind the frame before it.
+            var kept = t.FixedAccumulator % t.FixedDeltaTime;
+            t.FixedTime += t.FixedAccumulator - kept;
+            t.FixedAccumulator = kept;
         }
 
         t.InFixedStep = false;

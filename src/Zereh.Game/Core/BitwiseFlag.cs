@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -51,7 +52,17 @@ public sealed class BitwiseFlag
         return result;
     }
 
-    public static int PowTwo(int p) => p <= 0 ? 1 : 1 << p;
+    /// <summary>1 for p ≤ 0, else 2 to the power p; 2^31 and above do not fit an int and are refused.</summary>
+    public static int PowTwo(int p)
+    {
+        if (p >= CAPACITY)
+        {
+            // A shift would wrap silently (1 << 32 is 1 in C#), handing back a wrong flag value.
+            Message(p.ToString(CultureInfo.InvariantCulture) + "is out of range");
+        }
+
+        return p <= 0 ? 1 : 1 << p;
+    }
 
     public void ResetAll() => Array.Clear(flags);
 
@@ -67,6 +78,8 @@ public sealed class BitwiseFlag
         return sb.ToString();
     }
 
+    /// <summary>Raises the error every out-of-range index reports; its message is exactly <paramref name="message"/>.</summary>
+    [DoesNotReturn]
     public static void Message(string message) => throw new ArgumentOutOfRangeException(null, message);
 
     private static void Check(int index)

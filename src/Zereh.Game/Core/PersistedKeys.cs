@@ -73,6 +73,9 @@ public static class PersistedKeys
 
     public static string TankEnergyTimer(string tankName) => tankName + "use-energy";
 
+    /// <summary>The timer whose start is the latest wall-clock time seen by any run (the clock set-back guard).</summary>
+    public const string ClockGuardTimer = "ClockGuard";
+
     public static string BannerShowCount(string bannerTitle) => bannerTitle + "showCount";
 
     public static string RewardClaimed(string rewardId) => rewardId + "cla";

@@ -27,8 +27,36 @@ public static class UserData
         set => _store.SetString(UserNameKey, value);
     }
 
-    /// <summary>The key as stored for a typed name.</summary>
-    public static string StoredKey(string name) => UserName + "-" + name;
+    // PERF: typed reads happen every frame (HUD balances, settings); joining the prefix each time would allocate.
+    // Keys are content and code names, a bounded set, so the joined keys are kept per user name.
+    private const int KeyCacheLimit = 8192;
+    private static readonly Dictionary<string, string> StoredKeys = new(StringComparer.Ordinal);
+    private static string _storedKeysUser = string.Empty;
+
+    /// <summary>The key as stored for a typed name: the user name, a hyphen, the name.</summary>
+    public static string StoredKey(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var user = UserName;
+        if (!string.Equals(user, _storedKeysUser, StringComparison.Ordinal))
+        {
+            StoredKeys.Clear();
+            _storedKeysUser = user;
+        }
+
+        if (!StoredKeys.TryGetValue(name, out var key))
+        {
+            if (StoredKeys.Count >= KeyCacheLimit)
+            {
+                StoredKeys.Clear();
+            }
+
+            key = user + "-" + name;
+            StoredKeys[name] = key;
+        }
+
+        return key;
+    }
 
     public static void SetString(string name, string data) => _store.SetString(StoredKey(name), data);
 

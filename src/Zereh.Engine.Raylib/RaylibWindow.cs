@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Raylib.Input;
+
+namespace Zereh.Engine.Raylib;
+
+/// <summary>
+/// The game's one window. Fullscreen is borderless windowed: exclusive mode on X11 changes the monitor mode and
+/// often comes back at the wrong size, so the windowed size and position are remembered here and restored by hand.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly WindowSettings _settings;
+    private bool _open;
+    private bool _scriptF11;
+    private bool _scriptAltEnter;
+
+    private RaylibWindow(WindowSettings settings)
+    {
+        _settings = settings;
+    }
+
+    public WindowSettings Settings => _settings;
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Drawable size in pixels. The high-DPI flag is left off, so this equals the screen size.</summary>
+    public int Width => Math.Max(1, RL.GetRenderWidth());
+
+    public int Height => Math.Max(1, RL.GetRenderHeight());
+
+    public bool IsMinimized => RL.IsWindowMinimized();
+
+    public bool IsFocused => RL.IsWindowFocused();
+
+    /// <summary>The close button (or the system's close request).</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public static string NoDisplayMessage(string reason) =>
+        "Could not open a window with an OpenGL 3.3 context (" + reason + "). The game needs a graphics display; "
+        + "on a machine without one, run it under xvfb-run, or use --headless.";
+
+    /// <summary>
+    /// Opens the window; null (with the reason logged) when there is plainly no display. When raylib itself fails
+    /// to start, <paramref name="onStartFailure"/> gets its message and must end the program: raylib would crash next.
+    /// </summary>
+    public static RaylibWindow? Open(string title, WindowSettings settings, Action<string> onStartFailure)
+    {
+        settings.Sanitize();
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error(NoDisplayMessage("no DISPLAY is set"));
+            return null;
+        }
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RaylibLog.WatchStart(onStartFailure);
+        RL.InitWindow(settings.Width, settings.Height, title);
+        RaylibLog.WatchStart(null);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error(NoDisplayMessage("the window did not open"));
+            return null;
+        }
+
+        var window = new RaylibWindow(settings) { _open = true };
+        // Escape belongs to the game (pause, back); only the close button ends the program.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        window.ApplyFrameRateCap();
+        window.RestorePosition();
+        if (settings.Fullscreen)
+        {
+            window.EnterFullscreen();
+        }
+
+        return window;
+    }
+
+    public void ApplyFrameRateCap() => RL.SetTargetFPS(_settings.FrameRateCap);
+
+    /// <summary>
+    /// F11 and Alt+Enter, from the keyboard or from an input script (<paramref name="script"/>). Call once a frame.
+    /// </summary>
+    public void HandleShortcuts(InputScriptLayer? script = null)
+    {
+        var f11 = script?.Holds(Key.F11) == true;
+        var enter = script?.Holds(Key.Enter) == true;
+        var alt = script is not null && (script.Holds(Key.LeftAlt) || script.Holds(Key.RightAlt));
+        var pressed = (f11 && !_scriptF11) || (enter && alt && !_scriptAltEnter);
+        _scriptF11 = f11;
+        _scriptAltEnter = enter && alt;
+
+        var altEnter = RL.IsKeyPressed(KeyboardKey.Enter)
+            && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+        if (pressed || RL.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (IsFullscreen)
+        {
+            LeaveFullscreen();
+        }
+        else
+        {
+            RememberWindowedPlacement();
+            EnterFullscreen();
+        }
+    }
+
+    /// <summary>Copies the current windowed size and position into the settings (to be saved).</summary>
+    public void RememberWindowedPlacement()
+    {
+        if (IsFullscreen || IsMinimized)
+        {
+            return;
+        }
+
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight)
+        {
+            _settings.Width = w;
+            _settings.Height = h;
+        }
+
+        var pos = RL.GetWindowPosition();
+        _settings.X = (int)pos.X;
+        _settings.Y = (int)pos.Y;
+    }
+
+    private void EnterFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        IsFullscreen = true;
+        _settings.Fullscreen = true;
+    }
+
+    private void LeaveFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        IsFullscreen = false;
+        _settings.Fullscreen = false;
+        RL.SetWindowSize(_settings.Width, _settings.Height);
+        RestorePosition();
+    }
+
+    private void RestorePosition()
+    {
+        if (_settings.X == WindowSettings.Unplaced || _settings.Y == WindowSettings.Unplaced)
+        {
+            return;
+        }
+
+        // Only where the window's top-left corner lands on the monitor; a monitor may have been unplugged.
+        var monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var size = new Vector2(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (size.X <= 0 || size.Y <= 0
+            || _settings.X < origin.X || _settings.Y < origin.Y
+            || _settings.X > origin.X + size.X - 64 || _settings.Y > origin.Y + size.Y - 64)
+        {
+            return;
+        }
+
+        RL.SetWindowPosition(_settings.X, _settings.Y);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,247 @@
+namespace Zereh.Engine.Audio;
+
+/// <summary>
+/// Recipes of the game's sound effects. Each is made once at start-up from fixed seeds; loops are whole numbers
+/// of cycles long so they repeat without a seam.
+/// </summary>
+public static class SoundBank
+{
+    public static readonly string[] EffectNames =
+    {
+        SoundNames.EngineHum, SoundNames.CannonShot, SoundNames.Explosion, SoundNames.UiClick, SoundNames.Alarm,
+        SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
+        SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash,
+    };
+
+    /// <summary>The samples of an effect (22.05 kHz mono), or null for an unknown name.</summary>
+    public static short[]? Make(string name)
+    {
+        float[]? b = name switch
+        {
+            SoundNames.EngineHum => EngineHum(),
+            SoundNames.CannonShot => CannonShot(),
+            SoundNames.Explosion => Explosion(),
+            SoundNames.UiClick => UiClick(),
+            SoundNames.Alarm => Alarm(),
+            SoundNames.Coin => Coin(),
+            SoundNames.RadarPing => RadarPing(),
+            SoundNames.HelicopterRotor => Rotor(),
+            SoundNames.Laser => Laser(),
+            SoundNames.Hit => Hit(),
+            SoundNames.Reload => Reload(),
+            SoundNames.Rocket => Rocket(),
+            SoundNames.PowerUp => PowerUp(),
+            SoundNames.Splash => Splash(),
+            _ => null,
+        };
+        return b is null ? null : SoundSynth.ToPcm16(b);
+    }
+
+    private static float[] EngineHum()
+    {
+        // One second: 40 and 80 Hz make whole cycles, so the loop has no seam.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 40f, 40f, 0f, 1f, 0.5f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 80f, 80f, 0f, 1f, 0.35f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 20f, 20f, 0f, 1f, 0.08f);
+        SoundSynth.LowPass(b, 400f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            // A slow throb at 6 Hz (whole cycles again).
+            b[i] *= 0.8f + 0.2f * SoundSynth.Sine(6.0 * i / SoundSynth.SampleRate);
+        }
+
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] CannonShot()
+    {
+        var b = SoundSynth.Buffer(0.9f);
+        SoundSynth.AddNoise(b, 11, 0f, 0.9f, 1f);
+        SoundSynth.LowPass(b, 2500f);
+        SoundSynth.Envelope(b, 0f, 0.002f, 0.02f, 0.12f);
+        var thump = SoundSynth.Buffer(0.9f);
+        SoundSynth.AddTone(thump, SoundSynth.Sine, 110f, 40f, 0f, 0.5f, 1f);
+        SoundSynth.Envelope(thump, 0f, 0.003f, 0.03f, 0.15f);
+        Mix(b, thump, 0.9f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b);
+        return b;
+    }
+
+    private static float[] Explosion()
+    {
+        var b = SoundSynth.Buffer(1.8f);
+        SoundSynth.AddNoise(b, 23, 0f, 1.8f, 1f);
+        SoundSynth.LowPass(b, 900f);
+        SoundSynth.LowPass(b, 1400f);
+        SoundSynth.Envelope(b, 0f, 0.005f, 0.08f, 0.45f);
+        var rumble = SoundSynth.Buffer(1.8f);
+        SoundSynth.AddTone(rumble, SoundSynth.Sine, 70f, 30f, 0f, 1.5f, 1f);
+        SoundSynth.Envelope(rumble, 0f, 0.01f, 0.1f, 0.5f);
+        Mix(b, rumble, 0.7f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b);
+        return b;
+    }
+
+    private static float[] UiClick()
+    {
+        var b = SoundSynth.Buffer(0.06f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 1400f, 900f, 0f, 0.06f, 1f);
+        SoundSynth.Envelope(b, 0f, 0.001f, 0.005f, 0.012f);
+        SoundSynth.Declick(b, 0.001f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    private static float[] Alarm()
+    {
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 660f, 660f, 0f, 0.5f, 0.5f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 880f, 880f, 0.5f, 1f, 0.5f);
+        SoundSynth.LowPass(b, 3000f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Coin()
+    {
+        var b = SoundSynth.Buffer(0.4f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 988f, 988f, 0f, 0.08f, 0.5f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 1319f, 1319f, 0.08f, 0.4f, 0.5f);
+        SoundSynth.Envelope(b, 0.08f, 0.001f, 0.05f, 0.1f);
+        SoundSynth.LowPass(b, 5000f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] RadarPing()
+    {
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 1500f, 1500f, 0f, 1f, 1f);
+        SoundSynth.Envelope(b, 0f, 0.003f, 0.01f, 0.18f);
+        var echo = (int)(0.22f * SoundSynth.SampleRate);
+        for (var i = b.Length - 1; i >= echo; i--)
+        {
+            b[i] += b[i - echo] * 0.35f;
+        }
+
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Rotor()
+    {
+        // One second of 12 blade passes a second.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddNoise(b, 37, 0f, 1f, 1f);
+        SoundSynth.LowPass(b, 600f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var p = 12.0 * i / SoundSynth.SampleRate;
+            var chop = (float)Math.Pow(0.5 + 0.5 * SoundSynth.Sine(p), 6.0);
+            b[i] *= 0.2f + chop;
+        }
+
+        SoundSynth.AddTone(b, SoundSynth.Sine, 24f, 24f, 0f, 1f, 0.3f);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Laser()
+    {
+        var b = SoundSynth.Buffer(0.45f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 1800f, 250f, 0f, 0.45f, 0.6f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 2400f, 400f, 0f, 0.45f, 0.4f);
+        SoundSynth.LowPass(b, 6000f);
+        SoundSynth.Envelope(b, 0f, 0.002f, 0.1f, 0.12f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Hit()
+    {
+        var b = SoundSynth.Buffer(0.35f);
+        SoundSynth.AddNoise(b, 41, 0f, 0.35f, 0.6f);
+        SoundSynth.HighPass(b, 1500f);
+        SoundSynth.AddTone(b, SoundSynth.Triangle, 620f, 540f, 0f, 0.35f, 0.5f);
+        SoundSynth.AddTone(b, SoundSynth.Triangle, 1375f, 1300f, 0f, 0.35f, 0.3f);
+        SoundSynth.Envelope(b, 0f, 0.001f, 0.01f, 0.07f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    private static float[] Reload()
+    {
+        var b = SoundSynth.Buffer(0.4f);
+        var clack = SoundSynth.Buffer(0.4f);
+        SoundSynth.AddNoise(clack, 43, 0f, 0.05f, 1f);
+        SoundSynth.AddNoise(clack, 47, 0.25f, 0.3f, 1f);
+        SoundSynth.HighPass(clack, 2000f);
+        Mix(b, clack, 0.8f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 300f, 300f, 0.25f, 0.3f, 0.3f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Rocket()
+    {
+        var b = SoundSynth.Buffer(1.2f);
+        SoundSynth.AddNoise(b, 53, 0f, 1.2f, 1f);
+        SoundSynth.LowPass(b, 1800f);
+        SoundSynth.HighPass(b, 200f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 300f, 500f, 0f, 1.2f, 0.25f);
+        SoundSynth.Envelope(b, 0f, 0.05f, 0.6f, 0.25f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    private static float[] PowerUp()
+    {
+        var b = SoundSynth.Buffer(0.6f);
+        float[] notes = { 523.25f, 659.25f, 783.99f, 1046.5f };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            SoundSynth.AddTone(b, SoundSynth.Triangle, notes[i], notes[i], i * 0.1f, 0.6f, 0.35f);
+        }
+
+        SoundSynth.Envelope(b, 0.3f, 0.001f, 0.05f, 0.12f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] Splash()
+    {
+        var b = SoundSynth.Buffer(2.5f);
+        float[] chord = { 220f, 277.18f, 329.63f, 440f };
+        foreach (var hz in chord)
+        {
+            SoundSynth.AddTone(b, SoundSynth.Sine, hz, hz, 0f, 2.5f, 0.25f);
+            SoundSynth.AddTone(b, SoundSynth.Sine, hz * 1.003f, hz * 1.003f, 0f, 2.5f, 0.15f);
+        }
+
+        SoundSynth.Envelope(b, 0f, 0.4f, 0.8f, 0.5f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static void Mix(float[] into, float[] from, float gain)
+    {
+        var n = Math.Min(into.Length, from.Length);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] += from[i] * gain;
+        }
+    }
+}

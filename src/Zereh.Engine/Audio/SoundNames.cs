@@ -1,0 +1,32 @@
+namespace Zereh.Engine.Audio;
+
+/// <summary>The sounds and music tracks made at start-up, by the names sources ask for.</summary>
+public static class SoundNames
+{
+    public const string EngineHum = "EngineHum";
+    public const string CannonShot = "CannonShot";
+    public const string Explosion = "Explosion";
+    public const string UiClick = "UiClick";
+    public const string Alarm = "Alarm";
+    public const string Coin = "Coin";
+    public const string RadarPing = "RadarPing";
+    public const string HelicopterRotor = "HelicopterRotor";
+    public const string Laser = "Laser";
+    public const string Hit = "Hit";
+    public const string Reload = "Reload";
+    public const string Rocket = "Rocket";
+    public const string PowerUp = "PowerUp";
+    public const string Splash = "Splash";
+
+    public const string MenuMusic = "MenuMusic";
+    public const string BattleMusic = "BattleMusic";
+
+    /// <summary>Plays over the battle loop, in step with it, louder as the player's tank weakens.</summary>
+    public const string BattleTension = "BattleTension";
+    public const string WinMusic = "WinMusic";
+    public const string GameOverMusic = "GameOverMusic";
+    public const string CinematicMusic = "CinematicMusic";
+
+    /// <summary>Every music piece, in the order they are composed.</summary>
+    public static readonly string[] MusicNames = { MenuMusic, BattleMusic, BattleTension, WinMusic, GameOverMusic, CinematicMusic };
+}

@@ -1,0 +1,14 @@
+namespace Zereh.Engine.Tweening;
+
+internal enum TweenKind
+{
+    Move,
+    MoveLocal,
+    Scale,
+    GroupAlpha,
+    ColorAlpha,
+    Color,
+    Float,
+    Vector,
+    ColorValue,
+}

@@ -1,0 +1,14 @@
+namespace Zereh.Engine.UI;
+
+public enum PaintCommandKind
+{
+    FillRect,
+    RectLines,
+    RoundedRect,
+    Circle,
+    Line,
+    Texture,
+    Text,
+    PushClip,
+    PopClip,
+}

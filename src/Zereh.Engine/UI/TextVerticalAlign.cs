@@ -1,0 +1,8 @@
+namespace Zereh.Engine.UI;
+
+public enum TextVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

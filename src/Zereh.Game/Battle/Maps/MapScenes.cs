@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Numerics;
+using Zereh.Engine.Content;
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+
+namespace Zereh.Game.Battle.Maps;
+
+/// <summary>
+/// Makes every map file a scene of the world. Building a scene reads its file afresh (so each play starts
+/// with clean battle state) and makes the <see cref="Level"/> root with its areas, start points, spawn points
+/// and waypoints, secret boxes, defended objects, placed enemies, terrain and scenery, all through templates.
+/// A map with errors is logged and refused: the scene stays empty, no <see cref="Level"/> starts, so no
+/// mission runs and no progress is written.
+/// </summary>
+public sealed class MapScenes
+{
+    private readonly World _world;
+    private readonly string _contentRoot;
+
+    private MapScenes(World world, string contentRoot)
+    {
+        _world = world;
+        _contentRoot = contentRoot;
+    }
+
+    /// <summary>Raised with the scene name and the reasons when a map is refused.</summary>
+    public event Action<string, IReadOnlyList<ContentError>>? OnMapRefused;
+
+    public IReadOnlyList<string> SceneNames { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Registers a scene per map file and the plain scenery templates; kept as a world service.</summary>
+    public static MapScenes RegisterAll(World world, string contentRoot)
+    {
+        var scenes = new MapScenes(world, contentRoot);
+        RegisterSceneryTemplates(world);
+        scenes.SceneNames = MapCatalog.SceneNames(contentRoot);
+        foreach (var name in scenes.SceneNames)
+        {
+            var scene = name;
+            world.Scenes.Register(scene, _ => scenes.Build(scene));
+        }
+
+        world.SetService(scenes);
+        return scenes;
+    }
+
+    /// <summary>An object with a <see cref="SceneryPiece"/> for every kind that has no template yet.</summary>
+    public static void RegisterSceneryTemplates(World world)
+    {
+        foreach (var kind in Enum.GetValues<SceneryKind>())
+        {
+            var name = MapTemplates.Scenery(kind);
+            if (!world.Templates.Contains(name))
+            {
+                world.Templates.Register(name, static (w, parent) =>
+                {
+                    var o = w.CreateObject("Scenery", parent);
+                    o.AddComponent<SceneryPiece>();
+                    return o;
+                });
+            }
+        }
+    }
+
+    /// <summary>Builds the map's objects into the scene being loaded; null when the map was refused.</summary>
+    public Level? Build(string sceneName)
+    {
+        var result = MapCatalog.Load(_contentRoot, sceneName);
+        if (!result.IsValid)
+        {
+            foreach (var error in result.Errors)
+            {
+                Log.Error(error.ToString());
+            }
+
+            Log.Error("Mission map '" + sceneName + "' is broken and was refused (" + result.Errors.Count + " problems).");
+            OnMapRefused?.Invoke(sceneName, result.Errors);
+            return null;
+        }
+
+        return BuildObjects(_world, result.Map!);
+    }
+
+    /// <summary>Makes the objects of an already read map under a new root; the root carries the <see cref="Level"/>.</summary>
+    public static Level BuildObjects(World world, MissionMap map)
+    {
+        var root = world.CreateObject(map.SceneName.Length > 0 ? map.SceneName : "Level");
+        var level = root.AddComponent<Level>();
+        level.Map = map;
+
+        BuildTerrain(world, map.Terrain, root.Transform);
+
+        var spawn = world.CreateObject("PlayerSpawn", root.Transform);
+        spawn.Transform.SetPositionAndRotation(map.PlayerSpawnPos, map.PlayerSpawnQuaternion);
+
+        var scenery = world.CreateObject("Scenery", root.Transform);
+        for (var i = 0; i < map.Scenery.Count; i++)
+        {
+            BuildScenery(world, map.Scenery[i], scenery.Transform);
+        }
+
+        var markers = world.CreateObject("Markers", root.Transform);
+        for (var i = 0; i < map.Markers.Count; i++)
+        {
+            var m = map.Markers[i];
+            var o = world.CreateObject(m.Id, markers.Transform);
+            o.Transform.SetPositionAndRotation(m.Position, Euler.FromEuler(m.Rotation));
+            o.AddComponent<MapMarker>().Radius = m.Radius;
+        }
+
+        var enemies = world.CreateObject("Enemies", root.Transform);
+        for (var i = 0; i < map.Enemies.Count; i++)
+        {
+            BuildPlacedEnemy(world, map.Enemies[i], enemies.Transform);
+        }
+
+        var areas = world.CreateObject("Areas", root.Transform);
+        for (var a = 0; a < map.Areas.Count; a++)
+        {
+            BuildArea(world, map.Areas[a], a, areas.Transform);
+        }
+
+        var boxes = world.CreateObject("SecretBoxes", root.Transform);
+        for (var i = 0; i < map.SecretBoxes.Count; i++)
+        {
+            var info = map.SecretBoxes[i];
+            var o = world.Templates.Instantiate(MapTemplates.SecretBox, info.Position, Euler.FromEuler(info.Rotation), boxes.Transform);
+            o.Name = "SecretBox " + i.ToString(CultureInfo.InvariantCulture);
+            info.Object = o;
+            info.Box = o.GetComponent<ISecretBox>();
+        }
+
+        return level;
+    }
+
+    private static void BuildTerrain(World world, TerrainSettings t, Transform parent)
+    {
+        var o = world.CreateObject("Terrain", parent);
+        o.Tag = "Ground";
+        var heights = t.Heights is { } given
+            ? ToArray(given)
+            : MapTerrain.Generate(t.Seed ?? 0, t.Resolution, t.Width, t.Depth, t.HillHeight, t.FlatRadius);
+        var terrain = o.AddComponent<MapTerrain>();
+        terrain.Set(t.Width, t.Depth, t.Resolution, heights);
+        terrain.Color = t.Color;
+    }
+
+    private static float[] ToArray(IReadOnlyList<float> values)
+    {
+        var result = new float[values.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = values[i];
+        }
+
+        return result;
+    }
+
+    private static GameObject BuildScenery(World world, SceneryItem item, Transform parent)
+    {
+        var o = world.Templates.Instantiate(MapTemplates.Scenery(item.Kind), item.Position, Euler.FromEuler(item.Rotation), parent);
+        o.Name = item.Id.Length > 0 ? item.Id : item.Kind.ToString();
+        var piece = o.GetComponent<SceneryPiece>() ?? o.AddComponent<SceneryPiece>();
+        piece.Kind = item.Kind;
+        piece.Size = item.Size;
+        piece.Color = item.Color;
+        piece.IsStatic = item.IsStatic;
+        piece.Item = item;
+        return o;
+    }
+
+    private static void BuildPlacedEnemy(World world, PlacedEnemy enemy, Transform parent)
+    {
+        var o = world.Templates.Instantiate(MapTemplates.Enemy(enemy.Type), enemy.Position, Euler.FromEuler(enemy.Rotation), parent);
+        if (enemy.Id.Length > 0)
+        {
+            o.Name = enemy.Id;
+        }
+
+        enemy.Object = o;
+        enemy.Enemy = o.GetComponent<ILevelEnemy>();
+    }
+
+    private static void BuildArea(World world, Level.Area area, int index, Transform parent)
+    {
+        var o = world.CreateObject("Area " + index.ToString(CultureInfo.InvariantCulture) + " " + area.Id, parent);
+        o.Transform.Position = area.CenterPoint;
+        area.Object = o;
+
+        for (var i = 0; i < area.EnterBlocks.Count; i++)
+        {
+            var block = BuildScenery(world, area.EnterBlocks[i], o.Transform);
+            block.Name = "EnterBlock " + i.ToString(CultureInfo.InvariantCulture);
+            area.EnterBlockObjects.Add(block);
+        }
+
+        for (var i = 0; i < area.ExitBlocks.Count; i++)
+        {
+            var block = BuildScenery(world, area.ExitBlocks[i], o.Transform);
+            block.Name = "ExitBlock " + i.ToString(CultureInfo.InvariantCulture);
+            area.ExitBlockObjects.Add(block);
+        }
+
+        for (var i = 0; i < area.SpawnPoints.Count; i++)
+        {
+            var point = area.SpawnPoints[i];
+            var p = world.CreateObject("SpawnPoint " + point.Id, o.Transform);
+            p.Transform.Position = point.Position;
+            point.Object = p;
+            BuildWayPoints(world, point.Childs, p.Transform);
+        }
+
+        for (var i = 0; i < area.Enemies.Count; i++)
+        {
+            BuildPlacedEnemy(world, area.Enemies[i], o.Transform);
+        }
+
+        for (var i = 0; i < area.Defend.Count; i++)
+        {
+            var d = area.Defend[i];
+            var obj = world.Templates.Instantiate(MapTemplates.DefendObjective, d.Position, Euler.FromEuler(d.Rotation), o.Transform);
+            d.Object = obj;
+            d.Objective = obj.GetComponent<IDefendObjective>();
+        }
+    }
+
+    private static void BuildWayPoints(World world, IReadOnlyList<Point> points, Transform parent)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            var o = world.CreateObject("WayPoint " + points[i].Address, parent);
+            o.Transform.Position = points[i].Position;
+            BuildWayPoints(world, points[i].Childs, o.Transform);
+        }
+    }
+}

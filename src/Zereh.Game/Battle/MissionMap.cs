@@ -1,0 +1,44 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Battle;
+
+/// <summary>
+/// Everything one mission-map file holds, as read from it. Made afresh for each load, so the areas' and
+/// spawn points' battle state starts clean every time the mission is played.
+/// </summary>
+public sealed class MissionMap
+{
+    public string SceneName { get; init; } = string.Empty;
+
+    public GameType GameType { get; init; }
+
+    /// <summary>Index into the environment database's day-time presets: 0 morning, 1 noon, 2 sunset, 3 night.</summary>
+    public int DayTime { get; init; }
+
+    public string Weather { get; init; } = "Clear";
+
+    /// <summary>A script drives the map (the tutorial): it may have no areas and the map never declares the win.</summary>
+    public bool Scripted { get; init; }
+
+    public Vector3 PlayerSpawnPos { get; init; }
+
+    /// <summary>Euler degrees.</summary>
+    public Vector3 PlayerSpawnRotation { get; init; }
+
+    public Quaternion PlayerSpawnQuaternion => Euler.FromEuler(PlayerSpawnRotation);
+
+    public TerrainSettings Terrain { get; init; } = new();
+
+    public IReadOnlyList<Level.Area> Areas { get; init; } = Array.Empty<Level.Area>();
+
+    /// <summary>Enemies placed outside any area, for scripts.</summary>
+    public IReadOnlyList<PlacedEnemy> Enemies { get; init; } = Array.Empty<PlacedEnemy>();
+
+    public IReadOnlyList<Level.SecretBoxInfo> SecretBoxes { get; init; } = Array.Empty<Level.SecretBoxInfo>();
+
+    public IReadOnlyList<SceneryItem> Scenery { get; init; } = Array.Empty<SceneryItem>();
+
+    public IReadOnlyList<MarkerInfo> Markers { get; init; } = Array.Empty<MarkerInfo>();
+}

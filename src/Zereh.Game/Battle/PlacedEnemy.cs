@@ -1,0 +1,24 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Battle;
+
+/// <summary>An enemy standing in the map from the start, switched off until a script starts it.</summary>
+public sealed class PlacedEnemy
+{
+    /// <summary>Optional name a script finds it by; unique within its map.</summary>
+    public string Id { get; init; } = string.Empty;
+
+    public EnemyType Type { get; init; }
+
+    public Vector3 Position { get; init; }
+
+    /// <summary>Euler degrees.</summary>
+    public Vector3 Rotation { get; init; }
+
+    /// <summary>Made with the map from the enemy kind's template.</summary>
+    public GameObject? Object { get; internal set; }
+
+    public ILevelEnemy? Enemy { get; internal set; }
+}

@@ -1,0 +1,25 @@
+using Zereh.Engine.Core;
+using Zereh.Game.Presentation;
+
+namespace Zereh.Game.Core;
+
+/// <summary>
+/// Builds the core scene: one root object that survives every scene change, carrying the app-wide managers and
+/// the loading page.
+/// </summary>
+public static class CoreSceneBuilder
+{
+    public static Core Build(World world, SceneEnum firstScene)
+    {
+        var root = world.CreateObject("Core");
+        var page = BlackPageViewBuilder.Build(world, root);
+        root.AddComponent<MainManager>();
+        root.AddComponent<NecessaryInfo>();
+        root.AddComponent<GraphicManager>();
+
+        var core = root.AddComponent<Core>();
+        core.BlackPageRefrence = page;
+        core.FirstScene = firstScene;
+        return core;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Globalization;
+using Zereh.Engine.Audio;
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Game.Content;
+
+namespace Zereh.Game.Core;
+
+/// <summary>
+/// The app-wide manager: remembers which mission is being played, starts missions and the tutorial, and keeps the
+/// player's app settings. One instance for the whole run, on the core scene's root object.
+/// </summary>
+public sealed class MainManager : Component
+{
+    public const string TutorialSceneName = "Tutorial";
+
+    private static MainManager? instance;
+
+    /// <summary>A mission-map scene name to play once instead of the chosen mission's.</summary>
+    public static string CatchLevelName = string.Empty;
+
+    /// <summary>Index of the chosen mission in the level database's missions.</summary>
+    public int CurrentLevelIndex;
+
+    /// <summary>The mission being played; null until one is chosen.</summary>
+    public LevelDataBase.GameLevelInfo? CurrentLevel;
+
+    /// <summary>True while the tutorial mission runs; its script sets it, <see cref="PlayGame"/> clears it.</summary>
+    public bool IsTutorial;
+
+    /// <summary>The menu opens on its tank page instead of its logo page. Nothing clears it during the run.</summary>
+    public bool MenuLoadFromTanks;
+
+    /// <summary>The mixer whose "Music" and "Sfx" volumes follow the stored settings; the world's when not set.</summary>
+    public AudioMixer? BaseAudioMixer;
+
+    public float AdReward_LastTime;
+
+    public float AdReward_Delay = 120f;
+
+    public int AdReward_Reward = 100;
+
+    /// <summary>Game time of the last between-scenes advertisement that was watched.</summary>
+    public float AdForce_LastTime;
+
+    /// <summary>Least game time between two between-scenes advertisements, seconds.</summary>
+    public float AdForce_Delay = 180f;
+
+    /// <summary>Master switch of the between-scenes advertisement.</summary>
+    public bool ManualCanPlayAds;
+
+    public static MainManager? Instance => instance;
+
+    /// <summary>
+    /// Raised in a development build when the win shortcut is pressed; the battle wins at once when it listens.
+    /// </summary>
+    public event Action? OnDevelopmentWin;
+
+    /// <summary>Missions started through <see cref="PlayGame"/>.</summary>
+    public int PlayGameCount
+    {
+        get => UserData.Store.GetInt(PersistedKeys.PlayGameCount, 0);
+        set => UserData.Store.SetInt(PersistedKeys.PlayGameCount, value);
+    }
+
+    public bool TutorialPlayed
+    {
+        get => UserData.GetBool(PersistedKeys.PlayerTutorialPlayed, false);
+        set => UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, value);
+    }
+
+    /// <summary>Music volume in decibels, -80 (silent) to 0 (full).</summary>
+    public float AudioVolume_Musics
+    {
+        get => UserData.Store.GetFloat(PersistedKeys.AudioVolumeMusics, 0f);
+        set => UserData.Store.SetFloat(PersistedKeys.AudioVolumeMusics, value);
+    }
+
+    /// <summary>Effects volume in decibels, -80 (silent) to 0 (full).</summary>
+    public float AudioVolume_Sfxs
+    {
+        get => UserData.Store.GetFloat(PersistedKeys.AudioVolumeSfxs, 0f);
+        set => UserData.Store.SetFloat(PersistedKeys.AudioVolumeSfxs, value);
+    }
+
+    /// <summary>Look sensitivity of the battle camera.</summary>
+    public float ResulotionSensitivity
+    {
+        get => UserData.GetFloat(PersistedKeys.ResolutionSensitivity, 0.7f);
+        set => UserData.SetFloat(PersistedKeys.ResolutionSensitivity, value);
+    }
+
+    // The stored volumes are applied at start too, not only when the options page changes them: a player who
+    // silenced the music expects silence from the first note.
+    protected override void Awake()
+    {
+        instance = this;
+        BaseAudioMixer ??= World.GetService<AudioSystem>()?.Mixer;
+        RefreshAudioMixer();
+    }
+
+    protected override void Update()
+    {
+        if (BuildInfo.IsDevelopment && World.GetService<InputMap>()?.GetKeyDown(Key.Z) == true)
+        {
+            RequestDevelopmentWin();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Records mission <paramref name="index"/> of the campaign and opens the battle.</summary>
+    public void PlayLevel(int index)
+    {
+        var levels = LevelDataBase.Instance.GameLevels;
+        if (index < 0 || index >= levels.Count)
+        {
+            // Opening the battle with no mission would leave the player on an empty map; stay in the menu.
+            Log.Error("There is no mission " + index.ToString(CultureInfo.InvariantCulture) + " to play; the campaign has " +
+                      levels.Count.ToString(CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+
+        CatchLevelName = string.Empty;
+        CurrentLevelIndex = index;
+        CurrentLevel = levels[index];
+        PlayGame();
+    }
+
+    /// <summary>Opens the battle for <see cref="CurrentLevel"/> and counts the play.</summary>
+    public void PlayGame()
+    {
+        IsTutorial = false;
+        PlayGameCount += 1;
+        Scenes.Load(SceneEnum.GamePlay, true);
+    }
+
+    /// <summary>Opens the battle on the tutorial map. It neither clears <see cref="IsTutorial"/> nor counts a play.</summary>
+    public void PlayTutorial()
+    {
+        CatchLevelName = TutorialSceneName;
+        Scenes.Load(SceneEnum.GamePlay, true);
+    }
+
+    /// <summary>The map scene for this battle: a caught or tutorial map once, otherwise the chosen mission's.</summary>
+    public string GetLevelSceneName()
+    {
+        if (CatchLevelName.Length > 0)
+        {
+            var caught = CatchLevelName;
+            CatchLevelName = string.Empty;
+            return caught;
+        }
+
+        if (CurrentLevel is null)
+        {
+            Log.Warn("No mission was chosen; the battle has no map to load.");
+            return string.Empty;
+        }
+
+        return CurrentLevel.ManuelSceneName;
+    }
+
+    public void WinLevel()
+    {
+        if (CurrentLevel is null)
+        {
+            Log.Warn("A win without a chosen mission was not recorded.");
+            return;
+        }
+
+        LevelDataBase.Instance.PassLevel(CurrentLevel);
+    }
+
+    public bool CanPlayAds() => ManualCanPlayAds;
+
+    /// <summary>Sets the mixer's "Music" and "Sfx" volumes to the stored ones.</summary>
+    public void RefreshAudioMixer()
+    {
+        if (BaseAudioMixer is null)
+        {
+            return;
+        }
+
+        BaseAudioMixer.SetFloat(AudioMixer.Music, AudioVolume_Musics);
+        BaseAudioMixer.SetFloat(AudioMixer.Sfx, AudioVolume_Sfxs);
+    }
+
+    /// <summary>The development win shortcut; a battle that listens wins at once.</summary>
+    public void RequestDevelopmentWin()
+    {
+        if (BuildInfo.IsDevelopment)
+        {
+            OnDevelopmentWin?.Invoke();
+        }
+    }
+}

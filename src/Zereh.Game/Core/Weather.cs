@@ -1,0 +1,6 @@
+namespace Zereh.Game.Core;
+
+public enum Weather
+{
+    Clear = 0,
+}

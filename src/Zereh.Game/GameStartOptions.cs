@@ -1,0 +1,10 @@
+namespace Zereh.Game;
+
+/// <summary>How the program asks the game to start.</summary>
+/// <param name="SceneName">A scene to open instead of the splash (development); null for the normal start.</param>
+/// <param name="Mute">No sound at all.</param>
+/// <param name="Headless">No window: nothing is drawn.</param>
+public sealed record GameStartOptions(string? SceneName, bool Mute, bool Headless)
+{
+    public static readonly GameStartOptions Default = new(null, false, false);
+}

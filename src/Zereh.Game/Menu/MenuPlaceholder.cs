@@ -1,0 +1,52 @@
+using Zereh.Engine.Core;
+using Zereh.Engine.UI;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Menu;
+
+/// <summary>
+/// Root of the menu scene until the real menu arrives: the game's title, a line of Persian, and buttons to play
+/// the tutorial, open the settings and quit.
+/// </summary>
+public sealed class MenuPlaceholder : SceneController
+{
+    public Button? TutorialButton;
+
+    public Button? SettingsButton;
+
+    public Button? QuitButton;
+
+    /// <summary>The notice the settings button shows and hides.</summary>
+    public GameObject? SettingsPanel;
+
+    public MenuPlaceholder()
+    {
+        MyScene = SceneEnum.Menu;
+    }
+
+    /// <summary>The page the menu opened on: the tank page after a battle's results, else the logo page.</summary>
+    public MenuStartPage StartPage { get; private set; }
+
+    public bool SettingsShown => SettingsPanel?.ActiveSelf == true;
+
+    protected override void OnSceneStart()
+    {
+        if (Zereh.Game.Core.Core.Instance is null)
+        {
+            base.OnSceneStart();
+            return;
+        }
+
+        StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
+        base.OnSceneStart();
+
+        // Keyboard and gamepad players start with the first button in focus.
+        World.GetService<UiSystem>()?.Select(TutorialButton);
+    }
+
+    public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();
+
+    public void OnClickSettings() => SettingsPanel?.SetActive(!SettingsShown);
+
+    public void OnClickExit() => World.GetService<AppLifetime>()?.Quit();
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.UI;
+
+namespace Zereh.Game.Menu;
+
+/// <summary>The few widgets the placeholder pages are made of: labels and rounded buttons with a label.</summary>
+internal static class MenuWidgets
+{
+    public static readonly Color ButtonColor = new(0.2f, 0.24f, 0.2f);
+
+    public static readonly Color Accent = new(0.96f, 0.62f, 0.2f);
+
+    public static GameObject Canvas(World world, string name, Transform? parent = null, int order = 0)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent<Canvas>().SortOrder = order;
+        return obj;
+    }
+
+    /// <summary>A line of text stored in display form; Persian lines start at the right.</summary>
+    public static Text Label(World world, Transform parent, string name, string content, Vector2 anchor, Vector2 size, float fontSize,
+                             bool rightToLeft = true, TextAlign align = TextAlign.Center)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Place(anchor, size);
+        var text = obj.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.RightToLeft = rightToLeft;
+        text.Align = align;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.75f);
+        return text;
+    }
+
+    public static Button Button(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 size, Action onClick)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Place(anchor, size);
+        var face = obj.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.Radius = 16f;
+        face.Color = new Color(1f, 1f, 1f, 0.94f);
+
+        // The face is white; the button's state tints give it its colour, so focus is plain to see.
+        var button = obj.AddComponent<Button>();
+        button.NormalColor = ButtonColor;
+        button.HighlightedColor = new Color(0.32f, 0.38f, 0.3f);
+        button.SelectedColor = new Color(0.86f, 0.5f, 0.14f);
+        button.PressedColor = new Color(0.6f, 0.34f, 0.1f);
+        button.OnClick += onClick;
+
+        var text = world.CreateObject("Label", obj.Transform);
+        text.AddComponent<UiRect>().Stretch();
+        var t = text.AddComponent<Text>();
+        t.Content = label;
+        t.FontSize = 30f;
+        t.RightToLeft = true;
+        t.Align = TextAlign.Center;
+        return button;
+    }
+}

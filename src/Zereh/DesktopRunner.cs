@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Zereh.Engine.Audio;
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Persistence;
+using Zereh.Engine.Raylib;
+using Zereh.Engine.Raylib.Audio;
+using Zereh.Engine.Raylib.Input;
+using Zereh.Engine.Raylib.Painting;
+using Zereh.Engine.Raylib.Rendering;
+using Zereh.Engine.Rendering;
+using Zereh.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Zereh;
+
+/// <summary>The windowed game: window, font, devices, the world and its frame loop.</summary>
+internal static class DesktopRunner
+{
+    private const float FixedFrameTime = 1f / 60f;
+    private const string Title = "Zereh";
+
+    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
+    {
+        var settings = WindowSettings.Load(store);
+        using var window = RaylibWindow.Open(Title, settings, static reason =>
+        {
+            Log.Error(RaylibWindow.NoDisplayMessage(reason));
+            Log.CloseFile();
+            Environment.Exit(ExitCodes.NoDisplay);
+        });
+        if (window is null)
+        {
+            return ExitCodes.NoDisplay;
+        }
+
+        StartupTimer.Mark("window");
+
+        var fontPath = Path.Combine(AppContext.BaseDirectory, UiFont.RelativePath);
+        UiFont font;
+        try
+        {
+            font = UiFont.Load(fontPath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
+        {
+            Log.Error(e.Message + " Fetch it with ./scripts/fetch-font.sh (the build runs it: dotnet build src/Zereh).");
+            return ExitCodes.NoFont;
+        }
+
+        StartupTimer.Mark("font");
+        using (font)
+        using (var painter = new RaylibPainter(font))
+        using (var audio = RaylibAudioDevice.Open(options.Mute))
+        using (var world = new World())
+        {
+            StartupTimer.Mark("audio device");
+            var result = RunWorld(options, window, painter, audio, world, store, script);
+            window.RememberWindowedPlacement();
+            settings.Save(store);
+            return result;
+        }
+    }
+
+    private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, IPreferencesStore store, InputScript? script)
+    {
+        IInputDevice device = new RaylibInputDevice();
+        var scripted = script is null ? null : new InputScriptLayer(device, script, world.Time);
+        world.SetService(scripted ?? device);
+        world.SetService<IAudioDevice>(audio);
+        world.SetService<IPainter2D>(painter);
+
+        var limit = options.FrameLimit;
+        var renderer = new FrameRenderer(painter, options.ScreenshotPath, limit ?? 0);
+        world.Renderer = renderer.Render;
+
+        var card = WorldSetup.Start(world, options, store);
+        var ui = world.GetService<UiSystem>();
+        renderer.DrawUi = card is not null ? card.Draw : ui is not null ? ui.Draw : null;
+        // The 3D pass needs the window's GL context and must be gone before the window closes.
+        using var scene = card is null ? new SceneRenderer() : null;
+        renderer.Draw3D = scene is not null ? scene.Render : null;
+        var audioSystem = world.GetService<AudioSystem>();
+        StartupTimer.Mark("world and game");
+
+        // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
+        var stop = false;
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (stop || window.CloseRequested || scripted?.QuitRequested == true)
+            {
+                break;
+            }
+
+            if (window.IsMinimized)
+            {
+                // Nothing to draw and the game's clock stands still until the window comes back.
+                RL.PollInputEvents();
+                RL.WaitTime(0.05);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
+            window.HandleShortcuts(scripted);
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = options.FixedDeltaTime ? FixedFrameTime : (float)(now - last);
+            last = now;
+            world.ScreenWidth = window.Width;
+            world.ScreenHeight = window.Height;
+            world.Frame(dt);
+            if (audioSystem is null)
+            {
+                audio.Update();
+            }
+
+            if (world.Time.FrameCount == 1)
+            {
+                StartupTimer.LogFirstFrame();
+            }
+
+            if (limit is { } n && world.Time.FrameCount >= n)
+            {
+                break;
+            }
+        }
+
+        if (renderer.ScreenshotSaved == false)
+        {
+            return ExitCodes.Failed;
+        }
+
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Zereh;
+
+/// <summary>The command line. <see cref="Parse"/> never throws; a bad line gives <see cref="Error"/>.</summary>
+internal sealed class ProgramOptions
+{
+    public const int DefaultScreenshotFrames = 60;
+    public const int DefaultHeadlessFrames = 60;
+
+    public const string Usage =
+        "Usage: Zereh [options]\n"
+        + "  --screenshot FILE     save a PNG of the window after --after-frames frames (default 60), then quit\n"
+        + "  --after-frames N      quit after N frames (with --screenshot: the frame to capture)\n"
+        + "  --input-script FILE   play timed key, mouse and pad events from FILE (see README, \"Input scripts\")\n"
+        + "  --fixed-dt            every frame advances the game by exactly 1/60 s\n"
+        + "  --data-dir DIR        keep preferences, saves and the log in DIR\n"
+        + "  --mute                no sound\n"
+        + "  --scene NAME          open the scene NAME first\n"
+        + "  --check-content       check the content files, print what is wrong and quit\n"
+        + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
+        + "  --help                show this text\n";
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames to run before quitting (and capturing); null = until the window closes.</summary>
+    public int? AfterFrames { get; private set; }
+
+    public string? InputScriptPath { get; private set; }
+
+    public bool FixedDeltaTime { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public string? SceneName { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Why the command line was refused; null when it was understood.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Frames the run lasts: as asked, else the defaults for screenshots and headless runs, else null (no end).</summary>
+    public int? FrameLimit =>
+        AfterFrames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : null);
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        for (var i = 0; i < args.Count && o.Error is null; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--screenshot":
+                    o.ScreenshotPath = o.Value(args, ref i);
+                    break;
+                case "--after-frames":
+                {
+                    var text = o.Value(args, ref i);
+                    if (text is not null)
+                    {
+                        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                        {
+                            o.AfterFrames = n;
+                        }
+                        else
+                        {
+                            o.Error = "--after-frames needs a whole number of frames, 1 or more (got '" + text + "')";
+                        }
+                    }
+
+                    break;
+                }
+
+                case "--input-script":
+                    o.InputScriptPath = o.Value(args, ref i);
+                    break;
+                case "--fixed-dt":
+                    o.FixedDeltaTime = true;
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = o.Value(args, ref i);
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--scene":
+                    o.SceneName = o.Value(args, ref i);
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    o.Error = "unknown option '" + arg + "'";
+                    break;
+            }
+        }
+
+        if (o.Error is null && o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            o.Error = "--screenshot writes PNG files; the name must end in .png (got '" + o.ScreenshotPath + "')";
+        }
+
+        if (o.Error is null && o.Headless && o.ScreenshotPath is not null)
+        {
+            o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        }
+
+        return o;
+    }
+
+    private string? Value(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            Error = name + " needs a value";
+            return null;
+        }
+
+        i++;
+        return args[i];
+    }
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
+using Zereh.Engine.Input;
+using Zereh.Engine.Persistence;
+
+namespace Zereh.Engine.Tests.Input;
+
+public sealed class InputMapTests
+{
+    private static (HeadlessHost Host, InputMap Map) Setup(IPreferencesStore? store = null)
+    {
+        Log.ToConsole = false;
+        var host = new HeadlessHost();
+        var map = new InputMap(store);
+        host.World.SetService(map);
+        host.World.AddSystem(map);
+        return (host, map);
+    }
+
+    /// <summary>Applies "key:D pad:LeftX=0.6 padbutton:B mouse:Left dx:50 dy:20 captured" to the scripted device.</summary>
+    private static void Press(HeadlessHost host, string controls)
+    {
+        var s = host.Input.State;
+        foreach (var c in controls.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (kind, arg) = c.IndexOf(':') is var i and >= 0 ? (c[..i], c[(i + 1)..]) : (c, "");
+            switch (kind)
+            {
+                case "key":
+                    s.Keys[(int)Enum.Parse<Key>(arg)] = true;
+                    break;
+                case "pad":
+                    s.GamepadConnected = true;
+                    var parts = arg.Split('=');
+                    s.GamepadAxes[(int)Enum.Parse<GamepadAxis>(parts[0])] = float.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                case "padbutton":
+                    s.GamepadConnected = true;
+                    s.GamepadButtons[(int)Enum.Parse<GamepadButton>(arg)] = true;
+                    break;
+                case "unplugged":
+                    s.GamepadConnected = false;
+                    break;
+                case "mouse":
+                    s.MouseButtons[(int)Enum.Parse<MouseButton>(arg)] = true;
+                    break;
+                case "dx":
+                    s.MouseDelta = new Vector2(float.Parse(arg, CultureInfo.InvariantCulture), s.MouseDelta.Y);
+                    break;
+                case "dy":
+                    s.MouseDelta = new Vector2(s.MouseDelta.X, float.Parse(arg, CultureInfo.InvariantCulture));
+                    break;
+                case "wheel":
+                    s.MouseWheel = float.Parse(arg, CultureInfo.InvariantCulture);
+                    break;
+                case "captured":
+                    host.Input.PointerCaptured = true;
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("key:D", "Horizontal", 1f)]
+    [InlineData("key:Right", "Horizontal", 1f)]
+    [InlineData("key:A", "Horizontal", -1f)]
+    [InlineData("key:A key:D", "Horizontal", 0f)]
+    [InlineData("pad:LeftX=0.6", "Horizontal", 0.5f)]
+    [InlineData("pad:LeftX=-1", "Horizontal", -1f)]
+    [InlineData("pad:LeftX=0.15", "Horizontal", 0f)] // inside the dead zone
+    [InlineData("pad:LeftX=0.6 unplugged", "Horizontal", 0f)]
+    [InlineData("pad:LeftX=0.6 key:D", "Horizontal", 1f)]
+    [InlineData("key:W", "Vertical", 1f)]
+    [InlineData("key:Down", "Vertical", -1f)]
+    [InlineData("pad:LeftY=1", "Vertical", 1f)]
+    [InlineData("dx:50", "Mouse X", 5f)]
+    [InlineData("dy:20", "Mouse Y", -2f)] // pointer down the screen looks down
+    [InlineData("pad:RightX=1", "Mouse X", 1.5f)]
+    [InlineData("wheel:-3", "Mouse ScrollWheel", -0.3f)]
+    [InlineData("dx:10 pad:RightX=1", "Mouse X", 2.5f)]
+    [InlineData("key:Space", "Fire1", 1f)]
+    [InlineData("mouse:Left", "Fire1", 0f)] // a menu click does not fire
+    [InlineData("mouse:Left captured", "Fire1", 1f)]
+    [InlineData("pad:RightTrigger=0.9", "Fire1", 0.875f)]
+    [InlineData("key:R", "Radar", 1f)]
+    [InlineData("padbutton:Y", "Radar", 1f)]
+    [InlineData("key:Escape", "Cancel", 1f)]
+    [InlineData("padbutton:B", "Cancel", 1f)]
+    [InlineData("padbutton:Start", "Cancel", 1f)]
+    [InlineData("key:Enter", "Submit", 1f)]
+    [InlineData("padbutton:A", "Submit", 1f)]
+    [InlineData("padbutton:A", "Cancel", 0f)]
+    public void Device_controls_map_to_named_axes_and_buttons(string controls, string name, float expected)
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        Press(host, controls);
+        host.Step();
+
+        Assert.Equal(expected, map.GetAxisRaw(name), 3);
+        Assert.Equal(MathF.Abs(expected) >= InputMap.PressThreshold, map.GetButton(name));
+        Assert.Equal(MathF.Abs(expected) >= InputMap.PressThreshold, map.GetButtonDown(name));
+    }
+
+    [Fact]
+    public void Buttons_report_down_once_held_while_pressed_and_up_once()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        var s = host.Input.State;
+        var frames = new List<string>();
+        void Record() => frames.Add((map.GetButtonDown("Fire1") ? "D" : "-") + (map.GetButton("Fire1") ? "H" : "-") + (map.GetButtonUp("Fire1") ? "U" : "-")
+            + (map.GetKeyDown(Key.Space) ? "k" : "-") + (map.GetPointerButtonDown(1) ? "p" : "-") + (map.GetPointerButtonUp(1) ? "q" : "-"));
+
+        s.Keys[(int)Key.Space] = true;
+        s.MouseButtons[1] = true;
+        host.Step();
+        Record();
+        host.Step();
+        Record();
+        s.Keys[(int)Key.Space] = false;
+        s.MouseButtons[1] = false;
+        host.Step();
+        Record();
+        host.Step();
+        Record();
+
+        Assert.Equal(new[] { "DH-kp-", "-H----", "--U--q", "------" }, frames);
+    }
+
+    [Fact]
+    public void Smoothed_axes_ease_in_snap_through_the_centre_on_reversal_and_ease_out()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        var s = host.Input.State;
+
+        s.Keys[(int)Key.D] = true;
+        host.Step(6); // 0.1 s at 3 units/s
+        Assert.Equal(0.3f, map.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, map.GetAxisRaw("Horizontal"));
+        host.Step(30);
+        Assert.Equal(1f, map.GetAxis("Horizontal"), 3);
+
+        s.Keys[(int)Key.D] = false;
+        s.Keys[(int)Key.A] = true;
+        host.Step(6);
+        Assert.Equal(-0.3f, map.GetAxis("Horizontal"), 3);
+
+        s.Keys[(int)Key.A] = false;
+        host.Step(3);
+        Assert.Equal(-0.15f, map.GetAxis("Horizontal"), 3);
+    }
+
+    [Fact]
+    public void Navigation_steps_once_then_repeats_while_held()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        host.Input.State.Keys[(int)Key.Down] = true;
+        var moves = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            moves += map.NavigationMove == new Vector2Int(0, -1) ? 1 : 0;
+        }
+
+        // One at once, then after 0.4 s every 0.12 s: 1 + floor((1 - 0.4) / 0.12) + 1.
+        Assert.InRange(moves, 5, 7);
+    }
+
+    [Fact]
+    public void Stored_bindings_replace_the_defaults_and_changes_are_stored()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString(InputMap.KeyFor("Fire1"), "Key.F, PadButton.X");
+        var (host, map) = Setup(store);
+        using var _ = host;
+
+        Press(host, "key:Space");
+        host.Step();
+        Assert.False(map.GetButton("Fire1"));
+        Press(host, "key:F");
+        host.Step();
+        Assert.True(map.GetButton("Fire1"));
+
+        Assert.True(map.SetBinding("Radar", "Key.Q"));
+        Assert.Equal("Key.Q", store.GetString(InputMap.KeyFor("Radar"), ""));
+        Assert.False(map.SetBinding("Radar", "Key.Nope"));
+        Assert.Equal("Key.Q", map.GetBindingText("Radar"));
+
+        map.ResetBinding("Fire1");
+        Assert.False(store.HasKey(InputMap.KeyFor("Fire1")));
+        Assert.Equal(InputMap.GetDefaultBinding("Fire1"), map.GetBindingText("Fire1"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Key.Space, Banana.7")]
+    [InlineData("Key.Space, -")]
+    [InlineData("Key.Space*-2")]
+    [InlineData("Key.None")]
+    [InlineData("Pad.Count")]
+    [InlineData("Key.5")]
+    public void A_corrupt_stored_binding_falls_back_to_the_default_with_a_warning(string stored)
+    {
+        var warnings = new List<string>();
+        void Listener(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        }
+
+        Log.AddListener(Listener);
+        try
+        {
+            var store = new MemoryPreferencesStore();
+            store.SetString(InputMap.KeyFor("Fire1"), stored);
+            var (host, map) = Setup(store);
+            using var _ = host;
+            Press(host, "key:Space");
+            host.Step();
+
+            Assert.True(map.GetButton("Fire1"));
+            Assert.Contains(warnings, w => w.Contains("Fire1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveListener(Listener);
+        }
+    }
+
+    [Fact]
+    public void Binding_text_round_trips_through_its_parser()
+    {
+        foreach (var action in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Fire1", "Radar", "Cancel", "Submit" })
+        {
+            foreach (var token in InputMap.GetDefaultBinding(action).Split(','))
+            {
+                Assert.True(InputSource.TryParse(token, out var source, out _));
+                Assert.True(InputSource.TryParse(source.ToString(), out var again, out _));
+                Assert.Equal(source, again);
+            }
+        }
+    }
+
+    [Fact]
+    public void Capturing_the_pointer_before_the_first_poll_reaches_the_device()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        map.PointerCaptured = true;
+        host.Step();
+        Assert.True(host.Input.PointerCaptured);
+
+        Press(host, "mouse:Left");
+        host.Step();
+        Assert.True(map.GetButton("Fire1"));
+    }
+
+    [Fact]
+    public void Unknown_names_read_as_nothing()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        host.Step();
+        Assert.Equal(0f, map.GetAxis("Jump"));
+        Assert.False(map.GetButtonDown("Jump"));
+        Assert.False(map.GetKeyDown(Key.Count));
+        Assert.False(map.GetPointerButton(7));
+    }
+}

@@ -1,0 +1,172 @@
+using System.Text.Json.Nodes;
+using Zereh.Engine.Content;
+using Zereh.Game.Content;
+
+namespace Zereh.Game.Tests.Content;
+
+/// <summary>Each class of broken database file is caught at load with a message a designer can act on.</summary>
+public sealed class ValidationTests : ContentTestBase
+{
+    public enum Db
+    {
+        Levels,
+        Enemies,
+        Tanks,
+        PowerUps,
+        Currency,
+        Environment,
+    }
+
+    private static JsonObject GameLevel(JsonObject root, int i) => Item(root, "GameLevels", i);
+
+    public static TheoryData<string, Db, Action<JsonObject>, string, string> Broken => new()
+    {
+        { "duplicate mission name", Db.Levels, j => GameLevel(j, 1)["Name"] = "Level001", "GameLevels[1] Level001", "duplicate name \"Level001\"" },
+        { "hard mission sharing a normal one's name", Db.Levels, j => Item(j, "HardLevels", 0)["Info"]!["Name"] = "Level004", "HardLevels[0].Info", "duplicate name" },
+        { "unknown scene", Db.Levels, j => GameLevel(j, 2)["ManuelSceneName"] = "Map99", "GameLevels[2] Level003", "\"Map99\" is not a known mission map" },
+        { "empty scene", Db.Levels, j => GameLevel(j, 2)["ManuelSceneName"] = "", "GameLevels[2] Level003", "missing scene name" },
+        { "negative reward", Db.Levels, j => GameLevel(j, 0)["NoHitCoin"] = -5, "GameLevels[0] Level001", "must not be negative" },
+        { "no golden time", Db.Levels, j => GameLevel(j, 0)["GoldenTime"] = 0, "GameLevels[0] Level001", "more than 0 seconds" },
+        { "bad kind name", Db.Levels, j => GameLevel(j, 0)["Type"] = "Escort", "GameLevels[0] Level001", "unknown GameType \"Escort\"" },
+        { "missing field", Db.Levels, j => GameLevel(j, 0).Remove("PassXp"), "GameLevels[0] Level001", "missing field" },
+        { "unknown field", Db.Levels, j => GameLevel(j, 0)["Stars"] = 3, "GameLevels[0] Level001", "unknown field" },
+        { "hard mission opening past the campaign", Db.Levels, j => Item(j, "HardLevels", 1)["OpenLevelIndex"] = 13, "HardLevels[1] Hard002", "outside 1..12" },
+        { "hard mission beside no mission", Db.Levels, j => Item(j, "HardLevels", 0)["TargetLevelIndex"] = 0, "HardLevels[0] Hard001", "outside 1..12" },
+        { "hard missions out of opening order", Db.Levels, j => Item(j, "HardLevels", 2)["OpenLevelIndex"] = 2, "HardLevels[2] Hard003", "in the order they open" },
+        { "playable placeholder", Db.Levels, j => j["NotAvailbleLevelInfo"]!["IsNotAvailble"] = false, "NotAvailbleLevelInfo", "must be true" },
+        { "enemy out of place", Db.Enemies, j => Item(j, "Enemies", 3)["Type"] = "Helicopter", "Enemies[3] Tower", "must describe Tower" },
+        { "enemy missing", Db.Enemies, j => j["Enemies"]!.AsArray().RemoveAt(8), "(root)", "expected one record per enemy kind (9), found 8" },
+        { "enemy without health", Db.Enemies, j => Item(j, "Enemies", 0)["Health"] = 0, "Enemies[0] Tank_Normal", "more than 0" },
+        { "negative enemy reward", Db.Enemies, j => Item(j, "Enemies", 0)["Skins"]![1]!["CoinReward"] = -1, "Enemies[0] Tank_Normal.Skins[1]", "must not be negative" },
+        { "test tank past the list", Db.Tanks, j => j["TestTank"] = 40, "(root)", "tank index 40 is outside 0..8" },
+        { "duplicate tank name", Db.Tanks, j => Item(j, "Tanks", 4)["Name"] = "Tank 2", "Tanks[4] Tank 2", "duplicate name" },
+        { "negative tank price", Db.Tanks, j => Item(j, "Tanks", 3)["GemPrice"] = -10, "Tanks[3] Tank 3", "must not be negative" },
+        { "negative upgrade price", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Value"] = -1, "Tanks[1] Tank 1.Levels[2]", "must not be negative" },
+        { "bad currency name", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Currency"] = "Gold", "Tanks[1] Tank 1.Levels[2].Purchase", "unknown CurrencyType \"Gold\"" },
+        { "slot holding no power-up", Db.PowerUps, j => Item(j, "Slots", 1)["PowerUpDefault"] = 3, "Slots[1] PowerUpSlot1", "power-up 3 does not exist" },
+        { "two slots holding one power-up", Db.PowerUps, j => Item(j, "Slots", 2)["PowerUpDefault"] = 0, "Slots[2] PowerUpSlot2", "already held by Slots[0]" },
+        { "test level past the table", Db.PowerUps, j => Item(j, "PowerUps", 0)["CLevel"] = 5, "PowerUps[0] Airstrike", "outside 0..4" },
+        { "power-up without levels", Db.PowerUps, j => Item(j, "PowerUps", 2)["Levels"] = new JsonArray(), "PowerUps[2] AutoMissile", "at least one level" },
+        { "negative pack price", Db.PowerUps, j => Item(j, "PowerUps", 1)["PackPrice"] = -450, "PowerUps[1] Shield", "must not be negative" },
+        { "power-ups sharing name and type", Db.PowerUps, j => { Item(j, "PowerUps", 1)["Name"] = "Airstrike"; Item(j, "PowerUps", 1)["Type"] = "Airstrike"; }, "PowerUps[1] Airstrike", "duplicate name" },
+        { "negative coin pack price", Db.Currency, j => Item(j, "CoinPacks", 0)["Price"] = -1, "CoinPacks[0] Coin 1", "must not be negative" },
+        { "bonus larger than the pack", Db.Currency, j => Item(j, "CoinPacks", 1)["ExtraAmount"] = 99999, "CoinPacks[1] Coin 2", "between 0 and Amount" },
+        { "bundle giving no such tank", Db.Currency, j => j["FirstSpecialOffer"]!["OtherAmounts"]![1] = 9, "FirstSpecialOffer", "tank 9 does not exist" },
+        { "bundle of the wrong shape", Db.Currency, j => j["FirstSpecialOffer"]!["OtherAmounts"] = new JsonArray(60), "FirstSpecialOffer", "expected [gems, tank index]" },
+        { "two presets of one time", Db.Environment, j => Item(j, "DayTimeSettings", 3)["Type"] = "Dawn", "DayTimeSettings[3] Night", "never used" },
+        { "bad colour", Db.Environment, j => Item(j, "DayTimeSettings", 0)["FogColor"] = "grey", "DayTimeSettings[0] Morning", "expected a colour" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_file_is_reported_with_record_and_reason(string what, Db db, Action<JsonObject> edit, string record, string fragment)
+    {
+        var errors = Load(db, edit);
+        Assert.True(errors.Any(e => e.Record == record && e.Message.Contains(fragment, StringComparison.Ordinal)),
+            what + ": expected \"" + record + "\" / \"" + fragment + "\" in:\n" + string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_leaves_an_empty_database_that_plays_nothing()
+    {
+        var levels = LevelDataBase.Parse("Levels.json", "{\"GameLevels\": [", ShippedScenes);
+        Assert.Contains(levels.Errors, e => e.Message.Contains("not valid JSON", StringComparison.Ordinal));
+        Assert.Empty(levels.GameLevels);
+        Assert.False(levels.IsPlayable(0));
+        Assert.True(levels.GetGameLevelInfo(0).IsNotAvailble);
+        Assert.Equal(0, levels.RefreshLastLevelPassed());
+
+        var tanks = TankDataBase.Parse("Tanks.json", "not json");
+        TankDataBase.ResetInstance(tanks);
+        PowerUpDataBase.ResetInstance(PowerUps());
+        var tank = tanks.GetCurrentTank();
+        Assert.Equal(1f, tank.GetCurrenLevel().DamageRatio);
+        tank.IsPurchased = true;
+        Assert.Equal(0, Store.Count);
+    }
+
+    [Fact]
+    public void Known_scenes_default_to_the_map_files_under_the_root()
+    {
+        var root = Directory.CreateTempSubdirectory("zereh-maps-").FullName;
+        try
+        {
+            Assert.Null(MissionScenes.FromMapsFolder(root));
+            Directory.CreateDirectory(Path.Combine(root, MissionScenes.MapsFolder));
+            File.WriteAllText(Path.Combine(root, MissionScenes.MapsFolder, "Map01.json"), "{}");
+            File.WriteAllText(Path.Combine(root, MissionScenes.MapsFolder, "notes.txt"), "");
+            Assert.Equal(new[] { "Map01" }, MissionScenes.FromMapsFolder(root)!);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void The_check_lists_errors_of_added_validators_and_fails()
+    {
+        ContentCheck.Validators.Add(Extra);
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(ShippedRoot, output));
+            Assert.Contains("Maps/Map01.json: Areas[0].Waves: empty", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("1 content error(s)", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            ContentCheck.Validators.Remove(Extra);
+        }
+
+        static IEnumerable<ContentError> Extra(string root) => new[] { new ContentError("Maps/Map01.json", "Areas[0]", "Waves", "empty") };
+    }
+
+    [Fact]
+    public void The_check_of_a_content_folder_catches_problems_between_databases()
+    {
+        var root = Directory.CreateTempSubdirectory("zereh-content-").FullName;
+        try
+        {
+            var dataBases = Path.Combine(root, "DataBases");
+            Directory.CreateDirectory(dataBases);
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "DataBases"), "*.json"))
+            {
+                File.Copy(file, Path.Combine(dataBases, Path.GetFileName(file)));
+            }
+
+            var maps = Path.Combine(root, "Maps");
+            Directory.CreateDirectory(maps);
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "Maps"), "*.json"))
+            {
+                File.Copy(file, Path.Combine(maps, Path.GetFileName(file)));
+            }
+
+            var tanks = Shipped(TankDataBase.AssetPath);
+            Item(tanks, "Tanks", 8)["PowerUpSlots"] = 4;
+            File.WriteAllText(Path.Combine(dataBases, "Tanks.json"), tanks.ToJsonString());
+            File.Delete(Path.Combine(dataBases, "EnvironmetInfo.json"));
+
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            var text = output.ToString();
+            Assert.Contains("DataBases/Tanks.json: Tanks[8] Tank 8.PowerUpSlots: 4 slots, but the power-up database has 3", text, StringComparison.Ordinal);
+            Assert.Contains("DataBases/EnvironmetInfo.json: (file): cannot be read", text, StringComparison.Ordinal);
+            Assert.Contains("2 content error(s)", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static IReadOnlyList<ContentError> Load(Db db, Action<JsonObject> edit) => db switch
+    {
+        Db.Levels => Levels(edit).Errors,
+        Db.Enemies => Enemies(edit).Errors,
+        Db.Tanks => Tanks(edit).Errors,
+        Db.PowerUps => PowerUps(edit).Errors,
+        Db.Currency => Currency(edit).Errors,
+        _ => Environment(edit).Errors,
+    };
+}

@@ -1,0 +1,69 @@
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
+using Zereh.Engine.Persistence;
+using Zereh.Game.Content;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Tests.Core;
+
+/// <summary>A headless world with the game configured, a fresh preferences store and a log of every scene load.</summary>
+internal sealed class FlowFixture : IDisposable
+{
+    // A two-mission campaign, enough to choose a mission and read its map's name.
+    public const string LevelsJson = """
+        {
+          "Levels": [],
+          "GameLevels": [
+            { "Name": "L1", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+              "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false },
+            { "Name": "L2", "ManuelSceneName": "TestMap02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+              "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false }
+          ],
+          "HardLevels": [],
+          "NotAvailbleLevelInfo": { "Name": "ComingSoon", "ManuelSceneName": "", "Type": "Normal", "Class": "Class1", "GoldenTime": 0,
+            "PassCoin": 0, "GoldenTimeCoin": 0, "NoHitCoin": 0, "PassXp": 0, "GoldenTimeXp": 0, "NoHitXp": 0, "SecretBoxCount": 0,
+            "IsNotAvailble": true },
+          "IsTest": false
+        }
+        """;
+
+    public FlowFixture(int seed = 1)
+    {
+        Log.ToConsole = false;
+        UserData.Store = Store;
+        Host = new HeadlessHost(seed: seed);
+        World.Scenes.SceneLoaded += (scene, mode) => Loaded.Add(mode == LoadSceneMode.Additive ? "+" + scene.Name : scene.Name);
+        LevelDataBase.ResetInstance(LevelDataBase.Parse("Levels.json", LevelsJson, null));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public MemoryPreferencesStore Store { get; } = new();
+
+    /// <summary>Every scene that finished loading, in order; additive ones start with "+".</summary>
+    public List<string> Loaded { get; } = new();
+
+    /// <summary>Registers a mission map whose root behaves as a map's does when its scene starts.</summary>
+    public void RegisterMap(string name) =>
+        World.Scenes.Register(name, _ => World.CreateObject(name).AddComponent<TestMapRoot>().SceneName = name);
+
+    public void Configure(string? sceneName = null) => GameBootstrap.Configure(World, new GameStartOptions(sceneName, false, true));
+
+    /// <summary>Steps until the scene is current and the loading page has gone.</summary>
+    public bool StepUntilSettledIn(SceneEnum scene, int maxFrames = 900) =>
+        Host.StepUntil(() => Scenes.CurrentScene == scene && Scenes.currentAsync is null && PageGone, maxFrames);
+
+    public static bool PageGone =>
+        Zereh.Game.Core.Core.Instance?.BlackPageRefrence is { IsBlack: false, hideAnimation: null, showAnimation: null } page
+        && page.BlackObject?.ActiveSelf != true;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LevelDataBase.ResetInstance();
+        MainManager.CatchLevelName = string.Empty;
+    }
+}

@@ -1,0 +1,109 @@
+using Zereh.Engine.Input;
+using Zereh.Engine.UI;
+using Zereh.Game.Core;
+using Zereh.Game.Menu;
+
+namespace Zereh.Game.Tests.Core;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class StartScreensTests
+{
+    [Fact]
+    public void Splash_PlaysItsSoundOnce_ThenOpensTheCoreScene()
+    {
+        using var f = new FlowFixture();
+        f.Configure();
+        f.Host.Step(3);
+        var splash = f.World.FindObjectOfType<SplashScene>()!;
+        Assert.Empty(f.Host.Audio.Played);
+
+        Assert.True(f.Host.StepUntil(() => f.Loaded.Contains("Core")));
+
+        Assert.True(splash.AudioPlayed);
+        Assert.Equal(new[] { "Splash" }, f.Host.Audio.Played);
+        Assert.Equal(new[] { "Splash", "Core" }, f.Loaded);
+    }
+
+    [Fact]
+    public void LoadingPage_ShowsATipAndTheBarWhileItIsUp()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var page = Zereh.Game.Core.Core.Instance!.BlackPageRefrence!;
+
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.Host.StepUntil(() => Scenes.currentAsync is not null));
+
+        Assert.True(page.Tips!.Panel!.ActiveInHierarchy);
+        Assert.Contains(page.Tips.ShownTip!, page.Tips.Tips);
+        Assert.Equal(page.Tips.ShownTip!.Description, page.Tips.TipText!.Content);
+        Assert.NotNull(page.MyAvatars!.AvatarImg!.Texture);
+        Assert.Same(page.BackgroundPicture, page.BackgroundImage!.Texture);
+        Assert.True(page.LoadSlider!.GameObject.ActiveInHierarchy);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.False(page.Tips.Panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Menu_IsNavigatedWithTheKeyboard_AndTheSettingsButtonChangesThePage()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        var ui = f.World.GetService<UiSystem>()!;
+        Assert.Same(menu.TutorialButton, ui.Selected);
+
+        Press(f, Key.Down);
+        Assert.Same(menu.SettingsButton, ui.Selected);
+        Press(f, Key.Enter);
+        Assert.True(menu.SettingsShown);
+        Press(f, Key.Enter);
+        Assert.False(menu.SettingsShown);
+
+        Press(f, Key.Down);
+        Press(f, Key.Enter);
+        Assert.True(f.World.GetService<AppLifetime>()!.QuitRequested);
+    }
+
+    [Fact]
+    public void Menu_SettingsButtonAnswersTheMouse()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        var state = f.Host.Input.State;
+
+        state.MousePosition = menu.SettingsButton!.Rect!.ScreenRect.Center;
+        f.Host.Step();
+        state.MouseButtons[(int)MouseButton.Left] = true;
+        f.Host.Step();
+        state.MouseButtons[(int)MouseButton.Left] = false;
+        f.Host.Step();
+
+        Assert.True(menu.SettingsShown);
+    }
+
+    [Fact]
+    public void Menu_TutorialButtonOpensTheBattle()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        f.World.FindObjectOfType<MenuPlaceholder>()!.TutorialButton!.Click();
+
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.Equal("Tutorial", f.World.FindObjectOfType<Zereh.Game.Battle.BattlePlaceholder>()!.levelSceneName);
+    }
+
+    private static void Press(FlowFixture f, Key key)
+    {
+        f.Host.Input.State.Keys[(int)key] = true;
+        f.Host.Step();
+        f.Host.Input.State.Keys[(int)key] = false;
+        f.Host.Step();
+    }
+}

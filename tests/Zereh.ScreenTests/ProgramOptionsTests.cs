@@ -1,0 +1,53 @@
+namespace Zereh.ScreenTests;
+
+public sealed class ProgramOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = ProgramOptions.Parse(new[]
+        {
+            "--screenshot", "a/b.png", "--after-frames", "12", "--input-script", "s.txt", "--fixed-dt",
+            "--data-dir", "d", "--mute", "--scene", "GamePlay",
+        });
+
+        Assert.Null(o.Error);
+        Assert.Equal("a/b.png", o.ScreenshotPath);
+        Assert.Equal(12, o.AfterFrames);
+        Assert.Equal(12, o.FrameLimit);
+        Assert.Equal("s.txt", o.InputScriptPath);
+        Assert.True(o.FixedDeltaTime);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.True(o.Mute);
+        Assert.Equal("GamePlay", o.SceneName);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--screenshot", "x.png" }, ProgramOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--headless" }, ProgramOptions.DefaultHeadlessFrames)]
+    [InlineData(new[] { "--headless", "--after-frames", "5" }, 5)]
+    public void The_run_ends_after_the_asked_or_default_frames(string[] args, int? frames)
+    {
+        var o = ProgramOptions.Parse(args);
+        Assert.Null(o.Error);
+        Assert.Equal(frames, o.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--after-frames needs a value", "--after-frames")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
+    [InlineData("1 or more", "--after-frames", "0")]
+    [InlineData("1 or more", "--after-frames", "-3")]
+    [InlineData("1 or more", "--after-frames", "ten")]
+    [InlineData("must end in .png", "--screenshot", "shot.bmp")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "s.png")]
+    public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
+    {
+        var o = ProgramOptions.Parse(args);
+        Assert.NotNull(o.Error);
+        Assert.Contains(reason, o.Error);
+    }
+}
