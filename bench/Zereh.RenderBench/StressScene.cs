@@ -6,7 +6,7 @@ namespace Zereh.RenderBench;
 
 /// <summary>
 /// A battle-sized scene: terrain, 100 static props (merged), 100 moving props (instanced), five
-/// particle systems with 100 particles each, an aim line, a trail, an outlined target and the radar ring.
+/// particle systems with 100 particles each, an aim line, a trail, four icons, an outlined target and the radar ring.
 /// </summary>
 internal sealed class StressScene
 {
@@ -212,6 +212,25 @@ internal sealed class StressScene
         AimLine.SetPositions(new[] { new Vector3(0, 2, -30), new Vector3(0, 2, 0), new Vector3(10, 2, 40) });
         AimLine.SetColor(0, new Color(1f, 0.2f, 0.2f));
         AimLine.SetColor(2, new Color(1f, 1f, 0.2f, 0.4f));
+
+        var icon = new Texture("Icon", 16, 16);
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                var edge = x is 0 or 15 || y is 0 or 15 || x == y || x == 15 - y;
+                icon.SetPixel(x, y, 255, (byte)(edge ? 220 : 120), 40, (byte)(edge ? 255 : 140));
+            }
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var box = world.CreateObject("SecretIcon" + i);
+            box.Transform.Position = new Vector3(-30f + i * 20f, 5f, 10f);
+            var sprite = box.AddComponent<SpriteRenderer>();
+            sprite.Texture = icon;
+            sprite.Size = new Vector2(2.5f, 2.5f);
+        }
 
         var trail = _movers[5].GameObject.AddComponent<TrailRenderer>();
         trail.Lifetime = 1.5f;

@@ -201,6 +201,7 @@ public sealed class RenderQueueTests
         line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
         t.World.CreateObject("fx").AddComponent<ParticleSystem>().Transform.Position = new Vector3(0, 0, 10);
         t.Camera.Effects.Add(new RadarRingEffect { Scanning = true });
+        t.World.CreateObject("icon").AddComponent<SpriteRenderer>().Transform.Position = new Vector3(0, 2, 10);
         t.Host.Step(5);
         for (var i = 0; i < 5; i++)
         {
@@ -214,5 +215,6 @@ public sealed class RenderQueueTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(t.Recorder.LastFrame!.GetView(0).Sprites);
     }
 }
