@@ -442,15 +442,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawQuads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(0, 1);
-            Vertex(c - r - u);
-            Rlgl.TexCoord2f(1, 1);
-            Vertex(c + r - u);
-            Rlgl.TexCoord2f(1, 0);
-            Vertex(c + r + u);
-            Rlgl.TexCoord2f(0, 0);
-            Vertex(c - r + u);
+            Quad(c, r, u, col);
             Rlgl.End();
         }
 
@@ -547,16 +539,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = GlConventions.ToGl(p.Position);
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
-            var col = ToRl(p.Color);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(0, 1);
-            Vertex(c - r - u);
-            Rlgl.TexCoord2f(1, 1);
-            Vertex(c + r - u);
-            Rlgl.TexCoord2f(1, 0);
-            Vertex(c + r + u);
-            Rlgl.TexCoord2f(0, 0);
-            Vertex(c - r + u);
+            Quad(c, r, u, ToRl(p.Color));
         }
 
         Rlgl.End();
@@ -590,6 +573,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 glPoint) => Rlgl.Vertex3f(glPoint.X, glPoint.Y, glPoint.Z);
+
+    /// <summary>One textured quad about a centre, inside an open quads batch (GL space).</summary>
+    private static void Quad(Vector3 center, Vector3 halfRight, Vector3 halfUp, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 1);
+        Vertex(center - halfRight - halfUp);
+        Rlgl.TexCoord2f(1, 1);
+        Vertex(center + halfRight - halfUp);
+        Rlgl.TexCoord2f(1, 0);
+        Vertex(center + halfRight + halfUp);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(center - halfRight + halfUp);
+    }
 
     // ---- onto the screen ----
 
