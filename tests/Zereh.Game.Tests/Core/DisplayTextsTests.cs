@@ -16,7 +16,6 @@ public sealed class DisplayTextsTests
         { "تنظیمات", MenuTexts.Settings },
         { "خروج", MenuTexts.Quit },
         { "تنظیمات به‌زودی اضافه می‌شود", MenuTexts.SettingsComing },
-        { "زره", SplashSceneBuilder.TitleText },
         { "در حال بارگذاری", BlackPageViewBuilder.LoadingText },
         { "نبرد به‌زودی", BattlePlaceholderBuilder.ComingText },
         { "بازگشت به منو", BattlePlaceholderBuilder.BackText },
@@ -30,4 +29,7 @@ public sealed class DisplayTextsTests
     [MemberData(nameof(Texts))]
     public void StoredText_IsTheShapedPersian(string logical, string stored) =>
         Assert.Equal(PersianChar.DisplayPersianText(logical), stored);
+
+    [Fact]
+    public void TheSplashShowsTheMenusTitle() => Assert.Equal(MenuTexts.Title, SplashSceneBuilder.TitleText);
 }
