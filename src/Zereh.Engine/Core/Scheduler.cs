@@ -42,8 +42,7 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string operation, float delay, float repeat)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), operation), static k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = Methods.GetOrAdd((owner.GetType(), operation), static k => FindOperation(k.Item1, k.Item2));
         if (method is null)
         {
             Log.Error(owner.GetType().Name + " has no operation '" + operation + "' to call later.");
@@ -51,6 +50,21 @@ public sealed class Scheduler
         }
 
         Add(owner, operation, (Action)method.CreateDelegate(typeof(Action), owner), delay, repeat, unscaled: false);
+    }
+
+    /// <summary>The most derived parameterless method of that name, private ones of base classes included.</summary>
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     private void Add(Component owner, string? name, Action action, float delay, float repeat, bool unscaled)

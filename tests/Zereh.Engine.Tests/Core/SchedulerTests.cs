@@ -32,6 +32,26 @@ public sealed class SchedulerTests : IDisposable
         Assert.False(p.IsInvoking(nameof(Probe.Ping)));
     }
 
+    private class BaseWithPrivateOperation : Component
+    {
+        public int Calls { get; private set; }
+
+        private void Refresh() => Calls++;
+    }
+
+    private sealed class DerivedPage : BaseWithPrivateOperation
+    {
+    }
+
+    [Fact]
+    public void DelayedCallFindsAPrivateOperationOfABaseClass()
+    {
+        var page = _host.World.CreateObject("page").AddComponent<DerivedPage>();
+        page.Invoke("Refresh", 0f);
+        _host.Step();
+        Assert.Equal(1, page.Calls);
+    }
+
     [Fact]
     public void CancelledAndOrphanedCallsNeverRun()
     {
