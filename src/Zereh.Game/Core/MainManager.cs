@@ -57,6 +57,9 @@ public sealed class MainManager : Component
     /// </summary>
     public event Action? OnDevelopmentWin;
 
+    /// <summary>Raised with the mission's index when <see cref="PlayLevel"/> refuses a mission that cannot be played.</summary>
+    public event Action<int>? OnMissionRefused;
+
     /// <summary>Missions started through <see cref="PlayGame"/>.</summary>
     public int PlayGameCount
     {
@@ -125,6 +128,15 @@ public sealed class MainManager : Component
             // Opening the battle with no mission would leave the player on an empty map; stay in the menu.
             Log.Error("There is no mission " + index.ToString(CultureInfo.InvariantCulture) + " to play; the campaign has " +
                       levels.Count.ToString(CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+
+        if (!LevelDataBase.Instance.IsPlayable(index))
+        {
+            // Coming soon, or content that failed its checks: a battle on it could not be won or would store
+            // progress under a broken record. The menu tells the player through the refusal event.
+            Log.Error("Mission " + index.ToString(CultureInfo.InvariantCulture) + " (" + levels[index].Name + ") cannot be played; it stays closed.");
+            OnMissionRefused?.Invoke(index);
             return;
         }
 

@@ -1,6 +1,7 @@
 using Zereh.Engine.Audio;
 using Zereh.Engine.Input;
 using Zereh.Game.Battle;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Tests.Core;
@@ -53,6 +54,40 @@ public sealed class MainManagerTests
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
         Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlayLevel_OfAMissionThatCannotBePlayed_StaysInTheMenuAndCountsNothing(bool comingSoon)
+    {
+        using var f = new FlowFixture();
+        var json = FlowFixture.LevelsJson;
+        if (comingSoon)
+        {
+            var at = json.LastIndexOf("\"IsNotAvailble\": false", StringComparison.Ordinal);
+            json = json[..at] + "\"IsNotAvailble\": true" + json[(at + "\"IsNotAvailble\": false".Length)..];
+        }
+        else
+        {
+            // A mission kind the game does not know marks the record broken.
+            json = json.Replace("\"TestMap02\", \"Type\": \"Normal\"", "\"TestMap02\", \"Type\": \"Nowhere\"", StringComparison.Ordinal);
+        }
+
+        LevelDataBase.ResetInstance(LevelDataBase.Parse("Levels.json", json, null));
+        f.RegisterMap("TestMap02");
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var refused = new List<int>();
+        MainManager.Instance!.OnMissionRefused += refused.Add;
+
+        MainManager.Instance.PlayLevel(1);
+        f.Host.Step(30);
+
+        Assert.Equal(new[] { 1 }, refused);
+        Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
+        Assert.Null(MainManager.Instance.CurrentLevel);
+        Assert.Equal(0, MainManager.Instance.PlayGameCount);
     }
 
     [Theory]
