@@ -11,7 +11,7 @@ namespace Zereh.RenderBench;
 /// <summary>
 /// Frame-time harness for the 3D renderer: opens a 1280x720 window, draws the stress scene for N
 /// seconds with shadows on, then off, then only clears and swaps (the ceiling), and prints the median
-/// and 99th-percentile frame times. Usage: [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High].
+/// and 99th-percentile frame times. Usage: [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High] [--shadow-map SIZE].
 /// </summary>
 internal static class Program
 {
@@ -23,6 +23,8 @@ internal static class Program
         var seconds = 5f;
         string? screenshot = null;
         var level = QualityLevel.High;
+        var shadowMap = 0;
+        DayTimeLook? look = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,11 +35,17 @@ internal static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--look" when i + 1 < args.Length:
+                    look = Enum.Parse<DayTimeLook>(args[++i], ignoreCase: true);
+                    break;
+                case "--shadow-map" when i + 1 < args.Length:
+                    shadowMap = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--quality" when i + 1 < args.Length:
                     level = Enum.Parse<QualityLevel>(args[++i], ignoreCase: true);
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Zereh.RenderBench [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High]");
+                    Console.Error.WriteLine("usage: Zereh.RenderBench [--seconds N] [--screenshot FILE.png] [--quality Low|Medium|High] [--shadow-map SIZE] [--look Noon|Morning|Sunset|Night]");
                     return 2;
             }
         }
@@ -48,11 +56,21 @@ internal static class Program
         using var world = new World(new SeededRandom(1));
         var quality = new RenderQuality(level);
         world.SetService(quality);
+        if (shadowMap > 0)
+        {
+            quality.ShadowMapSize = shadowMap;
+        }
         var scene = new StressScene(world);
+        if (look is { } l)
+        {
+            DayTimePreset.For(l).Apply(EnvironmentSettings.For(world), scene.Sun);
+        }
         var renderer = new SceneRenderer();
         renderer.Builder.InstancingEnabled = Environment.GetEnvironmentVariable("RB_NOINST") != "1";
         var mode = Mode.Scene;
         string? shotFile = null;
+        var shownCalls = -1;
+        var callsText = string.Empty;
         var labels = new string[30];
         for (var i = 0; i < labels.Length; i++)
         {
@@ -63,10 +81,11 @@ internal static class Program
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 40, 40, 255));
-            if (Environment.GetEnvironmentVariable("RB_NOSCENE") == "1") { Raylib.DrawText("hello", 100, 100, 40, Color.White); if (shotFile is not null) { var im = Raylib.LoadImageFromScreen(); Raylib.ExportImage(im, shotFile); Raylib.UnloadImage(im); shotFile = null; } Raylib.EndDrawing(); return; }
             if (mode == Mode.Scene)
             {
+                var t0 = Stopwatch.GetTimestamp();
                 renderer.Render(w, Width, Height);
+                RenderCpuMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 for (var i = 0; i < labels.Length; i++)
                 {
                     var p = scene.Camera.WorldToScreenPoint(scene.Movers[i].Position + new System.Numerics.Vector3(0, 2.5f, 0), Width, Height);
@@ -76,7 +95,13 @@ internal static class Program
                     }
                 }
 
-                Raylib.DrawText("draw calls " + renderer.LastDrawCalls, 10, 10, 20, Color.White);
+                if (renderer.LastDrawCalls != shownCalls)
+                {
+                    shownCalls = renderer.LastDrawCalls;
+                    callsText = "draw calls " + shownCalls.ToString(CultureInfo.InvariantCulture);
+                }
+
+                Raylib.DrawText(callsText, 10, 10, 20, Color.White);
                 if (shotFile is not null)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -97,7 +122,8 @@ internal static class Program
             quality.ShadowsEnabled = shadows;
             var shotPath = screenshot is null || m != Mode.Scene ? null
                 : shadows ? screenshot : Path.ChangeExtension(screenshot, null) + "-noshadows.png";
-            results.Add(name + ": " + Run(world, scene, seconds, shotPath, f => shotFile = f, renderer));
+            RenderCpuMs = 0;
+            results.Add(name + ": " + Run(world, scene, seconds, shotPath, f => shotFile = f, m == Mode.Scene ? renderer : null));
         }
 
         renderer.Dispose();
@@ -112,9 +138,13 @@ internal static class Program
         return 0;
     }
 
-    private static string Run(World world, StressScene scene, float seconds, string? shotPath, Action<string> requestShot, SceneRenderer renderer)
+    /// <summary>Time spent issuing the scene's draw calls in the last frame (llvmpipe rasterises later, at swap).</summary>
+    private static double RenderCpuMs { get; set; }
+
+    private static string Run(World world, StressScene scene, float seconds, string? shotPath, Action<string> requestShot, SceneRenderer? renderer)
     {
         var times = new double[(int)(seconds * 2000) + 16];
+        var cpu = new double[times.Length];
         var n = 0;
         var sw = Stopwatch.StartNew();
         var last = sw.Elapsed.TotalSeconds;
@@ -135,6 +165,7 @@ internal static class Program
                 }
                 else if (n < times.Length)
                 {
+                    cpu[n] = RenderCpuMs;
                     times[n++] = dt * 1000.0;
                 }
             }
@@ -156,13 +187,14 @@ internal static class Program
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         Array.Sort(times, 0, n);
+        Array.Sort(cpu, 0, n);
         var median = n > 0 ? times[n / 2] : 0;
         var p99 = n > 0 ? times[Math.Min(n - 1, (int)(n * 0.99))] : 0;
-        var f = renderer.LastFrame;
+        var f = renderer?.LastFrame;
         var visible = f is { ViewCount: > 0 } ? f.GetView(0).Visible.Count : 0;
         return string.Format(CultureInfo.InvariantCulture,
-            "{0} frames, median {1:F2} ms ({2:F0} FPS), p99 {3:F2} ms, draw calls {4}, visible renderers {5}, managed alloc {6:F0} B/frame",
-            n, median, median > 0 ? 1000.0 / median : 0, p99, renderer.LastDrawCalls, visible, n > 0 ? allocated / (double)n : 0);
+            "{0} frames, median {1:F2} ms ({2:F0} FPS), p99 {3:F2} ms, scene submit median {7:F2} ms, draw calls {4}, visible renderers {5}, managed alloc {6:F0} B/frame",
+            n, median, median > 0 ? 1000.0 / median : 0, p99, renderer?.LastDrawCalls ?? 0, visible, n > 0 ? allocated / (double)n : 0, n > 0 ? cpu[n / 2] : 0);
     }
 
     private enum Mode

@@ -6,7 +6,7 @@ namespace Zereh.RenderBench;
 
 /// <summary>
 /// A battle-sized scene: terrain, 100 static props (merged), 100 moving props (instanced), five
-/// particle systems with 100 particles each, an aim line, a trail, an outlined target and the radar ring.
+/// particle systems with 100 particles each, an aim line, a trail, four icons, an outlined target and the radar ring.
 /// </summary>
 internal sealed class StressScene
 {
@@ -15,6 +15,7 @@ internal sealed class StressScene
 
     private readonly List<Transform> _movers = new();
     private readonly List<Vector3> _moverCentres = new();
+    private readonly bool _radarOn = Environment.GetEnvironmentVariable("RB_NORADAR") != "1";
     private float _time;
 
     public StressScene(World world)
@@ -24,6 +25,8 @@ internal sealed class StressScene
         var sunObj = world.CreateObject("Sun");
         Sun = sunObj.AddComponent<Light>();
         DayTimePreset.Noon.Apply(env, Sun);
+        // A lower sun than noon's, so the screenshot shows the shadows clearly.
+        Sun.Transform.EulerAngles = new Vector3(35f, -40f, 0f);
 
         var camObj = world.CreateObject("Camera");
         camObj.Transform.Position = new Vector3(0, 16, -46);
@@ -34,7 +37,10 @@ internal sealed class StressScene
         Radar = new RadarRingEffect { Origin = new Vector3(0, 1, -10), Scanning = true };
         Camera.Effects.Add(Radar);
 
-        BuildGround(world);
+        if (Environment.GetEnvironmentVariable("RB_NOGROUND") != "1")
+        {
+            BuildGround(world);
+        }
         BuildProps(world);
         BuildEffects(world);
         StaticBatcher.Build(world, 128f);
@@ -66,7 +72,7 @@ internal sealed class StressScene
         }
 
         Radar.ScanDistance = (_time * 50f) % 110f;
-        Radar.Scanning = Environment.GetEnvironmentVariable("RB_NORADAR") != "1";
+        Radar.Scanning = _radarOn;
         AimLine.ScrollTexture(new Vector2(-dt * 2f, 0));
         if ((int)(_time * 2) % 6 == 0)
         {
@@ -76,14 +82,14 @@ internal sealed class StressScene
 
     private static void BuildGround(World world)
     {
-        const int n = 129;
-        const float cell = 2.5f;
+        const int n = 65;
+        const float cell = 5f;
         var heights = new float[n * n];
         for (var z = 0; z < n; z++)
         {
             for (var x = 0; x < n; x++)
             {
-                heights[z * n + x] = 0.8f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f) + 0.5f * MathF.Sin((x + z) * 0.07f);
+                heights[z * n + x] = 0.8f * MathF.Sin(x * 0.42f) * MathF.Cos(z * 0.34f) + 0.5f * MathF.Sin((x + z) * 0.14f);
             }
         }
 
@@ -93,7 +99,7 @@ internal sealed class StressScene
             for (var x = 0; x < 64; x++)
             {
                 var check = ((x / 8) + (y / 8)) % 2 == 0;
-                var v = (byte)(check ? 235 : 205);
+                var v = (byte)(check ? 235 : 218);
                 tex.SetPixel(x, y, v, v, v);
             }
         }
@@ -102,7 +108,7 @@ internal sealed class StressScene
         ground.Transform.Position = new Vector3(-(n - 1) * cell * 0.5f, 0, -(n - 1) * cell * 0.5f);
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.HeightField(heights, n, n, cell);
-        r.Material = new Material("Ground", new Color(0.45f, 0.55f, 0.3f)) { Texture = tex, TextureScale = new Vector2(24, 24), CastShadows = false };
+        r.Material = new Material("Ground", new Color(0.58f, 0.68f, 0.4f)) { Texture = tex, TextureScale = new Vector2(24, 24), CastShadows = false };
     }
 
     private void BuildProps(World world)
@@ -170,6 +176,7 @@ internal sealed class StressScene
         {
             var o = world.CreateObject("Smoke" + i);
             o.Transform.Position = new Vector3(-40f + i * 20f, 1f, 30f);
+            o.SetActive(Environment.GetEnvironmentVariable("RB_NOPARTICLES") != "1");
             var ps = o.AddComponent<ParticleSystem>();
             ps.MaxParticles = 100;
             ps.EmissionRate = 60f;
@@ -205,6 +212,25 @@ internal sealed class StressScene
         AimLine.SetPositions(new[] { new Vector3(0, 2, -30), new Vector3(0, 2, 0), new Vector3(10, 2, 40) });
         AimLine.SetColor(0, new Color(1f, 0.2f, 0.2f));
         AimLine.SetColor(2, new Color(1f, 1f, 0.2f, 0.4f));
+
+        var icon = new Texture("Icon", 16, 16);
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                var edge = x is 0 or 15 || y is 0 or 15 || x == y || x == 15 - y;
+                icon.SetPixel(x, y, 255, (byte)(edge ? 220 : 120), 40, (byte)(edge ? 255 : 140));
+            }
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var box = world.CreateObject("SecretIcon" + i);
+            box.Transform.Position = new Vector3(-30f + i * 20f, 5f, 10f);
+            var sprite = box.AddComponent<SpriteRenderer>();
+            sprite.Texture = icon;
+            sprite.Size = new Vector2(2.5f, 2.5f);
+        }
 
         var trail = _movers[5].GameObject.AddComponent<TrailRenderer>();
         trail.Lifetime = 1.5f;

@@ -10,7 +10,7 @@ namespace Zereh.Engine.Raylib.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientEquator, _ambientGround, _fogColor, _fogDensity, _viewPos;
-    private readonly int _emission, _unlit, _shadowStrength, _shadowTexel, _shadowSoft, _lightVp, _uvTransform;
+    private readonly int _emission, _unlit, _shadowStrength, _shadowTexel, _shadowSoft, _shadowDepthScale, _lightVp, _uvTransform;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
@@ -35,6 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowStrength = Loc("shadowStrength");
         _shadowTexel = Loc("shadowTexel");
         _shadowSoft = Loc("shadowSoft");
+        _shadowDepthScale = Loc("shadowDepthScale");
         _lightVp = Loc("lightVP");
         _uvTransform = Loc("uvTransform");
     }
@@ -57,6 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_viewPos, GlConventions.ToGl(view.Position));
         Float(_shadowTexel, frame.Shadow.MapSize > 0 ? 1f / frame.Shadow.MapSize : 0f);
         Float(_shadowSoft, frame.Shadow.Soft ? 1f : 0f);
+        Float(_shadowDepthScale, frame.Shadow.Depth > 0 ? 1f / frame.Shadow.Depth : 0f);
         if (_lightVp >= 0)
         {
             Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
@@ -67,7 +69,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Vec3(_emission, Rgb(m.Emission));
         Float(_unlit, m.Unlit ? 1f : 0f);
-        Float(_shadowStrength, receiveShadows && shadow.Enabled ? (shadow.Soft ? 0.85f : 0.8f) : 0f);
+        Float(_shadowStrength, receiveShadows && shadow.Enabled ? (shadow.Soft ? 0.9f : 0.85f) : 0f);
         if (_uvTransform >= 0)
         {
             var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);

@@ -363,7 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRibbonsAndParticles(RenderView v)
     {
-        if (v.Lines.Count == 0 && v.Trails.Count == 0 && v.Particles.Count == 0)
+        if (v.Lines.Count == 0 && v.Trails.Count == 0 && v.Particles.Count == 0 && v.Sprites.Count == 0)
         {
             return;
         }
@@ -401,10 +401,64 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        if (v.Sprites.Count > 0)
+        {
+            DrawSprites(v, right, up);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprites(RenderView v, Vector3 right, Vector3 up)
+    {
+        uint texture = uint.MaxValue;
+        var additive = false;
+        for (var i = 0; i < v.Sprites.Count; i++)
+        {
+            var sp = v.Sprites[i];
+            var id = sp.Texture is null ? _white.Id : _textures.Get(sp.Texture).Id;
+            if (sp.Additive != additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                additive = sp.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
+
+            if (id != texture)
+            {
+                texture = id;
+                LastDrawCalls++;
+            }
+
+            var r = sp.Billboard ? right : GlConventions.ToGl(sp.Transform.Right);
+            var u = sp.Billboard ? up : GlConventions.ToGl(sp.Transform.Up);
+            r *= sp.Size.X * 0.5f;
+            u *= sp.Size.Y * 0.5f;
+            var c = GlConventions.ToGl(sp.Transform.Position);
+            var col = ToRl(sp.Color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawQuads);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(c - r - u);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(c + r - u);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(c + r + u);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(c - r + u);
+            Rlgl.End();
+        }
+
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
     }
 
     private void DrawLine(LineRenderer line, Vector3 camPos)

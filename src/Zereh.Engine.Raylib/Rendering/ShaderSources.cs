@@ -77,6 +77,7 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float shadowSoft;
+        uniform float shadowDepthScale;
         out vec4 finalColor;
 
         float shadowAt(vec2 uv, float z)
@@ -102,7 +103,8 @@ internal static class ShaderSources
                     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
                     if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                     {
-                        float z = p.z - max(0.004 * (1.0 - ndl), 0.0015);
+                        // Bias in world units (the map holds back faces, so little is needed), slope-scaled.
+                        float z = p.z - (0.04 + 0.2 * (1.0 - ndl)) * shadowDepthScale;
                         float s;
                         if (shadowSoft > 0.5)
                         {

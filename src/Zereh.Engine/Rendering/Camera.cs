@@ -88,6 +88,9 @@ public sealed class Camera : Component
         return new Vector3(rect.X + (nx * 0.5f + 0.5f) * rect.Width, rect.Y + (0.5f - ny * 0.5f) * rect.Height, v.Z);
     }
 
+    /// <summary>The same on the world's current screen size.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, World.ScreenWidth, World.ScreenHeight);
+
     /// <summary>The world ray through a screen pixel (origin top left).</summary>
     public void ScreenPointToRay(Vector2 screen, int screenWidth, int screenHeight, out Vector3 origin, out Vector3 direction)
     {

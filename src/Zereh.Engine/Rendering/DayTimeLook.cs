@@ -1,10 +1,10 @@
 namespace Zereh.Engine.Rendering;
 
-/// <summary>The four looks a mission map can be lit with.</summary>
+/// <summary>The four looks a mission map can be lit with (numbered as the maps' day-time values).</summary>
 public enum DayTimeLook
 {
     Noon = 0,
-    Morning = 1,
-    Sunset = 2,
-    Night = 3,
+    Night = 1,
+    Morning = 2,
+    Sunset = 3,
 }

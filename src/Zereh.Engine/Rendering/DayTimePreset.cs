@@ -18,7 +18,7 @@ public sealed record DayTimePreset(
     LightShadows Shadows)
 {
     public static readonly DayTimePreset Noon = new(DayTimeLook.Noon,
-        new Color(0.55f, 0.72f, 0.92f), new Color(0.46f, 0.52f, 0.62f), new Color(0.36f, 0.37f, 0.38f), new Color(0.22f, 0.2f, 0.17f),
+        new Color(0.55f, 0.72f, 0.92f), new Color(0.38f, 0.43f, 0.52f), new Color(0.3f, 0.31f, 0.33f), new Color(0.2f, 0.18f, 0.16f),
         new Color(0.64f, 0.73f, 0.84f), 0.0055f, new Color(1f, 0.97f, 0.9f), 1.05f, new Vector3(55f, -35f, 0f), LightShadows.Soft);
 
     public static readonly DayTimePreset Morning = new(DayTimeLook.Morning,

@@ -31,7 +31,7 @@ public sealed class RadarRingEffect : FullScreenEffect
             vec3 world = p.xyz / p.w;
             float dist = distance(world, _WorldSpaceScannerPos);
             float edge = 1.0 - clamp(abs(dist - _ScanDistance) / _RingWidth, 0.0, 1.0);
-            float wake = dist < _ScanDistance ? (1.0 - clamp((_ScanDistance - dist) / _WakeLength, 0.0, 1.0)) * 0.35 : 0.0;
+            float wake = dist < _ScanDistance ? (1.0 - clamp((_ScanDistance - dist) / _WakeLength, 0.0, 1.0)) * 0.25 : 0.0;
             float a = max(edge * edge, wake) * _RingColor.a;
             vec3 c = mix(src.rgb, _RingColor.rgb, a) + _RingColor.rgb * edge * edge * 0.6;
             finalColor = vec4(c, src.a);

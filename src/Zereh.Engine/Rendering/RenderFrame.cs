@@ -27,7 +27,7 @@ public sealed class RenderFrame
 
     /// <summary>
     /// GPU draw calls this frame will take: mesh draws of every view and the shadow pass, one per
-    /// line, trail and particle system, one per effect and one to put each view on the screen.
+    /// line, trail and particle system, one for all sprites, one per effect and one to put each view on the screen.
     /// </summary>
     public int DrawCalls
     {
@@ -37,7 +37,7 @@ public sealed class RenderFrame
             for (var i = 0; i < ViewCount; i++)
             {
                 var v = ViewPool[i];
-                n += v.Opaque.Count + v.Transparent.Count + v.Outlines.Count + v.Lines.Count + v.Trails.Count + v.Particles.Count + v.Effects.Count + 1;
+                n += v.Opaque.Count + v.Transparent.Count + v.Outlines.Count + v.Lines.Count + v.Trails.Count + v.Particles.Count + (v.Sprites.Count > 0 ? 1 : 0) + v.Effects.Count + 1;
             }
 
             return n;

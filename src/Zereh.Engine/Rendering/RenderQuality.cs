@@ -58,7 +58,8 @@ public sealed class RenderQuality
                 Level = QualityLevel.High;
                 RenderScale = 1f;
                 ShadowsEnabled = true;
-                ShadowMapSize = 2048;
+                // 1024 texels over the ~100 m shadowed area (10 cm each) looked as good as 2048 and cost 1-3 ms less.
+                ShadowMapSize = 1024;
                 ShadowDistance = 90f;
                 ParticleBudget = 1200;
                 DrawDistance = 400f;

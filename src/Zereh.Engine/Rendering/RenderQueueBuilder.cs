@@ -223,6 +223,16 @@ public sealed class RenderQueueBuilder
             }
         }
 
+        for (var i = 0; i < registry.Sprites.Count; i++)
+        {
+            var sp = registry.Sprites[i];
+            if (sp.IsActiveAndEnabled && InMask(mask, sp.GameObject.Layer)
+                && frustum.Intersects(new Bounds(sp.Transform.Position, new Vector3(MathF.Max(sp.Size.X, sp.Size.Y) * 0.5f))))
+            {
+                v.Sprites.Add(sp);
+            }
+        }
+
         for (var i = 0; i < cam.Effects.Count; i++)
         {
             if (cam.Effects[i] is { IsActive: true } e)
@@ -281,7 +291,7 @@ public sealed class RenderQueueBuilder
         s.Direction = dir;
         s.Up = up;
         s.Extent = extent;
-        s.Depth = extent * 3f;
+        s.Depth = extent * 2f;
         s.Soft = sun.Shadows == LightShadows.Soft;
 
         var eye = s.Eye;

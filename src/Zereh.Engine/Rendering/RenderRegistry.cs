@@ -15,6 +15,7 @@ public sealed class RenderRegistry
     internal readonly List<TrailRenderer> Trails = new();
     internal readonly List<ParticleSystem> Particles = new();
     internal readonly List<Outline> Outlines = new();
+    internal readonly List<SpriteRenderer> Sprites = new();
     internal readonly List<StaticBatch> Batches = new();
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;

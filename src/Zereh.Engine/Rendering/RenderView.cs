@@ -51,6 +51,8 @@ public sealed class RenderView
 
     public List<ParticleSystem> Particles { get; } = new();
 
+    public List<SpriteRenderer> Sprites { get; } = new();
+
     public List<FullScreenEffect> Effects { get; } = new();
 
     /// <summary>Renderers that passed culling (batched ones count through their batch).</summary>
@@ -68,6 +70,7 @@ public sealed class RenderView
         Lines.Clear();
         Trails.Clear();
         Particles.Clear();
+        Sprites.Clear();
         Effects.Clear();
         Visible.Clear();
         VisibleBatches.Clear();

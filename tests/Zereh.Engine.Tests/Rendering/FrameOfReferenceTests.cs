@@ -19,6 +19,21 @@ public sealed class FrameOfReferenceTests
     }
 
     [Fact]
+    public void Screen_rays_go_through_the_pixel_they_start_from()
+    {
+        using var t = new RenderTestWorld();
+        t.Camera.Transform.Position = new Vector3(0, 5, 0);
+        t.Camera.Transform.EulerAngles = new Vector3(0, 90, 0); // looking along +X
+        t.Camera.ScreenPointToRay(new Vector2(640, 360), 1280, 720, out var origin, out var dir);
+        Assert.Equal(new Vector3(0, 5, 0), origin);
+        Assert.True(Vector3.Distance(Vector3.UnitX, dir) < 1e-4f);
+        t.Camera.ScreenPointToRay(new Vector2(1000, 100), 1280, 720, out origin, out dir);
+        var back = t.Camera.WorldToScreenPoint(origin + dir * 30f, 1280, 720);
+        Assert.Equal(1000f, back.X, 1);
+        Assert.Equal(100f, back.Y, 1);
+    }
+
+    [Fact]
     public void Gl_matrices_put_plus_x_right_and_plus_z_farther()
     {
         var view = GlConventions.View(Vector3.Zero, Quaternion.Identity);

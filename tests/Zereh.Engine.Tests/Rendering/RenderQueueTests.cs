@@ -82,6 +82,31 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void Static_batches_stay_within_16_bit_indices_and_can_be_undone()
+    {
+        using var t = new RenderTestWorld();
+        var m = new Material("rock");
+        var sources = new List<MeshRenderer>();
+        for (var i = 0; i < 800; i++)
+        {
+            sources.Add(t.Add("r" + i, new Vector3(i % 40, 0, 20 + i / 40), m, Mesh.UnitSphere, isStatic: true));
+        }
+
+        var made = StaticBatcher.Build(t.World, cellSize: 10000f);
+        var total = 800 * Mesh.UnitSphere.VertexCount;
+        Assert.Equal((total + 65535) / 65536, made);
+        var batches = RenderRegistry.For(t.World).StaticBatches;
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= 65536));
+        Assert.Equal(total, batches.Sum(b => b.Mesh.VertexCount));
+        Assert.All(batches, b => Assert.True(b.Mesh.Indices.Max() < b.Mesh.VertexCount));
+
+        StaticBatcher.Clear(t.World);
+        Assert.All(sources, s => Assert.Null(s.Batch));
+        t.Render();
+        Assert.Equal(1, t.Recorder.DrawCallsByMaterial[m]); // one instanced call
+    }
+
+    [Fact]
     public void Repeated_dynamic_meshes_are_drawn_as_one_instanced_call_sorted_by_material()
     {
         using var t = new RenderTestWorld();
@@ -176,6 +201,7 @@ public sealed class RenderQueueTests
         line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
         t.World.CreateObject("fx").AddComponent<ParticleSystem>().Transform.Position = new Vector3(0, 0, 10);
         t.Camera.Effects.Add(new RadarRingEffect { Scanning = true });
+        t.World.CreateObject("icon").AddComponent<SpriteRenderer>().Transform.Position = new Vector3(0, 2, 10);
         t.Host.Step(5);
         for (var i = 0; i < 5; i++)
         {
@@ -189,5 +215,6 @@ public sealed class RenderQueueTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(t.Recorder.LastFrame!.GetView(0).Sprites);
     }
 }
