@@ -36,7 +36,7 @@ public static class BattlePlaceholderBuilder
         coming.Color = MenuWidgets.Accent;
         battle.MapText = MenuWidgets.Label(world, banner.Transform, "Map", string.Empty, new Vector2(0.5f, 0.8f), new Vector2(540f, 30f), 22f, rightToLeft: false);
 
-        battle.BackButton = MenuWidgets.Button(world, canvas, "BackButton", BackText, new Vector2(0.5f, 0.92f), new Vector2(320f, 60f), battle.GoToMainMenu);
+        battle.BackButton = MenuWidgets.Button(world, canvas, "BackButton", BackText, new Vector2(0.86f, 0.92f), new Vector2(300f, 60f), battle.GoToMainMenu);
         return battle;
     }
 }

@@ -49,9 +49,9 @@ public sealed class MapViewCamera : Component
         var dir = lookAt - spawn;
         dir.Y = 0f;
         dir = dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.UnitZ;
-        var eye = spawn - (dir * 16f) + new Vector3(0f, 11f, 0f);
+        var eye = spawn - (dir * 24f) + new Vector3(0f, 17f, 0f);
         // Aim past the spawn, most of the way to the first area, so both are in the picture.
-        var target = Vector3.Lerp(spawn, lookAt, 0.6f);
+        var target = Vector3.Lerp(spawn, lookAt, 0.55f);
         target.Y = GroundAt(target.X, target.Z);
         LookFrom(eye, target);
     }
