@@ -19,6 +19,10 @@ public static class MapView
     /// <summary>Side of the squares static scenery is merged in: big, since the maps hold few pieces.</summary>
     public const float BatchCellSize = 160f;
 
+    // One painted ground per map for the whole run: the backend keeps textures for good, so a map played
+    // again reuses its paint instead of leaving another copy on the GPU.
+    private static readonly Dictionary<string, Texture> Paints = new(StringComparer.Ordinal);
+
     private static readonly Color Tarmac = new(0.3f, 0.29f, 0.28f);
     private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
     private static readonly Color Post = new(0.3f, 0.32f, 0.36f);
@@ -94,7 +98,7 @@ public static class MapView
     {
         var material = new Material("Ground", Color.White)
         {
-            Texture = TerrainLook.BuildTexture(terrain, map.Terrain.Seed ?? 1),
+            Texture = PaintOf(terrain, map),
             CastShadows = false,
         };
         var o = world.CreateObject("GroundLook", terrain.Transform);
@@ -103,6 +107,30 @@ public static class MapView
         r.Mesh = TerrainLook.BuildMesh(terrain);
         r.Material = material;
         r.IsStatic = false;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, MissionMap map)
+    {
+        var hash = new HashCode();
+        hash.Add(terrain.Width);
+        hash.Add(terrain.Depth);
+        hash.Add(terrain.Color);
+        for (var i = 0; i < terrain.Heights.Length; i++)
+        {
+            hash.Add(terrain.Heights[i]);
+        }
+
+        var key = map.SceneName + "/" + hash.ToHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lock (Paints)
+        {
+            if (!Paints.TryGetValue(key, out var paint))
+            {
+                paint = TerrainLook.BuildTexture(terrain, map.Terrain.Seed ?? 1);
+                Paints[key] = paint;
+            }
+
+            return paint;
+        }
     }
 
     /// <summary>The look of one piece, under a child of its object so the piece's own transform stays unscaled.</summary>

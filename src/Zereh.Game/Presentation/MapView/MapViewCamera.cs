@@ -13,7 +13,7 @@ namespace Zereh.Game.Presentation.MapView;
 public sealed class MapViewCamera : Component
 {
     public const float MinDistance = 6f;
-    public const float MaxDistance = 260f;
+    public const float MaxDistance = 180f;
     public const float MinPitch = 12f;
     public const float MaxPitch = 82f;
 
