@@ -57,6 +57,7 @@ internal static class WorldSetup
         }
 
         AddEngineSystems(world, store, options.Mute);
+        world.SetService(Zereh.Game.Menu.StoreNotice.From(store));
         GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless));
         return null;
     }

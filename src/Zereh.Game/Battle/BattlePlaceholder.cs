@@ -1,13 +1,16 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
+using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle;
 
 /// <summary>
 /// Root of the battle scene until the battle itself arrives: it loads the mission map chosen for this battle
-/// beside itself, takes the loading page away once the map is there, and offers the way back to the menu.
+/// beside itself, gives it its look and a camera to look around it with, takes the loading page away once
+/// the map is there, and offers the way back to the menu.
 /// </summary>
 public sealed class BattlePlaceholder : SceneController
 {
@@ -28,6 +31,12 @@ public sealed class BattlePlaceholder : SceneController
     public Button? BackButton;
 
     public bool MapLoaded { get; private set; }
+
+    /// <summary>The camera over the map, made once the map is in.</summary>
+    public MapViewCamera? ViewCamera { get; private set; }
+
+    /// <summary>The map's runtime root, once the map is in.</summary>
+    public Level? LoadedLevel { get; private set; }
 
     protected override void OnSceneStart()
     {
@@ -70,6 +79,47 @@ public sealed class BattlePlaceholder : SceneController
         World.Scenes.SceneLoaded -= Engine_OnSceneLoaded;
         MapLoaded = true;
         Scenes.SetActiveScene(levelSceneName);
+        LoadedLevel = FindLevel(scene);
+        if (LoadedLevel is not null)
+        {
+            ShowMap(LoadedLevel);
+        }
+        else
+        {
+            // A refused map leaves its scene empty: the page stays readable over the plain sky.
+            Log.Warn("The map '" + levelSceneName + "' has nothing to show.");
+        }
+
         HideBlackPage();
+    }
+
+    private Level? FindLevel(Scene scene)
+    {
+        var roots = new List<GameObject>();
+        World.CollectRoots(scene, roots);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<Level>() is { } level)
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
+
+    private void ShowMap(Level level)
+    {
+        MapView.Dress(World, level, previewZones: true);
+        var o = World.CreateObject("MapCamera", Transform);
+        var camera = o.AddComponent<Camera>();
+        camera.FarClip = 1000f;
+        camera.NearClip = 0.5f;
+        var view = o.AddComponent<MapViewCamera>();
+        view.Terrain = level.GameObject.GetComponentInChildren<MapTerrain>(includeInactive: true);
+        var spawn = level.PlayerSpawnPos;
+        var ahead = level.Areas.Count > 0 ? level.Areas[0].StartTriggerPoint : spawn + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, 30f), level.PlayerSpawnQuaternion);
+        view.StartBehind(spawn, ahead);
+        ViewCamera = view;
     }
 }

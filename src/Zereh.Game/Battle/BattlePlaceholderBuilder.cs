@@ -2,10 +2,15 @@ using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
 using Zereh.Game.Menu;
+using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle;
 
-/// <summary>Builds the battle scene: its root, a banner saying the battle is on its way, and the way back to the menu.</summary>
+/// <summary>
+/// Builds the battle scene: its root, a slim banner saying the battle is on its way (the map itself fills the
+/// screen behind it), and the way back to the menu. The map's placeholder looks are registered here, before
+/// the map is built from them.
+/// </summary>
 public static class BattlePlaceholderBuilder
 {
     /// <summary>نبرد به‌زودی (the battle is coming soon), in display form.</summary>
@@ -16,18 +21,22 @@ public static class BattlePlaceholderBuilder
 
     public static BattlePlaceholder Build(World world)
     {
+        MapLookTemplates.Register(world);
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<BattlePlaceholder>();
         var canvas = MenuWidgets.Canvas(world, "BattleCanvas", root.Transform).Transform;
 
         var banner = world.CreateObject("Banner", canvas);
-        banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.0f), new Vector2(1280f, 200f), pivot: new Vector2(0.5f, 0f));
-        banner.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.05f, 0.85f);
-        var coming = MenuWidgets.Label(world, banner.Transform, "Coming", ComingText, new Vector2(0.5f, 0.35f), new Vector2(800f, 70f), 56f);
+        banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.0f), new Vector2(560f, 104f), pivot: new Vector2(0.5f, 0f));
+        var plate = banner.AddComponent<Image>();
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.Radius = 14f;
+        plate.Color = new Color(0.05f, 0.06f, 0.05f, 0.6f);
+        var coming = MenuWidgets.Label(world, banner.Transform, "Coming", ComingText, new Vector2(0.5f, 0.38f), new Vector2(540f, 56f), 44f);
         coming.Color = MenuWidgets.Accent;
-        battle.MapText = MenuWidgets.Label(world, banner.Transform, "Map", string.Empty, new Vector2(0.5f, 0.75f), new Vector2(800f, 40f), 26f, rightToLeft: false);
+        battle.MapText = MenuWidgets.Label(world, banner.Transform, "Map", string.Empty, new Vector2(0.5f, 0.8f), new Vector2(540f, 30f), 22f, rightToLeft: false);
 
-        battle.BackButton = MenuWidgets.Button(world, canvas, "BackButton", BackText, new Vector2(0.5f, 0.88f), new Vector2(380f, 70f), battle.GoToMainMenu);
+        battle.BackButton = MenuWidgets.Button(world, canvas, "BackButton", BackText, new Vector2(0.86f, 0.92f), new Vector2(300f, 60f), battle.GoToMainMenu);
         return battle;
     }
 }

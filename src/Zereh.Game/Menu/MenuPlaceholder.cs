@@ -19,6 +19,11 @@ public sealed class MenuPlaceholder : SceneController
     /// <summary>The notice the settings button shows and hides.</summary>
     public GameObject? SettingsPanel;
 
+    /// <summary>Tells the player, once a run, that their saved settings were rebuilt or that this run saves nothing.</summary>
+    public GameObject? StoreNoticePanel;
+
+    public Text? StoreNoticeText;
+
     public MenuPlaceholder()
     {
         MyScene = SceneEnum.Menu;
@@ -28,6 +33,8 @@ public sealed class MenuPlaceholder : SceneController
     public MenuStartPage StartPage { get; private set; }
 
     public bool SettingsShown => SettingsPanel?.ActiveSelf == true;
+
+    public bool StoreNoticeShown => StoreNoticePanel?.ActiveSelf == true;
 
     protected override void OnSceneStart()
     {
@@ -39,9 +46,21 @@ public sealed class MenuPlaceholder : SceneController
 
         StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
         base.OnSceneStart();
+        ShowStoreNotice();
 
         // Keyboard and gamepad players start with the first button in focus.
         World.GetService<UiSystem>()?.Select(TutorialButton);
+    }
+
+    private void ShowStoreNotice()
+    {
+        if (StoreNoticePanel is null || StoreNoticeText is null || World.GetService<StoreNotice>()?.Take() is not { } text)
+        {
+            return;
+        }
+
+        StoreNoticeText.Content = text;
+        StoreNoticePanel.SetActive(true);
     }
 
     public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();

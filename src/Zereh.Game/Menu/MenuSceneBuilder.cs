@@ -48,6 +48,16 @@ public static class MenuSceneBuilder
         text.RightToLeft = true;
         text.Align = TextAlign.Center;
         menu.SettingsPanel = panel;
+
+        var storeNotice = world.CreateObject("StoreNotice", canvas);
+        storeNotice.SetActive(false);
+        storeNotice.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.045f), new Vector2(1200f, 54f));
+        var plate = storeNotice.AddComponent<Image>();
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.Radius = 12f;
+        plate.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
+        menu.StoreNoticeText = MenuWidgets.Label(world, storeNotice.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(1170f, 50f), 26f);
+        menu.StoreNoticePanel = storeNotice;
         return menu;
     }
 

@@ -20,4 +20,16 @@ internal static class MenuTexts
 
     /// <summary>تنظیمات به‌زودی اضافه می‌شود</summary>
     public const string SettingsComing = "ﺩﻮﺷ\u200Cﯽﻣ ﻪﻓﺎﺿﺍ ﯼﺩﻭﺯ\u200Cﻪﺑ ﺕﺎﻤﯿﻈﻨﺗ";
+
+    /// <summary>تنظیمات ذخیره‌شده خراب بود؛ فایل خراب کنار گذاشته شد و تنظیمات از نو ساخته شد.</summary>
+    public const string StoreWasCorrupt = ".ﺪﺷ ﻪﺘﺧﺎﺳ ﻮﻧ ﺯﺍ ﺕﺎﻤﯿﻈﻨﺗ ﻭ ﺪﺷ ﻪﺘﺷﺍﺬﮔ ﺭﺎﻨﮐ ﺏﺍﺮﺧ ﻞﯾﺎﻓ ؛ﺩﻮﺑ ﺏﺍﺮﺧ ﻩﺪﺷ\u200Cﻩﺮﯿﺧﺫ ﺕﺎﻤﯿﻈﻨﺗ";
+
+    /// <summary>بازی دیگری در حال اجراست؛ پیشرفت این اجرا ذخیره نمی‌شود.</summary>
+    public const string AnotherCopyRuns = ".ﺩﻮﺷ\u200Cﯽﻤﻧ ﻩﺮﯿﺧﺫ ﺍﺮﺟﺍ ﻦﯾﺍ ﺖﻓﺮﺸﯿﭘ ؛ﺖﺳﺍﺮﺟﺍ ﻝﺎﺣ ﺭﺩ ﯼﺮﮕﯾﺩ ﯼﺯﺎﺑ";
+
+    /// <summary>این تنظیمات را نسخه‌ای تازه‌تر از بازی ذخیره کرده است؛ پیشرفت این اجرا ذخیره نمی‌شود.</summary>
+    public const string StoreFromNewerGame = ".ﺩﻮﺷ\u200Cﯽﻤﻧ ﻩﺮﯿﺧﺫ ﺍﺮﺟﺍ ﻦﯾﺍ ﺖﻓﺮﺸﯿﭘ ؛ﺖﺳﺍ ﻩﺩﺮﮐ ﻩﺮﯿﺧﺫ ﯼﺯﺎﺑ ﺯﺍ ﺮﺗ\u200Cﻩﺯﺎﺗ ﯼﺍ\u200Cﻪﺨﺴﻧ ﺍﺭ ﺕﺎﻤﯿﻈﻨﺗ ﻦﯾﺍ";
+
+    /// <summary>پوشه‌ی ذخیره در دسترس نیست؛ پیشرفت این اجرا ذخیره نمی‌شود.</summary>
+    public const string NoSaveFolder = ".ﺩﻮﺷ\u200Cﯽﻤﻧ ﻩﺮﯿﺧﺫ ﺍﺮﺟﺍ ﻦﯾﺍ ﺖﻓﺮﺸﯿﭘ ؛ﺖﺴﯿﻧ ﺱﺮﺘﺳﺩ ﺭﺩ ﻩﺮﯿﺧﺫ ﯼ\u200Cﻪﺷﻮﭘ";
 }

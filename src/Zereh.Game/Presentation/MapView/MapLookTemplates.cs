@@ -1,0 +1,160 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+using Zereh.Game.Battle.Maps;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Presentation.MapView;
+
+/// <summary>
+/// Placeholder looks for the templates a mission map is built from: every enemy kind, the secret box, the
+/// secure zone and the defended missile, made of primitives and coloured by kind. They carry looks only;
+/// a template already registered (the battle's real one) is left as it is.
+/// </summary>
+public static class MapLookTemplates
+{
+    private static readonly Color Steel = new(0.28f, 0.3f, 0.32f);
+    private static readonly Color Track = new(0.13f, 0.13f, 0.14f);
+
+    /// <summary>Registers every look whose name is still free; returns how many it registered.</summary>
+    public static int Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var added = 0;
+        foreach (var type in Enum.GetValues<EnemyType>())
+        {
+            var kind = type;
+            added += TryRegister(world, MapTemplates.Enemy(kind), (w, parent) => BuildEnemy(w, parent, kind));
+        }
+
+        added += TryRegister(world, MapTemplates.SecretBox, BuildSecretBox);
+        added += TryRegister(world, MapTemplates.SecureArea, BuildSecureArea);
+        added += TryRegister(world, MapTemplates.DefendObjective, BuildDefendObjective);
+        return added;
+    }
+
+    /// <summary>The body colour of an enemy kind.</summary>
+    public static Color ColorOf(EnemyType type) => type switch
+    {
+        EnemyType.Tank_Normal => new Color(0.62f, 0.24f, 0.18f),
+        EnemyType.Tank_TwoLine => new Color(0.5f, 0.3f, 0.52f),
+        EnemyType.Tank_ThreeLine => new Color(0.2f, 0.22f, 0.26f),
+        EnemyType.Tower => new Color(0.55f, 0.5f, 0.42f),
+        EnemyType.Helicopter => new Color(0.3f, 0.36f, 0.22f),
+        EnemyType.TeslaTower => new Color(0.25f, 0.32f, 0.45f),
+        _ => new Color(0.7f, 0.68f, 0.62f),
+    };
+
+    private static int TryRegister(World world, string name, Func<World, Transform?, GameObject> factory)
+    {
+        if (world.Templates.Contains(name))
+        {
+            return 0;
+        }
+
+        world.Templates.Register(name, factory);
+        return 1;
+    }
+
+    private static GameObject BuildEnemy(World world, Transform? parent, EnemyType type)
+    {
+        var root = world.CreateObject(MapTemplates.Enemy(type), parent);
+        var t = root.Transform;
+        var kind = type.ToString();
+        var body = MapLooks.Surface("Enemy " + kind, ColorOf(type));
+        var steel = MapLooks.Surface("Enemy steel", Steel);
+        switch (type)
+        {
+            case EnemyType.Tank_Normal:
+            case EnemyType.Tank_TwoLine:
+            case EnemyType.Tank_ThreeLine:
+                var tracks = MapLooks.Surface("Enemy tracks", Track);
+                MapLooks.Part(world, t, "TrackL", MapLooks.Box, tracks, new Vector3(-1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
+                MapLooks.Part(world, t, "TrackR", MapLooks.Box, tracks, new Vector3(1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
+                MapLooks.Part(world, t, "Hull", MapLooks.Box, body, new Vector3(0f, 1f, 0f), new Vector3(2.3f, 0.9f, 4.2f));
+                MapLooks.Part(world, t, "Turret", MapLooks.Box, body, new Vector3(0f, 1.8f, -0.3f), new Vector3(1.8f, 0.75f, 2.1f));
+                Barrels(world, t, steel, 1 + (type - EnemyType.Tank_Normal), 1.8f, 0.8f, 2.6f, 0.26f);
+                break;
+            case EnemyType.Tower:
+                MapLooks.Part(world, t, "Base", MapLooks.Cylinder, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3.2f, 0.6f, 3.2f));
+                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 2f, 0f), new Vector3(2f, 3f, 2f));
+                MapLooks.Part(world, t, "Head", MapLooks.Box, body, new Vector3(0f, 3.9f, 0f), new Vector3(2.2f, 1.2f, 2.2f));
+                Barrels(world, t, steel, 1, 3.9f, 1.1f, 2.4f, 0.3f);
+                break;
+            case EnemyType.Helicopter:
+                MapLooks.Part(world, t, "Body", MapLooks.Sphere, body, new Vector3(0f, 6f, 0.3f), new Vector3(2.2f, 1.8f, 4.2f));
+                MapLooks.Part(world, t, "Tail", MapLooks.Box, body, new Vector3(0f, 6.3f, -3.3f), new Vector3(0.4f, 0.45f, 3.6f));
+                MapLooks.Part(world, t, "Fin", MapLooks.Box, body, new Vector3(0f, 6.9f, -4.9f), new Vector3(0.15f, 1.2f, 0.6f));
+                MapLooks.Part(world, t, "Mast", MapLooks.Cylinder, steel, new Vector3(0f, 7.1f, 0.3f), new Vector3(0.3f, 0.5f, 0.3f));
+                MapLooks.Part(world, t, "RotorA", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 30f, 0f));
+                MapLooks.Part(world, t, "RotorB", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 120f, 0f));
+                MapLooks.Part(world, t, "Glass", MapLooks.Sphere, MapLooks.Glow("Enemy glass", new Color(0.35f, 0.55f, 0.65f)), new Vector3(0f, 6.2f, 1.8f), new Vector3(1.3f, 0.9f, 1.2f));
+                break;
+            case EnemyType.TeslaTower:
+                var coil = MapLooks.Glow("Enemy coil", new Color(0.45f, 0.75f, 1f));
+                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3f, 0.6f, 3f));
+                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 3f, 0f), new Vector3(1.3f, 4.8f, 1.3f));
+                MapLooks.Part(world, t, "RingLow", MapLooks.Cylinder, coil, new Vector3(0f, 2.2f, 0f), new Vector3(2f, 0.25f, 2f));
+                MapLooks.Part(world, t, "RingHigh", MapLooks.Cylinder, coil, new Vector3(0f, 4f, 0f), new Vector3(1.8f, 0.25f, 1.8f));
+                MapLooks.Part(world, t, "Orb", MapLooks.Sphere, coil, new Vector3(0f, 6f, 0f), new Vector3(1.8f, 1.8f, 1.8f));
+                break;
+            default:
+                var lines = 2 + (type - EnemyType.LaserConnon_2Line);
+                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 3f));
+                MapLooks.Part(world, t, "Drum", MapLooks.Cylinder, body, new Vector3(0f, 1.5f, 0f), new Vector3(2.4f, 1.4f, 2.4f));
+                Barrels(world, t, MapLooks.Glow("Enemy laser", new Color(1f, 0.25f, 0.2f)), lines, 1.6f, 1.2f, 2.2f, 0.28f);
+                break;
+        }
+
+        return root;
+    }
+
+    // Barrels side by side along +Z, pointing forward from the turret's front.
+    private static void Barrels(World world, Transform t, Material material, int count, float height, float front, float length, float width)
+    {
+        var spacing = width * 1.6f;
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i - ((count - 1) * 0.5f)) * spacing;
+            MapLooks.Part(world, t, "Barrel", MapLooks.Cylinder, material, new Vector3(x, height, front + (length * 0.5f)), new Vector3(width, length, width), new Vector3(90f, 0f, 0f));
+        }
+    }
+
+    private static GameObject BuildSecretBox(World world, Transform? parent)
+    {
+        var root = world.CreateObject(MapTemplates.SecretBox, parent);
+        var t = root.Transform;
+        MapLooks.Part(world, t, "Crate", MapLooks.Box, MapLooks.Surface("SecretBox", new Color(0.62f, 0.43f, 0.2f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        MapLooks.Part(world, t, "Band", MapLooks.Box, MapLooks.Glow("SecretBox band", new Color(1f, 0.82f, 0.3f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.22f, 1.26f));
+        MapLooks.Part(world, t, "Gem", MapLooks.Sphere, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
+        return root;
+    }
+
+    private static GameObject BuildSecureArea(World world, Transform? parent)
+    {
+        var root = world.CreateObject(MapTemplates.SecureArea, parent);
+        var look = root.AddComponent<SecureAreaLook>();
+        var zone = new Color(0.35f, 0.85f, 0.45f);
+        look.Disc = MapLooks.Part(world, root.Transform, "Disc", MapLooks.Cylinder, MapLooks.Marker("SecureArea disc", zone.WithAlpha(0.18f)), new Vector3(0f, 0.06f, 0f), Vector3.One);
+        look.Edge = MapLooks.Part(world, root.Transform, "Edge", MapLooks.Ring, MapLooks.Marker("SecureArea edge", zone.WithAlpha(0.75f)), new Vector3(0f, 0.1f, 0f), Vector3.One);
+        look.Radius = 2f;
+        return root;
+    }
+
+    private static GameObject BuildDefendObjective(World world, Transform? parent)
+    {
+        var root = world.CreateObject(MapTemplates.DefendObjective, parent);
+        var t = root.Transform;
+        var steel = MapLooks.Surface("Enemy steel", Steel);
+        var hull = MapLooks.Surface("Missile", new Color(0.88f, 0.88f, 0.84f));
+        var stripe = MapLooks.Surface("Missile stripe", new Color(0.2f, 0.45f, 0.3f));
+        MapLooks.Part(world, t, "Pad", MapLooks.Box, steel, new Vector3(0f, 0.3f, 0f), new Vector3(4f, 0.6f, 4f));
+        MapLooks.Part(world, t, "Frame", MapLooks.Box, steel, new Vector3(0f, 3.2f, -1.1f), new Vector3(0.5f, 5.2f, 0.5f));
+        MapLooks.Part(world, t, "Body", MapLooks.Cylinder, hull, new Vector3(0f, 3.6f, 0f), new Vector3(1.1f, 5.2f, 1.1f));
+        MapLooks.Part(world, t, "Band", MapLooks.Cylinder, stripe, new Vector3(0f, 4.8f, 0f), new Vector3(1.14f, 0.5f, 1.14f));
+        MapLooks.Part(world, t, "Nose", MapLooks.Cone, stripe, new Vector3(0f, 6.8f, 0f), new Vector3(1.1f, 1.3f, 1.1f));
+        MapLooks.Part(world, t, "FinA", MapLooks.Box, stripe, new Vector3(0f, 1.5f, 0f), new Vector3(2.2f, 1.2f, 0.12f));
+        MapLooks.Part(world, t, "FinB", MapLooks.Box, stripe, new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 1.2f, 2.2f));
+        return root;
+    }
+}

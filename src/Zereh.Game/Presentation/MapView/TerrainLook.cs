@@ -1,0 +1,175 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+using Zereh.Game.Battle;
+
+namespace Zereh.Game.Presentation.MapView;
+
+/// <summary>
+/// The ground of a map as one height-field mesh with a painted texture (sand on the battlefield, darker
+/// earth on the hills, steep slopes darker still). Heights follow <see cref="MapTerrain.HeightAt"/>
+/// exactly, so what stands on the ground in play stands on it in the picture. A rim of wide cells carries
+/// the edge heights far out, so the ground meets the fog and not the sky at the map's border.
+/// </summary>
+public static class TerrainLook
+{
+    /// <summary>Drawn samples between two of the map's samples.</summary>
+    public const int Subdivision = 3;
+
+    /// <summary>How far the rim reaches past the map's edge, in world units.</summary>
+    public const float RimReach = 900f;
+
+    public const int TextureSize = 512;
+
+    public static Mesh BuildMesh(MapTerrain terrain)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        var inner = Math.Max(2, ((Math.Max(2, terrain.Resolution) - 1) * Subdivision) + 1);
+        inner = Math.Min(inner, 250);
+        var xs = Axis(terrain.Width, inner);
+        var zs = Axis(terrain.Depth, inner);
+        var columns = xs.Length;
+        var rows = zs.Length;
+        var positions = new Vector3[columns * rows];
+        var normals = new Vector3[positions.Length];
+        var uvs = new Vector2[positions.Length];
+        var e = MathF.Max(0.5f, terrain.Width / (inner - 1));
+        for (var iz = 0; iz < rows; iz++)
+        {
+            for (var ix = 0; ix < columns; ix++)
+            {
+                var x = xs[ix];
+                var z = zs[iz];
+                var i = (iz * columns) + ix;
+                positions[i] = new Vector3(x, terrain.HeightAt(x, z), z);
+                normals[i] = NormalAt(terrain, x, z, e);
+                uvs[i] = UvOf(terrain, x, z);
+            }
+        }
+
+        var indices = new ushort[(columns - 1) * (rows - 1) * 6];
+        var k = 0;
+        for (var iz = 0; iz < rows - 1; iz++)
+        {
+            for (var ix = 0; ix < columns - 1; ix++)
+            {
+                var a = (ushort)((iz * columns) + ix);
+                var b = (ushort)(a + 1);
+                var c = (ushort)(a + columns);
+                var d = (ushort)(c + 1);
+
+                // (c - a) x (b - a) points up: the ground's top is its front face.
+                indices[k++] = a;
+                indices[k++] = c;
+                indices[k++] = b;
+                indices[k++] = b;
+                indices[k++] = c;
+                indices[k++] = d;
+            }
+        }
+
+        return new Mesh("Terrain", positions, normals, uvs, indices);
+    }
+
+    /// <summary>The ground's paint: one texel per <see cref="MapTerrain.Width"/> / <see cref="TextureSize"/> units.</summary>
+    public static Texture BuildTexture(MapTerrain terrain, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        var size = TextureSize;
+        var texture = new Texture("Terrain paint", size, size) { Smooth = true };
+        var sand = terrain.Color;
+        var earth = new Color(sand.R * 0.72f, sand.G * 0.7f, sand.B * 0.6f);
+        var rock = new Color(0.5f, 0.47f, 0.44f);
+        var hill = 0f;
+        for (var i = 0; i < terrain.Heights.Length; i++)
+        {
+            hill = MathF.Max(hill, terrain.Heights[i] - 1f);
+        }
+
+        hill = MathF.Max(1f, hill);
+        var step = terrain.Width / size;
+        for (var ty = 0; ty < size; ty++)
+        {
+            for (var tx = 0; tx < size; tx++)
+            {
+                var u = (tx + 0.5f) / size;
+                var v = (ty + 0.5f) / size;
+                var x = (u - 0.5f) * terrain.Width;
+                var z = (0.5f - v) * terrain.Depth;
+                var h = terrain.HeightAt(x, z) - 1f;
+                var n = NormalAt(terrain, x, z, MathF.Max(step * 2f, 1f));
+                var rise = SmoothStep(0.03f, 0.55f, h / hill);
+                var c = Color.Lerp(sand, earth, rise);
+                c = Color.Lerp(c, rock, SmoothStep(0.12f, 0.45f, 1f - n.Y));
+
+                // Patches a few metres across and grain a metre across, so the flat field shows depth and motion.
+                var patch = Noise(x * 0.06f, z * 0.06f, seed) - 0.5f;
+                var grain = Noise(x * 0.7f, z * 0.7f, seed + 7) - 0.5f;
+                var shade = 1f + (patch * 0.16f) + (grain * 0.08f);
+                texture.SetPixel(tx, ty, Byte(c.R * shade), Byte(c.G * shade), Byte(c.B * shade));
+            }
+        }
+
+        return texture;
+    }
+
+    // Texture coordinates as the engine's grids have them: u along +X, v = 0 on the +Z edge.
+    private static Vector2 UvOf(MapTerrain t, float x, float z) =>
+        new(Math.Clamp((x / t.Width) + 0.5f, 0f, 1f), Math.Clamp(0.5f - (z / t.Depth), 0f, 1f));
+
+    private static Vector3 NormalAt(MapTerrain t, float x, float z, float e)
+    {
+        var dx = t.HeightAt(x + e, z) - t.HeightAt(x - e, z);
+        var dz = t.HeightAt(x, z + e) - t.HeightAt(x, z - e);
+        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+    }
+
+    // Evenly spaced across the map, plus one far sample past each edge.
+    private static float[] Axis(float extent, int samples)
+    {
+        var axis = new float[samples + 2];
+        axis[0] = (-extent * 0.5f) - RimReach;
+        for (var i = 0; i < samples; i++)
+        {
+            axis[i + 1] = ((i / (float)(samples - 1)) - 0.5f) * extent;
+        }
+
+        axis[^1] = (extent * 0.5f) + RimReach;
+        return axis;
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // Smooth value noise in 0..1 over a lattice of hashed corners.
+    private static float Noise(float x, float z, int seed)
+    {
+        var ix = (int)MathF.Floor(x);
+        var iz = (int)MathF.Floor(z);
+        var fx = x - ix;
+        var fz = z - iz;
+        fx = fx * fx * (3f - (2f * fx));
+        fz = fz * fz * (3f - (2f * fz));
+        var a = Hash(ix, iz, seed);
+        var b = Hash(ix + 1, iz, seed);
+        var c = Hash(ix, iz + 1, seed);
+        var d = Hash(ix + 1, iz + 1, seed);
+        return (a + ((b - a) * fx)) + (((c + ((d - c) * fx)) - (a + ((b - a) * fx))) * fz);
+    }
+
+    private static float Hash(int x, int z, int seed)
+    {
+        unchecked
+        {
+            var h = (uint)((x * 374761393) + (z * 668265263) + (seed * 1442695041));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0xFFFFFF;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Zereh.Engine.Persistence;
+using Zereh.Game.Core;
+using Zereh.Game.Menu;
+using Zereh.Game.Tests.Core;
+
+namespace Zereh.Game.Tests.Menu;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoreNoticeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zereh-notice-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public StoreNoticeTests()
+    {
+        Directory.CreateDirectory(_folder);
+        Zereh.Engine.Diagnostics.Log.ToConsole = false;
+    }
+
+    [Fact]
+    public void A_damaged_store_is_told_once_and_a_healthy_one_not_at_all()
+    {
+        var path = Path.Combine(_folder, "prefs.db");
+        File.WriteAllBytes(path, new byte[4096]);
+        using (var damaged = SqlitePreferencesStore.Open(path))
+        {
+            var notice = StoreNotice.From(damaged);
+            Assert.True(notice.IsPending);
+            Assert.Equal(StoreNotice.TextFor(StoreRecoveryKind.MovedAsideCorrupt), notice.Take());
+            Assert.Null(notice.Take());
+
+            // The store's own notice was taken: a second look finds nothing new.
+            Assert.False(StoreNotice.From(damaged).IsPending);
+        }
+
+        using (var reopened = SqlitePreferencesStore.Open(path))
+        {
+            Assert.False(StoreNotice.From(reopened).IsPending);
+        }
+
+        Assert.False(StoreNotice.From(new MemoryPreferencesStore()).IsPending);
+        Assert.False(StoreNotice.From(null).IsPending);
+    }
+
+    [Fact]
+    public void A_second_running_copy_is_told_that_it_saves_nothing()
+    {
+        var path = Path.Combine(_folder, "prefs.db");
+        using var first = SqlitePreferencesStore.Open(path);
+        using var second = SqlitePreferencesStore.Open(path);
+        Assert.True(second.IsReadOnly);
+
+        var text = StoreNotice.From(second).Take();
+
+        Assert.Equal(StoreNotice.TextFor(StoreRecoveryKind.ReadOnlyOtherInstance), text);
+        Assert.False(StoreNotice.From(first).IsPending);
+    }
+
+    [Theory]
+    [InlineData(StoreRecoveryKind.MovedAsideCorrupt)]
+    [InlineData(StoreRecoveryKind.ReadOnlyOtherInstance)]
+    [InlineData(StoreRecoveryKind.ReadOnlyNewerVersion)]
+    [InlineData(StoreRecoveryKind.MemoryOnly)]
+    public void Every_kind_of_trouble_has_its_own_Persian_line_in_display_form(StoreRecoveryKind kind)
+    {
+        var text = StoreNotice.TextFor(kind);
+        Assert.Single(Enum.GetValues<StoreRecoveryKind>(), k => StoreNotice.TextFor(k) == text);
+
+        // Shaped presentation forms only, and the sentence's full stop at the visual left.
+        Assert.DoesNotContain(text, c => c is >= '\u0621' and <= '\u064A');
+        Assert.Contains(text, c => c is >= '\uFB50' and <= '\uFEFF');
+        Assert.Equal('.', text[0]);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_notice_on_its_first_visit_only()
+    {
+        using var f = new FlowFixture();
+        f.World.SetService(new StoreNotice(StoreNotice.TextFor(StoreRecoveryKind.ReadOnlyOtherInstance)));
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        Assert.True(menu.StoreNoticeShown);
+        Assert.Equal(StoreNotice.TextFor(StoreRecoveryKind.ReadOnlyOtherInstance), menu.StoreNoticeText!.Content);
+
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Scenes.Load(SceneEnum.Menu, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        Assert.False(f.World.FindObjectOfType<MenuPlaceholder>()!.StoreNoticeShown);
+    }
+
+    [Fact]
+    public void Without_a_notice_the_menu_shows_none()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Assert.False(f.World.FindObjectOfType<MenuPlaceholder>()!.StoreNoticeShown);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

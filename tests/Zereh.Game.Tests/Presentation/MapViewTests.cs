@@ -1,0 +1,266 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
+using Zereh.Engine.Rendering;
+using Zereh.Game.Battle;
+using Zereh.Game.Battle.Maps;
+using Zereh.Game.Core;
+using Zereh.Game.Presentation.MapView;
+using Zereh.Game.Tests.Core;
+using Xunit.Abstractions;
+
+namespace Zereh.Game.Tests.Presentation;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class MapViewTests
+{
+    /// <summary>Far below the 200 draws a frame the software renderer holds 60 frames a second at.</summary>
+    private const int DrawCallBudget = 120;
+
+    private readonly ITestOutputHelper _output;
+
+    public MapViewTests(ITestOutputHelper output) => _output = output;
+
+    public static TheoryData<string> ShippedMaps()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in MapCatalog.SceneNames(Path.Combine(AppContext.BaseDirectory, "content")))
+        {
+            data.Add(name);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void A_map_opened_by_the_battle_is_drawn_whole_and_within_the_draw_budget(string scene)
+    {
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Log.AddListener(Listen);
+        try
+        {
+            using var f = new FlowFixture();
+            var recorder = new RecordingRenderer();
+            f.World.Renderer = w => recorder.Render(w, 1280, 720);
+            f.Configure(scene);
+            Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+            f.Host.Step(2);
+
+            var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+            var level = battle.LoadedLevel;
+            Assert.NotNull(level);
+            Assert.NotNull(battle.ViewCamera);
+            Assert.Empty(errors);
+
+            // Every piece of scenery and every object a template made has something to draw.
+            var pieces = new List<SceneryPiece>();
+            level!.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
+            Assert.Equal(level.Map.Scenery.Count + level.Map.Areas.Sum(a => a.EnterBlocks.Count + a.ExitBlocks.Count), pieces.Count);
+            Assert.All(pieces, p => Assert.NotNull(p.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
+            var made = level.Map.SecretBoxes.Select(b => b.Object)
+                .Concat(level.Map.Enemies.Select(e => e.Object))
+                .Concat(level.Map.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
+                .Concat(level.Map.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
+            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
+            Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
+            Assert.NotNull(recorder.LastFrame!.Sun);
+
+            var start = recorder.DrawCalls;
+            Assert.InRange(start, 2, DrawCallBudget);
+
+            // The worst view: high above the middle, looking down on the whole field.
+            var view = battle.ViewCamera!;
+            view.LookFrom(new Vector3(0f, 240f, -120f), new Vector3(0f, 1f, 0f));
+            view.Distance = MapViewCamera.MaxDistance;
+            f.Host.Step();
+            var overview = recorder.DrawCalls;
+            _output.WriteLine(scene + ": " + start + " draw calls from the start, " + overview + " over the whole map");
+            Assert.InRange(overview, 2, DrawCallBudget);
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+    }
+
+    [Fact]
+    public void Every_template_a_map_needs_has_a_look_and_a_real_one_is_kept()
+    {
+        using var world = new World();
+        var real = world.CreateObject("Real");
+        world.Templates.Register(MapTemplates.SecretBox, (w, p) => w.CreateObject("RealBox", p));
+
+        var added = MapLookTemplates.Register(world);
+
+        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
+        Assert.Equal(names.Count, added);
+        foreach (var name in names)
+        {
+            var o = world.Templates.Instantiate(name, new Vector3(3f, 1f, 4f), Quaternion.Identity, real.Transform);
+            var renderers = new List<MeshRenderer>();
+            o.GetComponentsInChildren(renderers);
+            Assert.NotEmpty(renderers);
+            Assert.All(renderers, r => Assert.True(r.Mesh is not null && r.Material is not null, name));
+
+            // Stands on the ground it was placed on, not under it.
+            Assert.All(renderers, r => Assert.True(r.WorldBounds.Min.Y >= 1f - 0.01f, name + " reaches below its base: " + r.WorldBounds.Min.Y));
+        }
+
+        Assert.Equal("RealBox", world.Templates.Instantiate(MapTemplates.SecretBox, Vector3.Zero, Quaternion.Identity).Name);
+    }
+
+    [Fact]
+    public void Scenery_looks_rest_on_the_ground_and_static_pieces_merge_into_few_batches()
+    {
+        using var world = new World();
+        var map = MapCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), "Map12").Map!;
+        MapLookTemplates.Register(world);
+        MapScenes.RegisterSceneryTemplates(world);
+        var level = MapScenes.BuildObjects(world, map);
+        MapView.Dress(world, level);
+
+        var pieces = new List<SceneryPiece>();
+        level.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
+        var statics = 0;
+        var draws = new HashSet<object>();
+        foreach (var piece in pieces)
+        {
+            var renderers = new List<MeshRenderer>();
+            piece.GameObject.GetComponentsInChildren(renderers);
+            var bottom = renderers.Min(r => r.WorldBounds.Min.Y);
+            var baseY = piece.Transform.Position.Y;
+
+            // Rocks sink a little into the ground; nothing floats above it or hangs far below.
+            var sink = piece.Kind == SceneryKind.Rock ? piece.Size.Y * 0.2f : 0.02f;
+            Assert.InRange(bottom, baseY - sink, baseY + 0.02f);
+            Assert.All(renderers, r => Assert.Equal(piece.IsStatic, r.IsStatic));
+            statics += piece.IsStatic ? renderers.Count : 0;
+            foreach (var r in renderers)
+            {
+                if (r.IsStatic)
+                {
+                    // A piece alone with its material in its square has nothing to merge with.
+                    draws.Add(r.Batch ?? (object)r);
+                }
+            }
+        }
+
+        Assert.True(statics > 40, "the map should hold plenty of static scenery: " + statics);
+        Assert.InRange(draws.Count, 1, statics / 3);
+    }
+
+    [Theory]
+    [InlineData(0, DayTimeLook.Morning)]
+    [InlineData(1, DayTimeLook.Noon)]
+    [InlineData(2, DayTimeLook.Sunset)]
+    [InlineData(3, DayTimeLook.Night)]
+    public void A_maps_day_time_index_picks_the_shipped_presets_look(int index, DayTimeLook look)
+    {
+        var shipped = Zereh.Game.Content.EnvironmetInfo.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, shipped));
+
+        // Without a readable database the shipped order still holds.
+        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, null));
+    }
+
+    [Fact]
+    public void The_day_time_follows_the_databases_kind_not_its_position()
+    {
+        const string Reordered = """
+            { "DayTimeSettings": [
+              { "Name": "N", "Type": "Night", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "None" },
+              { "Name": "S", "Type": "Sunset", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "Soft" }
+            ] }
+            """;
+        var info = Zereh.Game.Content.EnvironmetInfo.Parse("EnvironmetInfo.json", Reordered);
+        Assert.Empty(info.Errors);
+        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(0, info));
+        Assert.Equal(DayTimeLook.Sunset, DayTimeLooks.ForMapIndex(1, info));
+
+        // An index past the list takes the first preset, as the database answers it.
+        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(7, info));
+    }
+
+    [Fact]
+    public void The_ground_mesh_follows_the_terrains_heights_and_faces_up()
+    {
+        using var world = new World();
+        var terrain = world.CreateObject("Terrain").AddComponent<MapTerrain>();
+        terrain.Set(300f, 200f, 17, MapTerrain.Generate(5, 17, 300f, 200f, 12f, 60f));
+
+        var mesh = TerrainLook.BuildMesh(terrain);
+
+        foreach (var p in mesh.Positions)
+        {
+            Assert.Equal(terrain.HeightAt(p.X, p.Z), p.Y, 3);
+        }
+
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "triangle " + (i / 3) + " faces down");
+        }
+
+        Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.3f));
+
+        // The rim carries the ground past the edge, so the field never ends against the sky.
+        Assert.True(mesh.LocalBounds.Min.X < -150f - 500f && mesh.LocalBounds.Max.Z > 100f + 500f);
+    }
+
+    [Fact]
+    public void The_camera_pans_zooms_and_turns_and_keeps_over_the_map()
+    {
+        using var f = new FlowFixture();
+        f.Configure("Map01");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        f.Host.Step(2);
+        var view = f.World.FindObjectOfType<BattlePlaceholder>()!.ViewCamera!;
+        var keys = f.Host.Input.State.Keys;
+
+        // It starts behind the player's start, looking over it towards the first area.
+        var spawn = new Vector3(0f, 1f, -90f);
+        Assert.True(view.Transform.Position.Z < spawn.Z && view.Transform.Position.Y > 5f);
+        Assert.True(view.Transform.Forward.Z > 0.5f);
+
+        var target = view.Target;
+        keys[(int)Key.W] = true;
+        f.Host.Step(30);
+        keys[(int)Key.W] = false;
+        Assert.True(view.Target.Z > target.Z + 5f, "W should move the view forward");
+
+        var distance = view.Distance;
+        keys[(int)Key.Q] = true;
+        f.Host.Step(30);
+        keys[(int)Key.Q] = false;
+        Assert.True(view.Distance < distance * 0.8f, "Q should zoom in");
+
+        var yaw = view.Yaw;
+        f.Host.Input.State.GamepadConnected = true;
+        f.Host.Input.State.GamepadAxes[(int)GamepadAxis.RightX] = 1f;
+        f.Host.Step(30);
+        f.Host.Input.State.GamepadAxes[(int)GamepadAxis.RightX] = 0f;
+        Assert.NotEqual(yaw, view.Yaw, 1);
+
+        // Held for long, it stops at the map's edge and stays above the ground.
+        keys[(int)Key.D] = true;
+        keys[(int)Key.E] = true;
+        f.Host.Step(600);
+        Assert.InRange(view.Target.X, -180.01f, 180.01f);
+        Assert.InRange(view.Target.Z, -180.01f, 180.01f);
+        Assert.Equal(MapViewCamera.MaxDistance, view.Distance, 2);
+        var terrain = f.World.FindObjectOfType<MapTerrain>()!;
+        Assert.True(view.Transform.Position.Y > terrain.HeightAt(view.Transform.Position.X, view.Transform.Position.Z));
+    }
+}

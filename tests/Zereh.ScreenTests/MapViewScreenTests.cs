@@ -1,0 +1,62 @@
+using Zereh.ScreenTests.Harness;
+
+namespace Zereh.ScreenTests;
+
+public sealed class MapViewScreenTests
+{
+    [Theory]
+    // Map01 is lit as a morning, Map12 as a night: the sky is the day-time look's, the ground below it.
+    [InlineData("Map01", 179, 199, 224, true)]
+    [InlineData("Map12", 10, 15, 31, false)]
+    public void A_mission_map_fills_the_screen_with_sky_above_and_lit_ground_below(string scene, byte r, byte g, byte b, bool sandy)
+    {
+        using var game = new GameProcess();
+        var (result, image) = game.Screenshot(200, new[] { "--mute", "--scene", scene });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.NotNull(image);
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.Contains("Map '" + scene + "' dressed", result.Output);
+
+        // The top corners, beside the banner: open sky.
+        var sky = (r, g, b);
+        foreach (var x in new[] { 0, 980 })
+        {
+            var near = image!.CountNear(x, 0, 300, 90, sky, 6);
+            Assert.True(near > 300 * 90 * 95 / 100, "the top of the view is not the sky at x " + x + ": " + near + " sky pixels");
+        }
+
+        // The lower left quarter: ground, far from the sky's colour, shaded and not one flat colour.
+        var (gx, gy, gw, gh) = (0, 460, 420, 240);
+        var total = gw * gh;
+        Assert.True(image!.CountNear(gx, gy, gw, gh, sky, 24) < total / 100, "sky where the ground should be");
+        var (mr, mg, mb) = Mean(image, gx, gy, gw, gh);
+        Assert.True(image.CountDifferent(gx, gy, gw, gh, (mr, mg, mb), 1) > total / 10, "the ground is one flat colour");
+        if (sandy)
+        {
+            Assert.True(mr > mb + 20 && mr > 80, "the morning ground should read as sand: " + (mr, mg, mb));
+        }
+        else
+        {
+            Assert.True(mr + mg + mb > r + g + b + 30, "the night ground should stand out from the sky: " + (mr, mg, mb));
+        }
+    }
+
+    private static (byte, byte, byte) Mean(PngImage image, int x, int y, int w, int h)
+    {
+        long sr = 0, sg = 0, sb = 0;
+        for (var j = y; j < y + h; j++)
+        {
+            for (var i = x; i < x + w; i++)
+            {
+                var p = image[i, j];
+                sr += p.R;
+                sg += p.G;
+                sb += p.B;
+            }
+        }
+
+        var n = (long)w * h;
+        return ((byte)(sr / n), (byte)(sg / n), (byte)(sb / n));
+    }
+}
