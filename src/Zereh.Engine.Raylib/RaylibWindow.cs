@@ -34,6 +34,13 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsMinimized => RL.IsWindowMinimized();
 
+    /// <summary>While minimised: keep the window's events flowing without drawing, and give the processor back.</summary>
+    public static void IdleWhileMinimized(double seconds)
+    {
+        RL.PollInputEvents();
+        RL.WaitTime(seconds);
+    }
+
     public bool IsFocused => RL.IsWindowFocused();
 
     /// <summary>The close button (or the system's close request).</summary>

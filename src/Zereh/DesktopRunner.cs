@@ -13,7 +13,6 @@ using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
-using RL = Raylib_cs.Raylib;
 
 namespace Zereh;
 
@@ -107,8 +106,7 @@ internal static class DesktopRunner
             if (window.IsMinimized)
             {
                 // Nothing to draw and the game's clock stands still until the window comes back.
-                RL.PollInputEvents();
-                RL.WaitTime(0.05);
+                RaylibWindow.IdleWhileMinimized(0.05);
                 last = clock.Elapsed.TotalSeconds;
                 continue;
             }

@@ -4,13 +4,13 @@ using Zereh.Engine.Raylib.Painting;
 using Zereh.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
-namespace Zereh;
+namespace Zereh.Engine.Raylib;
 
 /// <summary>
 /// The world's renderer callback: one raylib frame, the 3D scene then the UI on top, and the screenshot when
 /// its frame has come. The frame is always ended, even when a drawing step throws.
 /// </summary>
-internal sealed class FrameRenderer
+public sealed class FrameRenderer
 {
     private readonly RaylibPainter _painter;
     private readonly string? _screenshotPath;
