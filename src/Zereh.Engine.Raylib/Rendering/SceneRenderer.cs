@@ -132,6 +132,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _meshes.Evict(frame.FrameNumber);
         }
+
+        _textures.Sweep();
     }
 
     public void Dispose()
