@@ -183,7 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnbindExtraUnits();
 
         var view = GlConventions.LookAlong(s.Eye, s.Direction, s.Up);
-        var proj = GlConventions.Orthographic(s.Extent, s.Extent, 0f, s.Depth);
+        var proj = GlConventions.Orthographic(s.Extent, s.ExtentUp, 0f, s.Depth);
         _lightVp = Matrix4x4.Transpose(view * proj);
 
         Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
