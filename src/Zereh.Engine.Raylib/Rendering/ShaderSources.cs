@@ -16,13 +16,26 @@ internal static class ShaderSources
 
     // Looked up a little off the surface along its normal, more so the more it turns from the sun: the
     // grazing faces of a low sun are where one texel covers the most depth and striped themselves.
-    private const string ShadowLookup = """
+    private const string ShadowLookup = "\n" + """
+        #if SHADOW_MODE > 0
         vec4 shadowLookupPoint(vec4 wp, vec3 n)
         {
             float ndl = clamp(dot(n, -sunDirection), 0.0, 1.0);
             return vec4(wp.xyz + n * (shadowNormalOffset * (0.35 + 0.65 * (1.0 - ndl))), 1.0);
         }
-        """;
+        #endif
+        """ + "\n";
+
+    /// <summary>
+    /// <paramref name="source"/> built for a shadow mode: 0 none, 1 hard, 2 soft. Each frame uses one
+    /// build: llvmpipe runs both sides of a branch under a mask, so shadow code a frame does not need
+    /// still costs its texture reads unless it is compiled out.
+    /// </summary>
+    public static string WithShadowMode(string source, int mode)
+    {
+        var firstLine = source.IndexOf('\n');
+        return source[..(firstLine + 1)] + "#define SHADOW_MODE " + mode + "\n" + source[(firstLine + 1)..];
+    }
 
     public const string LitVertex = "#version 330\n" + """
         in vec3 vertexPosition;
@@ -42,7 +55,11 @@ internal static class ShaderSources
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+        #if SHADOW_MODE > 0
             fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -64,7 +81,11 @@ internal static class ShaderSources
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #if SHADOW_MODE > 0
             fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * wp;
         }
         """;
@@ -96,6 +117,7 @@ internal static class ShaderSources
         uniform vec2 shadowFade;
         out vec4 finalColor;
 
+        #if SHADOW_MODE > 0
         float shadowAt(vec2 uv, float z)
         {
             return z > texture(shadowMap, uv).r ? 0.0 : 1.0;
@@ -138,6 +160,7 @@ internal static class ShaderSources
 
             return sum / ((wx.x + wx.y + wx.z) * (wy.x + wy.y + wy.z));
         }
+        #endif
 
         void main()
         {
@@ -152,6 +175,7 @@ internal static class ShaderSources
             {
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float lit = 1.0;
+            #if SHADOW_MODE > 0
                 if (shadowStrength > 0.0 && ndl > 0.0)
                 {
                     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
@@ -164,10 +188,15 @@ internal static class ShaderSources
                         // Slope-scaled: the steeper the sun's angle to the face, the more depth one texel spans.
                         float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
                         float z = p.z - (shadowBias.x + shadowBias.y * slope) * shadowDepthScale;
-                        float s = shadowSoft > 0.5 ? shadowTent(p.xy, z) : shadowBilinear(p.xy, z);
+                    #if SHADOW_MODE == 2
+                        float s = shadowTent(p.xy, z);
+                    #else
+                        float s = shadowBilinear(p.xy, z);
+                    #endif
                         lit = mix(1.0, s, shadowStrength * (1.0 - fade));
                     }
                 }
+            #endif
 
                 float up = n.y;
                 vec3 amb = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
