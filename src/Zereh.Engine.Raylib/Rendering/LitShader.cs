@@ -68,8 +68,9 @@ internal sealed unsafe class LitShader : IDisposable
         var texel = shadow.MapSize > 0 ? MathF.Max(shadow.Extent, shadow.ExtentUp) / shadow.MapSize : 0f;
         Float(_shadowNormalOffset, texel * 1.5f);
         Vec2(_shadowBias, new Vector2(0.02f + texel * 0.5f, texel));
-        var fadeStart = shadow.Distance * 0.8f;
-        Vec2(_shadowFade, new Vector2(fadeStart, shadow.Distance > fadeStart ? 1f / (shadow.Distance - fadeStart) : 0f));
+        // Full strength out to the shadow distance, gone a tenth beyond it, where the box ends.
+        var fadeEnd = shadow.Distance * 1.1f;
+        Vec2(_shadowFade, new Vector2(shadow.Distance, fadeEnd > shadow.Distance ? 1f / (fadeEnd - shadow.Distance) : 0f));
         if (_lightVp >= 0)
         {
             Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);

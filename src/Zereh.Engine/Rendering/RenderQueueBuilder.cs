@@ -400,8 +400,12 @@ public sealed class RenderQueueBuilder
         var half = extent * 0.5f;
         var lo = new Vector2(local.X - half, local.Y - half);
         var hi = new Vector2(local.X + half, local.Y + half);
-        if (FitToView(main, distance, toLight, out var fitLo, out var fitHi, out var fitZ))
+        if (FitToView(main, extent, toLight, out var fitLo, out var fitHi, out var fitZ))
         {
+            // The lit shader fades shadows out over the outer 8 % of the box; keep the view inside that.
+            var pad = ((fitHi - fitLo) * 0.05f) + new Vector2(0.5f);
+            fitLo -= pad;
+            fitHi += pad;
             lo = Vector2.Max(lo, fitLo);
             hi = Vector2.Min(hi, fitHi);
             if (hi.X <= lo.X || hi.Y <= lo.Y)

@@ -25,7 +25,7 @@ public sealed class ShadowPass
 
     public float Depth { get; internal set; }
 
-    /// <summary>How far from the camera shadows reach; they fade out before it.</summary>
+    /// <summary>How far from the camera shadows keep full strength; they fade out over the next tenth.</summary>
     public float Distance { get; internal set; }
 
     public bool Soft { get; internal set; }

@@ -55,8 +55,8 @@ public sealed class ShadowBoxTests
                 }
 
                 var hit = v.Position + (ray * (-v.Position.Y / ray.Y));
-                // Past 80 % of the distance shadows are fading out anyway.
-                if (Vector3.Distance(hit, v.Position) > distance * 0.8f)
+                // Past the distance shadows are fading out anyway.
+                if (Vector3.Distance(hit, v.Position) > distance)
                 {
                     continue;
                 }
