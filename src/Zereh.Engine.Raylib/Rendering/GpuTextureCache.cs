@@ -1,16 +1,36 @@
 using Raylib_cs;
+using Zereh.Engine.Rendering;
 using EngineTexture = Zereh.Engine.Rendering.Texture;
 
 namespace Zereh.Engine.Raylib.Rendering;
 
-/// <summary>GPU copies of engine textures, re-sent when a texture's pixels change.</summary>
+/// <summary>
+/// GPU copies of engine textures, re-sent when a texture's pixels change. The cache does not keep an
+/// engine texture alive: once nothing else holds it (a finished map's ground, a replaced sprite),
+/// <see cref="Sweep"/> frees its GPU copy. Use from the render thread only.
+/// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> _entries = new();
+    // Enough to walk a few hundred textures within a second or two at 60 frames a second.
+    private const int ChecksPerSweep = 8;
+
+    private readonly WeakKeyedCache<EngineTexture, Entry> _entries = new();
+    private readonly List<Entry> _released = new();
+
+    public int Count => _entries.Count;
+
+    /// <summary>Frees the GPU copies of a few textures that were collected; call once per frame.</summary>
+    public void Sweep()
+    {
+        if (_entries.Sweep(ChecksPerSweep, _released) > 0)
+        {
+            UnloadReleased();
+        }
+    }
 
     public Texture2D Get(EngineTexture tex)
     {
-        if (_entries.TryGetValue(tex, out var e))
+        if (_entries.TryGet(tex, out var e))
         {
             if (e.Version != tex.Version)
             {
@@ -46,12 +66,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
+        _entries.Clear(_released);
+        UnloadReleased();
+    }
+
+    private void UnloadReleased()
+    {
+        for (var i = 0; i < _released.Count; i++)
         {
-            Rlgl.UnloadTexture(e.Gpu.Id);
+            Rlgl.UnloadTexture(_released[i].Gpu.Id);
         }
 
-        _entries.Clear();
+        _released.Clear();
     }
 
     private static void Apply(Entry e, EngineTexture tex)

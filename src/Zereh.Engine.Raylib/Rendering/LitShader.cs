@@ -11,6 +11,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientEquator, _ambientGround, _fogColor, _fogDensity, _viewPos;
     private readonly int _emission, _unlit, _shadowStrength, _shadowTexel, _shadowSoft, _shadowDepthScale, _lightVp, _uvTransform;
+    private readonly int _shadowNormalOffset, _shadowBias, _shadowFade;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
@@ -38,6 +39,9 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowDepthScale = Loc("shadowDepthScale");
         _lightVp = Loc("lightVP");
         _uvTransform = Loc("uvTransform");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
+        _shadowBias = Loc("shadowBias");
+        _shadowFade = Loc("shadowFade");
     }
 
     public Shader Shader { get; }
@@ -58,7 +62,15 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_viewPos, GlConventions.ToGl(view.Position));
         Float(_shadowTexel, frame.Shadow.MapSize > 0 ? 1f / frame.Shadow.MapSize : 0f);
         Float(_shadowSoft, frame.Shadow.Soft ? 1f : 0f);
-        Float(_shadowDepthScale, frame.Shadow.Depth > 0 ? 1f / frame.Shadow.Depth : 0f);
+        var shadow = frame.Shadow;
+        Float(_shadowDepthScale, shadow.Depth > 0 ? 1f / shadow.Depth : 0f);
+        // World size of one texel: the offsets and biases that keep a surface from shadowing itself scale with it.
+        var texel = shadow.MapSize > 0 ? MathF.Max(shadow.Extent, shadow.ExtentUp) / shadow.MapSize : 0f;
+        Float(_shadowNormalOffset, texel * 1.5f);
+        Vec2(_shadowBias, new Vector2(0.02f + texel * 0.5f, texel));
+        // Full strength out to the shadow distance, gone a tenth beyond it, where the box ends.
+        var fadeEnd = shadow.Distance * 1.1f;
+        Vec2(_shadowFade, new Vector2(shadow.Distance, fadeEnd > shadow.Distance ? 1f / (fadeEnd - shadow.Distance) : 0f));
         if (_lightVp >= 0)
         {
             Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
@@ -88,6 +100,14 @@ internal sealed unsafe class LitShader : IDisposable
         if (loc >= 0)
         {
             Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void Vec2(int loc, Vector2 v)
+    {
+        if (loc >= 0)
+        {
+            Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
         }
     }
 

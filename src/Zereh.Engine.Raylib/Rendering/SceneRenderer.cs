@@ -29,8 +29,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly Dictionary<string, EffectShader> _effects = new();
     private readonly List<SceneTarget?> _targets = new();
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
+    private readonly LitShader[] _litModes = new LitShader[3];
+    private readonly LitShader[] _litInstancedModes = new LitShader[3];
+    private LitShader _lit;
+    private LitShader _litInstanced;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly Shader _outline;
@@ -54,8 +56,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        _litInstanced = new LitShader(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, instanced: true);
+        for (var mode = 0; mode < 3; mode++)
+        {
+            var fragment = ShaderSources.WithShadowMode(ShaderSources.LitFragment, mode);
+            _litModes[mode] = new LitShader(ShaderSources.WithShadowMode(ShaderSources.LitVertex, mode), fragment, instanced: false);
+            _litInstancedModes[mode] = new LitShader(ShaderSources.WithShadowMode(ShaderSources.LitInstancedVertex, mode), fragment, instanced: true);
+        }
+
+        _lit = _litModes[0];
+        _litInstanced = _litInstancedModes[0];
         _depth = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
@@ -132,6 +141,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _meshes.Evict(frame.FrameNumber);
         }
+
+        _textures.Sweep();
     }
 
     public void Dispose()
@@ -151,8 +162,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             e.Dispose();
         }
 
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        for (var mode = 0; mode < 3; mode++)
+        {
+            _litModes[mode].Dispose();
+            _litInstancedModes[mode].Dispose();
+        }
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_depthInstanced);
         Raylib_cs.Raylib.UnloadShader(_outline);
@@ -181,7 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnbindExtraUnits();
 
         var view = GlConventions.LookAlong(s.Eye, s.Direction, s.Up);
-        var proj = GlConventions.Orthographic(s.Extent, s.Extent, 0f, s.Depth);
+        var proj = GlConventions.Orthographic(s.Extent, s.ExtentUp, 0f, s.Depth);
         _lightVp = Matrix4x4.Transpose(view * proj);
 
         Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
@@ -228,6 +242,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadowTex = frame.Shadow.Enabled && _shadow is not null ? _shadow.Target.Depth : _blank;
         _litMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
         _litInstMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
+        var shadowMode = !frame.Shadow.Enabled ? 0 : frame.Shadow.Soft ? 2 : 1;
+        _lit = _litModes[shadowMode];
+        _litInstanced = _litInstancedModes[shadowMode];
+        _litMat.Shader = _lit.Shader;
+        _litInstMat.Shader = _litInstanced.Shader;
         _lit.SetFrame(frame, v, _lightVp);
         _litInstanced.SetFrame(frame, v, _lightVp);
 

@@ -14,6 +14,29 @@ internal static class ShaderSources
         out vec4 fragLightPos;
         """;
 
+    // Looked up a little off the surface along its normal, more so the more it turns from the sun: the
+    // grazing faces of a low sun are where one texel covers the most depth and striped themselves.
+    private const string ShadowLookup = "\n" + """
+        #if SHADOW_MODE > 0
+        vec4 shadowLookupPoint(vec4 wp, vec3 n)
+        {
+            float ndl = clamp(dot(n, -sunDirection), 0.0, 1.0);
+            return vec4(wp.xyz + n * (shadowNormalOffset * (0.35 + 0.65 * (1.0 - ndl))), 1.0);
+        }
+        #endif
+        """ + "\n";
+
+    /// <summary>
+    /// <paramref name="source"/> built for a shadow mode: 0 none, 1 hard, 2 soft. Each frame uses one
+    /// build: llvmpipe runs both sides of a branch under a mask, so shadow code a frame does not need
+    /// still costs its texture reads unless it is compiled out.
+    /// </summary>
+    public static string WithShadowMode(string source, int mode)
+    {
+        var firstLine = source.IndexOf('\n');
+        return source[..(firstLine + 1)] + "#define SHADOW_MODE " + mode + "\n" + source[(firstLine + 1)..];
+    }
+
     public const string LitVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,14 +46,20 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
-        """ + LitVaryings + """
+        uniform vec3 sunDirection;
+        uniform float shadowNormalOffset;
+        """ + LitVaryings + ShadowLookup + """
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPos = lightVP * wp;
+        #if SHADOW_MODE > 0
+            fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,14 +72,20 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
-        """ + LitVaryings + """
+        uniform vec3 sunDirection;
+        uniform float shadowNormalOffset;
+        """ + LitVaryings + ShadowLookup + """
         void main()
         {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragLightPos = lightVP * wp;
+        #if SHADOW_MODE > 0
+            fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * wp;
         }
         """;
@@ -78,12 +113,54 @@ internal static class ShaderSources
         uniform float shadowTexel;
         uniform float shadowSoft;
         uniform float shadowDepthScale;
+        uniform vec2 shadowBias;
+        uniform vec2 shadowFade;
         out vec4 finalColor;
 
+        #if SHADOW_MODE > 0
         float shadowAt(vec2 uv, float z)
         {
             return z > texture(shadowMap, uv).r ? 0.0 : 1.0;
         }
+
+        // Hard: 2x2 compares blended by position (a 1-texel ramp instead of stairs).
+        float shadowBilinear(vec2 uv, float z)
+        {
+            vec2 st = uv / shadowTexel - 0.5;
+            vec2 base = floor(st);
+            vec2 f = st - base;
+            vec2 c = (base + 0.5) * shadowTexel;
+            float a = shadowAt(c, z);
+            float b = shadowAt(c + vec2(shadowTexel, 0.0), z);
+            float d = shadowAt(c + vec2(0.0, shadowTexel), z);
+            float e = shadowAt(c + vec2(shadowTexel), z);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        // Soft: 3x3 compares under a tent that moves with the position, so the edge blurs over about
+        // three texels without stepping as the receiver slides across a texel.
+        float shadowTent(vec2 uv, float z)
+        {
+            vec2 st = uv / shadowTexel;
+            vec2 n = floor(st) + 0.5;
+            vec2 d = st - n;
+            vec3 wx = vec3(0.5 - d.x, 1.5 - abs(d.x), 0.5 + d.x);
+            vec3 wy = vec3(0.5 - d.y, 1.5 - abs(d.y), 0.5 + d.y);
+            float sum = 0.0;
+            for (int j = 0; j < 3; j++)
+            {
+                float row = 0.0;
+                for (int i = 0; i < 3; i++)
+                {
+                    row += wx[i] * shadowAt((n + vec2(float(i - 1), float(j - 1))) * shadowTexel, z);
+                }
+
+                sum += wy[j] * row;
+            }
+
+            return sum / ((wx.x + wx.y + wx.z) * (wy.x + wy.y + wy.z));
+        }
+        #endif
 
         void main()
         {
@@ -98,28 +175,28 @@ internal static class ShaderSources
             {
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float lit = 1.0;
+            #if SHADOW_MODE > 0
                 if (shadowStrength > 0.0 && ndl > 0.0)
                 {
                     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                    // Fade out towards the shadow distance and the map's border instead of ending on a line.
+                    vec2 edge = abs(p.xy - 0.5) * 2.0;
+                    float fade = max(clamp((length(viewPos - fragPosition) - shadowFade.x) * shadowFade.y, 0.0, 1.0),
+                                     clamp((max(edge.x, edge.y) - 0.92) * 12.5, 0.0, 1.0));
+                    if (fade < 1.0 && p.z < 1.0)
                     {
-                        // Bias in world units (the map holds back faces, so little is needed), slope-scaled.
-                        float z = p.z - (0.04 + 0.2 * (1.0 - ndl)) * shadowDepthScale;
-                        float s;
-                        if (shadowSoft > 0.5)
-                        {
-                            float o = shadowTexel * 0.75;
-                            s = 0.25 * (shadowAt(p.xy + vec2(-o, -o), z) + shadowAt(p.xy + vec2(o, -o), z)
-                                      + shadowAt(p.xy + vec2(-o, o), z) + shadowAt(p.xy + vec2(o, o), z));
-                        }
-                        else
-                        {
-                            s = shadowAt(p.xy, z);
-                        }
-
-                        lit = mix(1.0, s, shadowStrength);
+                        // Slope-scaled: the steeper the sun's angle to the face, the more depth one texel spans.
+                        float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
+                        float z = p.z - (shadowBias.x + shadowBias.y * slope) * shadowDepthScale;
+                    #if SHADOW_MODE == 2
+                        float s = shadowTent(p.xy, z);
+                    #else
+                        float s = shadowBilinear(p.xy, z);
+                    #endif
+                        lit = mix(1.0, s, shadowStrength * (1.0 - fade));
                     }
                 }
+            #endif
 
                 float up = n.y;
                 vec3 amb = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);

@@ -9,7 +9,10 @@ public sealed class ShadowPass
 
     public int MapSize { get; internal set; }
 
-    /// <summary>Centre of the covered area, the light's direction and up, and the box's size (engine frame).</summary>
+    /// <summary>
+    /// Centre of the covered area, the light's direction and up, and the box's size (engine frame):
+    /// <see cref="Extent"/> across the light's right, <see cref="ExtentUp"/> along its up.
+    /// </summary>
     public Vector3 Center { get; internal set; }
 
     public Vector3 Direction { get; internal set; }
@@ -18,7 +21,12 @@ public sealed class ShadowPass
 
     public float Extent { get; internal set; }
 
+    public float ExtentUp { get; internal set; }
+
     public float Depth { get; internal set; }
+
+    /// <summary>How far from the camera shadows keep full strength; they fade out over the next tenth.</summary>
+    public float Distance { get; internal set; }
 
     public bool Soft { get; internal set; }
 
