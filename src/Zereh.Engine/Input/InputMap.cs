@@ -113,7 +113,11 @@ public sealed class InputMap : IWorldSystem
     /// <summary>UI focus movement this frame: one step on press, then repeating while held; zero otherwise.</summary>
     public Vector2Int NavigationMove { get; private set; }
 
-    public bool SubmitDown => _submit.Down;
+    /// <summary>
+    /// A press of the UI's submit this frame. Not while Alt is held: Alt+Enter switches fullscreen and must not
+    /// also press the focused button.
+    /// </summary>
+    public bool SubmitDown => _submit.Down && !GetKey(Key.LeftAlt) && !GetKey(Key.RightAlt);
 
     public bool CancelDown => _cancel.Down;
 

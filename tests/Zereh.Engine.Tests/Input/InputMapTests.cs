@@ -130,6 +130,26 @@ public sealed class InputMapTests
         Assert.Equal(new[] { "DH-kp-", "-H----", "--U--q", "------" }, frames);
     }
 
+    [Theory]
+    [InlineData(Key.None, true)]
+    [InlineData(Key.LeftAlt, false)]
+    [InlineData(Key.RightAlt, false)]
+    public void Enter_submits_the_UI_unless_Alt_is_held_for_fullscreen(Key modifier, bool submits)
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        var s = host.Input.State;
+        if (modifier != Key.None)
+        {
+            s.Keys[(int)modifier] = true;
+        }
+
+        s.Keys[(int)Key.Enter] = true;
+        host.Step();
+
+        Assert.Equal(submits, map.SubmitDown);
+    }
+
     [Fact]
     public void Smoothed_axes_ease_in_snap_through_the_centre_on_reversal_and_ease_out()
     {
