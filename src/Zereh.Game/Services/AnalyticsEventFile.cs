@@ -29,11 +29,20 @@ public static class AnalyticsEventFile
     /// <summary>Appends the event's line, newline included, to <paramref name="output"/>.</summary>
     public static void Write(IBufferWriter<byte> output, in AnalyticsEvent e)
     {
-        using (var w = new Utf8JsonWriter(output, WriterOptions))
-        {
-            WriteObject(w, e);
-        }
+        using var w = NewWriter(output);
+        Write(w, output, e);
+    }
 
+    /// <summary>A JSON writer in this format's settings, to pass to <see cref="Write(Utf8JsonWriter, IBufferWriter{byte}, in AnalyticsEvent)"/> again and again.</summary>
+    public static Utf8JsonWriter NewWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
+
+    /// <summary>As <see cref="Write(IBufferWriter{byte}, in AnalyticsEvent)"/> with a writer kept by the caller, so a long-lived writer thread makes no garbage per event.</summary>
+    public static void Write(Utf8JsonWriter w, IBufferWriter<byte> output, in AnalyticsEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.Reset(output);
+        WriteObject(w, e);
+        w.Flush();
         output.Write("\n"u8);
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 
@@ -108,7 +109,9 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
             _ring[(_head + _count) % _ring.Length] = e;
             _count++;
             _accepted++;
-            Monitor.Pulse(_gate);
+
+            // All, not one: a thread waiting in Flush shares the lock and must not take the writer's wake-up.
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -163,6 +166,7 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
     {
         var batch = new AnalyticsEvent[_ring.Length];
         var buffer = new ArrayBufferWriter<byte>(4096);
+        using var json = AnalyticsEventFile.NewWriter(buffer);
         while (true)
         {
             int n;
@@ -192,7 +196,7 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
                 _droppedUnrecorded = 0;
             }
 
-            WriteBatch(batch, n, dropped, buffer);
+            WriteBatch(batch, n, dropped, buffer, json);
             Array.Clear(batch, 0, n);
             lock (_gate)
             {
@@ -204,23 +208,23 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
         CloseStream();
     }
 
-    private void WriteBatch(AnalyticsEvent[] batch, int n, int droppedWhenFull, ArrayBufferWriter<byte> buffer)
+    private void WriteBatch(AnalyticsEvent[] batch, int n, int droppedWhenFull, ArrayBufferWriter<byte> buffer, Utf8JsonWriter json)
     {
         buffer.ResetWrittenCount();
         var now = _clock.GetUtcNow().UtcDateTime;
         if (_lostUnrecorded > 0)
         {
-            AnalyticsEventFile.Write(buffer, AnalyticsEvent.Dropped(now, _lostUnrecorded, AnalyticsEvent.WriteFailed));
+            AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, _lostUnrecorded, AnalyticsEvent.WriteFailed));
         }
 
         for (var i = 0; i < n; i++)
         {
-            AnalyticsEventFile.Write(buffer, batch[i]);
+            AnalyticsEventFile.Write(json, buffer, batch[i]);
         }
 
         if (droppedWhenFull > 0)
         {
-            AnalyticsEventFile.Write(buffer, AnalyticsEvent.Dropped(now, droppedWhenFull, AnalyticsEvent.QueueFull));
+            AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, droppedWhenFull, AnalyticsEvent.QueueFull));
         }
 
         try
