@@ -210,25 +210,25 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
 
     private void WriteBatch(AnalyticsEvent[] batch, int n, int droppedWhenFull, ArrayBufferWriter<byte> buffer, Utf8JsonWriter json)
     {
-        buffer.ResetWrittenCount();
-        var now = _clock.GetUtcNow().UtcDateTime;
-        if (_lostUnrecorded > 0)
-        {
-            AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, _lostUnrecorded, AnalyticsEvent.WriteFailed));
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            AnalyticsEventFile.Write(json, buffer, batch[i]);
-        }
-
-        if (droppedWhenFull > 0)
-        {
-            AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, droppedWhenFull, AnalyticsEvent.QueueFull));
-        }
-
         try
         {
+            buffer.ResetWrittenCount();
+            var now = _clock.GetUtcNow().UtcDateTime;
+            if (_lostUnrecorded > 0)
+            {
+                AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, _lostUnrecorded, AnalyticsEvent.WriteFailed));
+            }
+
+            for (var i = 0; i < n; i++)
+            {
+                AnalyticsEventFile.Write(json, buffer, batch[i]);
+            }
+
+            if (droppedWhenFull > 0)
+            {
+                AnalyticsEventFile.Write(json, buffer, AnalyticsEvent.Dropped(now, droppedWhenFull, AnalyticsEvent.QueueFull));
+            }
+
             _stream ??= _open();
             _stream.Write(buffer.WrittenSpan);
             if (_stream is FileStream file)
@@ -251,8 +251,9 @@ public sealed class AnalyticsQueue : IAnalyticsSink, IWorldSystem, IDisposable
         }
         catch (Exception e)
         {
-            // Whatever the stream throws stays here: the writer must outlive a full disk or a removed folder, and the
-            // game must not hear of it. One line until it works again, not one per event.
+            // Whatever the stream (or the clock) throws stays here: an exception leaving this thread would end the
+            // process, and the writer must outlive a full disk or a removed folder without the game hearing of it.
+            // One line until it works again, not one per event.
             if (!_failing)
             {
                 Log.Error("Analytics: events cannot be written to " + _where + "; they are dropped until it works again", e);
