@@ -5,6 +5,7 @@ using Zereh.Engine.Persistence;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game;
+using Zereh.Game.Services;
 
 namespace Zereh;
 
@@ -57,6 +58,7 @@ internal static class WorldSetup
         }
 
         AddEngineSystems(world, store, options.Mute);
+        AnalyticsQueue.Install(world, DataFolder.Resolve(options.DataDirectory));
         world.SetService(Zereh.Game.Menu.StoreNotice.From(store));
         GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless));
         return null;

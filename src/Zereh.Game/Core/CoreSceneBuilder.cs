@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Game.Presentation;
+using Zereh.Game.Services;
 
 namespace Zereh.Game.Core;
 
@@ -16,6 +17,7 @@ public static class CoreSceneBuilder
         root.AddComponent<MainManager>();
         root.AddComponent<NecessaryInfo>();
         root.AddComponent<GraphicManager>();
+        root.AddComponent<AnalyticsHelper>();
 
         var core = root.AddComponent<Core>();
         core.BlackPageRefrence = page;
