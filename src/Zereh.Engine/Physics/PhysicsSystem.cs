@@ -408,10 +408,21 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
         var body = link.Body;
         var orientation = body.Orientation;
-        var relative = body.Position - ToJ(point);
+        var centre = ToJ(point);
+        var relative = body.Position - centre;
+        var reach = new JVector(MathF.Max(radius, 0f));
+        var probe = new JBoundingBox(centre - reach, centre + reach);
         for (var i = 0; i < trigger.Shapes.Count; i++)
         {
             var shape = trigger.Shapes[i];
+
+            // PERF: most activators are nowhere near most triggers; the box test spares the exact one.
+            var box = shape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in box, in probe))
+            {
+                continue;
+            }
+
             if (radius > 0f)
             {
                 var sphere = SupportPrimitives.CreateSphere(radius);

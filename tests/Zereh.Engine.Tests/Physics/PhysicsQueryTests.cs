@@ -129,6 +129,26 @@ public sealed class PhysicsQueryTests
         Assert.False(physics.Raycast(new Vector3(30f, 100f, 0f), -Vector3.UnitY, out _, 5000f));
     }
 
+    [Fact]
+    public void SceneryMovedByItsTransformIsFoundWhereItNowIs()
+    {
+        var (host, physics) = Row();
+        using var owner = host;
+        var wall = host.World.Find("wall")!;
+        wall.Transform.Position = new Vector3(0f, 0f, 30f);
+        var trigger = host.World.Find("trigger")!;
+        var carrier = host.World.CreateObject("carrier");
+        trigger.Transform.SetParent(carrier.Transform);
+        carrier.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Step();
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 5000f, PhysicsLayers.Mask(WallLayer)));
+        Assert.Equal(29.5f, hit.Distance, 2);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 5000f, PhysicsLayers.All, QueryTriggers.Collide));
+        Assert.Equal("trigger", hit.Collider.Name);
+        Assert.Equal(14f, hit.Distance, 2);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
