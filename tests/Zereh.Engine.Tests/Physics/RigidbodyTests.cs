@@ -131,4 +131,48 @@ public sealed class RigidbodyTests
         Assert.True(PhysicsSystem.Of(host.World).Raycast(new Vector3(20f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("box", hit.Collider.Name);
     }
+    [Fact]
+    public void AStandingTreeTripsItsTriggerAndOnceKnockedOverIsSolidAndLoose()
+    {
+        using var host = WithGround();
+        var tree = host.World.CreateObject("tree");
+        tree.Transform.Position = new Vector3(0f, 2.05f, 0f);
+        var trunk = tree.AddComponent<CapsuleCollider>();
+        trunk.Radius = 0.4f;
+        trunk.Height = 4f;
+        trunk.IsTrigger = true;
+        var body = tree.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 300f;
+        body.AngularDrag = 10f;
+        var touched = new List<string>();
+        trunk.OnTriggerEnter += (_, a) => touched.Add(a.GameObject.Tag);
+
+        var tank = host.World.CreateObject("tank");
+        tank.Tag = "Player";
+        tank.Transform.Position = new Vector3(-5f, 0.5f, 0f);
+        tank.AddComponent<BoxCollider>();
+        tank.AddComponent<Rigidbody>().IsKinematic = true;
+        tank.AddComponent<TriggerActivator>();
+        var physics = PhysicsSystem.Of(host.World);
+        for (var i = 0; i < 60; i++)
+        {
+            tank.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            host.Step();
+        }
+
+        // Driven through while it stood: one enter, no push, and shots pass it.
+        Assert.Equal(new[] { "Player" }, touched);
+        Assert.Equal(0f, tree.Transform.Position.X, 3);
+        Assert.False(physics.Raycast(new Vector3(-3f, 3f, 0f), Vector3.UnitX, out _));
+
+        body.IsKinematic = false;
+        trunk.IsTrigger = false;
+        body.AddExplosionForce(200000f, new Vector3(-3f, 0f, 0f), 10f);
+        host.StepSeconds(2f);
+        Assert.True(tree.Transform.Position.X > 0.5f, "knocked over: " + tree.Transform.Position);
+        Assert.True(tree.Transform.Position.Y < 1.5f, "lying down: " + tree.Transform.Position);
+        Assert.True(physics.Raycast(tree.Transform.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("tree", hit.Collider.Name);
+    }
 }
