@@ -1,70 +1,91 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Zereh.Engine.Core;
 
 namespace Zereh.Engine.Physics;
 
 /// <summary>
-/// A trigger volume around its object: a sphere of <see cref="Radius"/> or a box of <see cref="Size"/>
-/// (full extents, in the object's local frame, so the box turns with the object), both offset by
-/// <see cref="Center"/> and scaled by the object's scale. Each fixed step the <see cref="TriggerSystem"/>
-/// tests it against every enabled <see cref="TriggerActivator"/> and raises <see cref="OnEnter"/> once when
-/// one comes in and <see cref="OnExit"/> once when it leaves.
+/// A trigger around its object: a sphere of <see cref="Radius"/> or a box of <see cref="Size"/> (full extents,
+/// in the object's local frame, so the box turns with the object), offset by <see cref="Collider.Center"/> and
+/// scaled by the object's scale. It sits on <see cref="PhysicsLayers.Trigger"/> unless given another layer,
+/// so rays pass it. Each physics step it raises <see cref="OnEnter"/> once when an activator comes in and
+/// <see cref="OnExit"/> once when it leaves.
 /// Switching the volume or the activator off forgets the contact without an exit; an activator still inside
-/// when the volume is switched on again enters anew.
+/// when either is switched on again enters anew.
 /// </summary>
-public sealed class TriggerVolume : Component
+public sealed class TriggerVolume : Collider
 {
-    internal readonly List<TriggerActivator> Inside = new(2);
+    private TriggerShape _shape = TriggerShape.Sphere;
+    private float _radius = 0.5f;
+    private Vector3 _size = Vector3.One;
 
-    public TriggerShape Shape { get; set; } = TriggerShape.Sphere;
+    public TriggerVolume()
+    {
+        Layer = PhysicsLayers.Trigger;
+        IsTrigger = true;
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public TriggerShape Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            Rebuild();
+        }
+    }
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Rebuild();
+        }
+    }
 
-    public Vector3 Center { get; set; }
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Rebuild();
+        }
+    }
 
     public event Action<TriggerVolume, TriggerActivator>? OnEnter;
 
     public event Action<TriggerVolume, TriggerActivator>? OnExit;
 
-    /// <summary>Activators inside the volume as of the last fixed step.</summary>
-    public IReadOnlyList<TriggerActivator> Contacts => Inside;
+    /// <summary>Activators inside the volume as of the last physics step.</summary>
+    public IReadOnlyList<TriggerActivator> Contacts => (IReadOnlyList<TriggerActivator>?)Inside ?? Array.Empty<TriggerActivator>();
 
-    /// <summary>Does a sphere of <paramref name="radius"/> at world point <paramref name="point"/> touch the volume?</summary>
-    public bool Contains(Vector3 point, float radius = 0f)
+    /// <summary>Does a sphere of <paramref name="radius"/> at world point <paramref name="point"/> touch the volume now?</summary>
+    public bool Contains(Vector3 point, float radius = 0f) => IsActiveAndEnabled && PhysicsSystem.Of(World).Touches(this, point, radius);
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        var t = Transform;
-        if (Shape == TriggerShape.Sphere)
+        if (_shape == TriggerShape.Sphere)
         {
-            var scale = t.LossyScale;
-            var r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            var d = Vector3.DistanceSquared(t.TransformPoint(Center), point);
-            var reach = r + radius;
-            return d <= reach * reach;
+            into.Add(new SphereShape(MathF.Max(_radius * MaxAbs(scale), 1e-3f)));
+            return;
         }
 
-        // In local space the box is axis aligned; the activator's radius is taken in world units along
-        // each local axis, which is exact for unscaled boxes and close enough for scaled ones.
-        var local = t.InverseTransformPoint(point) - Center;
-        var s = t.LossyScale;
-        var half = Size * 0.5f;
-        return MathF.Abs(local.X) <= half.X + Pad(radius, s.X)
-            && MathF.Abs(local.Y) <= half.Y + Pad(radius, s.Y)
-            && MathF.Abs(local.Z) <= half.Z + Pad(radius, s.Z);
+        var s = Vector3.Abs(_size * scale);
+        into.Add(new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f)));
     }
 
-    internal void RaiseEnter(TriggerActivator a) => OnEnter?.Invoke(this, a);
-
-    internal void RaiseExit(TriggerActivator a) => OnExit?.Invoke(this, a);
-
-    protected override void OnEnable() => TriggerSystem.Of(World).Add(this);
-
-    protected override void OnDisable()
+    internal override void RaiseEnter(TriggerActivator activator)
     {
-        Inside.Clear();
-        TriggerSystem.Of(World).Remove(this);
+        base.RaiseEnter(activator);
+        OnEnter?.Invoke(this, activator);
     }
 
-    private static float Pad(float radius, float scale) => scale == 0f ? 0f : radius / MathF.Abs(scale);
+    internal override void RaiseExit(TriggerActivator activator)
+    {
+        base.RaiseExit(activator);
+        OnExit?.Invoke(this, activator);
+    }
 }

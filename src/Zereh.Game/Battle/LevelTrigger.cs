@@ -11,7 +11,7 @@ namespace Zereh.Game.Battle;
 public sealed class LevelTrigger : Component
 {
     /// <summary>The layer rays skip, so shots pass through the trigger.</summary>
-    public const int IgnoreRaycastLayer = 2;
+    public const int IgnoreRaycastLayer = PhysicsLayers.Trigger;
 
     public const string PlayerTag = "Player";
 

@@ -27,6 +27,42 @@ public sealed class TriggerSystemTests
         Assert.Equal(inside, volume.Contains(new Vector3(x, 0f, z)));
     }
 
+    public static TheoryData<string, Action<GameObject>, float, string[]> Paths => new()
+    {
+        // case, how the activator is made, path of z positions (one step each): the events seen
+        { "a point drives through", _ => { }, 0f, new[] { "enter", "exit" } },
+        { "a sphere touches the rim", a => a.GetComponent<TriggerActivator>()!.Radius = 1.5f, 0f, new[] { "enter", "exit" } },
+        { "a box collider drives through", a => a.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 4f), 0f, new[] { "enter", "exit" } },
+        { "a body's collider drives through", a => { a.AddComponent<BoxCollider>(); a.AddComponent<Rigidbody>().IsKinematic = true; }, 0f, new[] { "enter", "exit" } },
+        { "a point passes beside it", _ => { }, 3.5f, new string[0] },
+        { "a sphere passes beside it", a => a.GetComponent<TriggerActivator>()!.Radius = 0.4f, 3.5f, new string[0] },
+        { "a collider on a layer that ignores triggers", a => { a.Layer = 7; a.AddComponent<SphereCollider>(); }, 0f, new string[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void ActivatorsEnterAndExitOnceWhateverTheyAreMadeOf(string name, Action<GameObject> make, float x, string[] expected)
+    {
+        using var host = new HeadlessHost(0.02f);
+        PhysicsSystem.Of(host.World).IgnoreLayerCollision(7, PhysicsLayers.Trigger);
+        var volume = host.World.CreateObject("volume").AddComponent<TriggerVolume>();
+        volume.Radius = 2f;
+        var events = new List<string>();
+        volume.OnEnter += (_, _) => events.Add("enter");
+        volume.OnExit += (_, _) => events.Add("exit");
+
+        var tank = host.World.CreateObject("tank");
+        tank.AddComponent<TriggerActivator>();
+        make(tank);
+        for (var z = -10f; z <= 10f; z += 0.5f)
+        {
+            tank.Transform.Position = new Vector3(x, 0f, z);
+            host.Step();
+        }
+
+        Assert.True(expected.SequenceEqual(events), name + ": " + string.Join(", ", events));
+    }
+
     [Fact]
     public void EnterAndExitAreRaisedOnceEachAndHandlersMaySwitchVolumesOff()
     {
@@ -61,5 +97,63 @@ public sealed class TriggerSystemTests
         host.Step(5);
         Assert.Equal(new[] { "enter first", "enter second", "exit first", "enter first" }, events);
         Assert.Single(first.Contacts);
+    }
+
+    public static TheoryData<string, Action<HeadlessHost, TriggerActivator>> Respawns => new()
+    {
+        // case, how the tank is switched off and on again while it stays inside
+        { "component off and on in one frame", (h, a) => { a.Enabled = false; a.Enabled = true; } },
+        { "component off for a while", (h, a) => { a.Enabled = false; h.Step(5); a.Enabled = true; } },
+        { "object off and on in one frame", (h, a) => { a.GameObject.SetActive(false); a.GameObject.SetActive(true); } },
+        { "object off for a while", (h, a) => { a.GameObject.SetActive(false); h.Step(5); a.GameObject.SetActive(true); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Respawns))]
+    public void AnActivatorSwitchedOffAndOnInsideAVolumeEntersAgain(string name, Action<HeadlessHost, TriggerActivator> respawn)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var volume = host.World.CreateObject("start").AddComponent<TriggerVolume>();
+        volume.Radius = 3f;
+        var enters = 0;
+        var exits = 0;
+        volume.OnEnter += (_, _) => enters++;
+        volume.OnExit += (_, _) => exits++;
+        var tank = host.World.CreateObject("tank");
+        tank.AddComponent<BoxCollider>();
+        tank.AddComponent<Rigidbody>().IsKinematic = true;
+        var activator = tank.AddComponent<TriggerActivator>();
+        host.Step(3);
+        Assert.Equal(1, enters);
+
+        respawn(host, activator);
+        host.Step(3);
+        Assert.True(enters == 2, name + ": " + enters + " enters");
+        Assert.Equal(0, exits);
+        Assert.Single(volume.Contacts);
+    }
+
+    [Fact]
+    public void AHandlerThatRespawnsTheTankInsideTheVolumeGetsOneEnterPerRespawn()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var volume = host.World.CreateObject("start").AddComponent<TriggerVolume>();
+        volume.Radius = 3f;
+        var enters = 0;
+        volume.OnEnter += (_, a) =>
+        {
+            enters++;
+            if (enters == 1)
+            {
+                a.GameObject.SetActive(false);
+                a.GameObject.SetActive(true);
+            }
+        };
+
+        host.World.CreateObject("tank").AddComponent<TriggerActivator>();
+        host.Step();
+        Assert.Equal(1, enters);
+        host.Step(3);
+        Assert.Equal(2, enters);
     }
 }
