@@ -87,6 +87,13 @@ internal static class DesktopRunner
         renderer.Draw3D = scene is not null ? scene.Render : null;
         var audioSystem = world.GetService<AudioSystem>();
         var input = world.GetService<InputMap>();
+        if (input is null)
+        {
+            // The test card runs no game, but the window's fullscreen action is the game's all the same.
+            input = new InputMap(GameInput.Definitions, store);
+            world.SetService(input);
+            world.AddSystem(input);
+        }
         var lifetime = world.GetService<AppLifetime>();
         StartupTimer.Mark("world and game");
 

@@ -578,10 +578,11 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
+            // Focus outranks hover: a pointer resting on the focused control must not hide where the keys are.
             s.State = !s.IsInteractableInHierarchy ? SelectionState.Disabled
                 : s == _pressed && s == Hovered ? SelectionState.Pressed
-                : s == Hovered ? SelectionState.Highlighted
                 : s == Selected ? SelectionState.Selected
+                : s == Hovered ? SelectionState.Highlighted
                 : SelectionState.Normal;
             s.ApplyTint();
         }

@@ -222,6 +222,12 @@ public sealed class InteractionTests
         Assert.Same(first, f.Ui.Selected);
         Assert.Equal(SelectionState.Selected, first.State);
         Assert.Equal(Color.Red, first.TargetGraphic!.Tint);
+
+        // A pointer resting on it (a window opening under the pointer) does not hide the focus.
+        f.Raw.MousePosition = new Vector2(640f, 300f);
+        f.Host.Step();
+        Assert.Same(first, f.Ui.Hovered);
+        Assert.Equal(SelectionState.Selected, first.State);
     }
 
     [Fact]
