@@ -76,9 +76,18 @@ public sealed class BattlePlaceholder : SceneController
 
     protected override void OnDestroy() => World.Scenes.SceneLoaded -= Engine_OnSceneLoaded;
 
+    /// <summary>The loading page was sent away: from here on the battle can be paused.</summary>
+    public bool CanPause { get; private set; }
+
+    public override void HideBlackPage()
+    {
+        CanPause = true;
+        base.HideBlackPage();
+    }
+
     protected override void Update()
     {
-        if (!Paused && World.GetService<InputMap>()?.CancelDown == true)
+        if (CanPause && !Paused && World.GetService<InputMap>()?.CancelDown == true)
         {
             ShowPausePage();
         }
@@ -86,7 +95,7 @@ public sealed class BattlePlaceholder : SceneController
 
     public void ShowPausePage()
     {
-        if (PausePage is null || Paused)
+        if (PausePage is null || Paused || !CanPause)
         {
             return;
         }
