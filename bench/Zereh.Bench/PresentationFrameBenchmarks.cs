@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
+using Zereh.Game.Presentation;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
@@ -34,7 +35,7 @@ public class PresentationFrameBenchmarks
         Log.ToConsole = false;
         _host = new HeadlessHost();
         var world = _host.World;
-        var input = new InputMap();
+        var input = new InputMap(GameInput.Definitions);
         world.SetService(input);
         world.AddSystem(input);
         _ui = new UiSystem();
@@ -46,6 +47,7 @@ public class PresentationFrameBenchmarks
         var audio = new AudioSystem(composeMusic: false);
         world.SetService(audio);
         world.AddSystem(audio);
+        GameSounds.Install(world);
 
         // A menu page: 3 canvases, 60 buttons with labels, a scroll list of 40 rows, bars and a slider.
         for (var c = 0; c < 3; c++)

@@ -55,6 +55,8 @@ public static class GameBootstrap
             world.AddSystem(input);
         }
 
+        GameInput.Install(world);
+
         if (world.GetService<UiSystem>() is null)
         {
             var ui = new UiSystem();
@@ -86,6 +88,7 @@ public static class GameBootstrap
         }
 
         audio.Muted |= options.Mute;
+        GameSounds.Install(world);
         RenderQuality.For(world);
         if (world.GetService<ITextShaper>() is null)
         {

@@ -4,6 +4,20 @@ namespace Zereh.ScreenTests;
 
 public sealed class MapViewScreenTests
 {
+    [Fact]
+    public void On_a_map_Space_and_Enter_leave_the_back_button_alone_and_Escape_opens_the_pause_page()
+    {
+        using var game = new GameProcess();
+        var script = game.WriteFile("pause.txt", "150 key tap Space 3\n160 key tap Enter 3\n170 key tap Escape 3\n");
+        var (result, image) = game.Screenshot(200, new[] { "--mute", "--scene", "Map01", "--input-script", script });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        // Still on the map (the menu would have replaced it): the pause page's resume button shows its focus.
+        Assert.Contains("Map 'Map01' dressed", result.Output);
+        Assert.True(image!.CountNear(470, 372, 340, 46, (209, 122, 35), 20) > 340 * 46 / 2, "the pause page is not up with its resume button in focus");
+    }
+
     [Theory]
     // Map01 is lit as a morning, Map12 as a night: the sky is the day-time look's, the ground below it.
     [InlineData("Map01", 179, 199, 224, true)]

@@ -15,7 +15,8 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         World = new World(new SeededRandom(seed));
         Input = new ScriptedInputDevice();
-        Audio = new SilentAudioDevice();
+        // Sounds end by the stepped clock, so a test's frames decide when, not the machine's speed.
+        Audio = new SilentAudioDevice(() => World.Time.UnscaledTime);
         World.SetService<IInputDevice>(Input);
         World.SetService<IAudioDevice>(Audio);
     }

@@ -26,6 +26,7 @@ public sealed class UiSystem : IWorldSystem
     private int _registrations;
     private IPainter2D? _measurer;
     private Selectable? _pressed;
+    private Selectable? _wanted;
     private ScrollView? _dragScroll;
     private bool _dragging;
     private Vector2 _pressPosition;
@@ -46,11 +47,37 @@ public sealed class UiSystem : IWorldSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Focuses a control (pages pick their first one); null clears focus.</summary>
+    /// <summary>
+    /// Focuses a control (pages pick their first one); null clears focus. A control made this frame is not laid
+    /// out yet: it takes focus at the next layout, which comes before the frame is drawn, so the focus shows on
+    /// the page's first frame.
+    /// </summary>
     public void Select(Selectable? selectable)
     {
+        _wanted = null;
+        if (selectable is not null && !_selectables.Contains(selectable) && selectable.GameObject.ActiveInHierarchy)
+        {
+            _wanted = selectable;
+        }
+
         Selected = selectable is not null && IsUsable(selectable) ? selectable : null;
         RefreshStates();
+    }
+
+    private void TakeWantedFocus()
+    {
+        if (_wanted is null)
+        {
+            return;
+        }
+
+        var wanted = _wanted;
+        _wanted = null;
+        if (IsUsable(wanted))
+        {
+            Selected = wanted;
+            RefreshStates();
+        }
     }
 
     public Vector2 MeasureText(string text, float size) => _measurer?.MeasureText(text, size) ?? EstimateText(text, size);
@@ -94,6 +121,7 @@ public sealed class UiSystem : IWorldSystem
 
         // The painter's size is the drawn one; the pointer must meet the boxes where they were drawn.
         Layout(_measurer?.Width ?? world.ScreenWidth, _measurer?.Height ?? world.ScreenHeight);
+        TakeWantedFocus();
         var input = world.GetService<InputMap>();
         if (input is not null)
         {
@@ -112,6 +140,7 @@ public sealed class UiSystem : IWorldSystem
     {
         _measurer = painter;
         Layout(painter.Width, painter.Height);
+        TakeWantedFocus();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -419,6 +448,12 @@ public sealed class UiSystem : IWorldSystem
             Selected = null;
         }
 
+        // Keys move and press focus only on a page that asked for them.
+        if (Selected is not null && Selected.OwnerCanvas?.TakesKeys != true)
+        {
+            return;
+        }
+
         var move = input.NavigationMove;
         var tab = input.TabMove;
         if (move != default || tab != 0)
@@ -515,7 +550,7 @@ public sealed class UiSystem : IWorldSystem
         Canvas? top = null;
         for (var i = _selectables.Count - 1; i >= 0; i--)
         {
-            if (IsUsable(_selectables[i]))
+            if (IsUsable(_selectables[i]) && _selectables[i].OwnerCanvas?.TakesKeys == true)
             {
                 top = _selectables[i].OwnerCanvas;
                 break;
@@ -543,10 +578,11 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
+            // Focus outranks hover: a pointer resting on the focused control must not hide where the keys are.
             s.State = !s.IsInteractableInHierarchy ? SelectionState.Disabled
                 : s == _pressed && s == Hovered ? SelectionState.Pressed
-                : s == Hovered ? SelectionState.Highlighted
                 : s == Selected ? SelectionState.Selected
+                : s == Hovered ? SelectionState.Highlighted
                 : SelectionState.Normal;
             s.ApplyTint();
         }

@@ -16,7 +16,7 @@ internal sealed class UiFixture : IDisposable
         Host = new HeadlessHost();
         World.ScreenWidth = width;
         World.ScreenHeight = height;
-        Input = new InputMap();
+        Input = new InputMap(Zereh.Engine.Tests.Input.TestInput.Definitions);
         World.SetService(Input);
         World.AddSystem(Input);
         Ui = new UiSystem();
@@ -34,10 +34,11 @@ internal sealed class UiFixture : IDisposable
 
     public RawInputState Raw => Host.Input.State;
 
-    public Canvas AddCanvas(string name, int sortOrder = 0)
+    public Canvas AddCanvas(string name, int sortOrder = 0, bool takesKeys = true)
     {
         var canvas = World.CreateObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.TakesKeys = takesKeys;
         return canvas;
     }
 
