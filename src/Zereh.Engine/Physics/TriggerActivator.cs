@@ -9,8 +9,4 @@ namespace Zereh.Engine.Physics;
 public sealed class TriggerActivator : Component
 {
     public float Radius { get; set; }
-
-    protected override void OnEnable() => TriggerSystem.Of(World).Add(this);
-
-    protected override void OnDisable() => TriggerSystem.Of(World).Remove(this);
 }

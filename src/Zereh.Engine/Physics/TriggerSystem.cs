@@ -6,7 +6,8 @@ namespace Zereh.Engine.Physics;
 /// <summary>
 /// Geometric triggers: every fixed step, each enabled <see cref="TriggerVolume"/> is tested against each
 /// enabled <see cref="TriggerActivator"/> and enter and exit events are raised. It stands in until rigid-body
-/// physics arrives; the volumes keep their API when it does. A world gets one on first use.
+/// physics arrives; the volumes keep their API when it does. Installed by <see cref="Hosting.EngineSystems"/>;
+/// the world enrolls each volume and activator while it is enabled.
 /// Handlers may switch volumes and activators on and off: removals made during a step are compacted after it.
 /// </summary>
 public sealed class TriggerSystem : IWorldSystem
@@ -16,17 +17,30 @@ public sealed class TriggerSystem : IWorldSystem
     private bool _stepping;
     private bool _removedDuringStep;
 
-    public static TriggerSystem Of(World world)
-    {
-        var system = world.GetService<TriggerSystem>();
-        if (system is null)
-        {
-            system = new TriggerSystem();
-            world.SetService(system);
-            world.AddSystem(system);
-        }
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(TriggerVolume) || componentType == typeof(TriggerActivator);
 
-        return system;
+    void IWorldSystem.OnComponentEnabled(Component component)
+    {
+        if (component is TriggerVolume volume)
+        {
+            Add(volume);
+        }
+        else
+        {
+            Add((TriggerActivator)component);
+        }
+    }
+
+    void IWorldSystem.OnComponentDisabled(Component component)
+    {
+        if (component is TriggerVolume volume)
+        {
+            Remove(volume);
+        }
+        else
+        {
+            Remove((TriggerActivator)component);
+        }
     }
 
     public int VolumeCount => _volumes.Count;

@@ -58,13 +58,8 @@ public sealed class TriggerVolume : Component
 
     internal void RaiseExit(TriggerActivator a) => OnExit?.Invoke(this, a);
 
-    protected override void OnEnable() => TriggerSystem.Of(World).Add(this);
-
-    protected override void OnDisable()
-    {
-        Inside.Clear();
-        TriggerSystem.Of(World).Remove(this);
-    }
+    // The world enrolls it in the trigger system while enabled; switched off, it forgets who was inside.
+    protected override void OnDisable() => Inside.Clear();
 
     private static float Pad(float radius, float scale) => scale == 0f ? 0f : radius / MathF.Abs(scale);
 }

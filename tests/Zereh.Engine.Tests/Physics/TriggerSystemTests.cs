@@ -18,7 +18,7 @@ public sealed class TriggerSystemTests
     [InlineData(TriggerShape.Box, 90f, 0f, 4.5f, false)]
     public void VolumesTestTheirOwnShapeInTheirOwnFrame(TriggerShape shape, float yaw, float x, float z, bool inside)
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var volume = host.World.CreateObject("volume").AddComponent<TriggerVolume>();
         volume.Shape = shape;
         volume.Radius = 3f;
@@ -30,7 +30,7 @@ public sealed class TriggerSystemTests
     [Fact]
     public void EnterAndExitAreRaisedOnceEachAndHandlersMaySwitchVolumesOff()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var events = new List<string>();
         var first = host.World.CreateObject("first").AddComponent<TriggerVolume>();
         first.Radius = 2f;

@@ -34,7 +34,7 @@ public sealed class MainManagerTests
     }
 
     [Fact]
-    public void PlayLevel_RecordsTheMission_CountsThePlay_AndClearsACaughtMap()
+    public void PlayLevel_RecordsTheMission_CountsThePlay_AndPlaysItsMapNotTheTutorials()
     {
         using var f = new FlowFixture();
         f.RegisterMap("TestMap01");
@@ -42,7 +42,6 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
         manager.IsTutorial = true;
-        MainManager.CatchLevelName = "Tutorial";
         f.Store.SetInt("PlayGameCount", 4);
 
         manager.PlayLevel(0);

@@ -126,7 +126,7 @@ public sealed class SceneFlowTests
         Assert.True(battle.MapLoaded);
         Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
         Assert.False(f.World.FindObjectOfType<TestMapRoot>()!.Caught);
-        Assert.Equal(string.Empty, MainManager.CatchLevelName);
+        Assert.Equal(string.Empty, Scenes.Flow.CatchArgument);
     }
 
     [Fact]
