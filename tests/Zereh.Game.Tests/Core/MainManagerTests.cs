@@ -79,14 +79,25 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var refused = new List<int>();
         MainManager.Instance!.OnMissionRefused += refused.Add;
+        var storedBefore = f.Store.Entries.ToDictionary(e => e.Key, e => e.Value);
+        var strip = f.World.RequireService<MessageStrip>();
+        Assert.False(strip.IsShowing);
 
         MainManager.Instance.PlayLevel(1);
         f.Host.Step(30);
 
+        // The player is told in Persian, and nothing is counted, spent or stored for the refused mission.
         Assert.Equal(new[] { 1 }, refused);
+        Assert.Equal(MainManager.MissionRefusedText, strip.Message);
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
         Assert.Null(MainManager.Instance.CurrentLevel);
         Assert.Equal(0, MainManager.Instance.PlayGameCount);
+        Assert.Equal(storedBefore, f.Store.Entries.ToDictionary(e => e.Key, e => e.Value));
+
+        // The strip goes by itself, on real time: a paused game does not keep it up.
+        f.World.Time.TimeScale = 0f;
+        f.Host.StepSeconds(MessageStrip.DefaultSeconds);
+        Assert.False(strip.IsShowing);
     }
 
     [Theory]
