@@ -17,8 +17,8 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game;
 
 /// <summary>
-/// Prepares a world to run the game: the engine systems the game needs (made here when the program did not),
-/// the game's scenes, and the first scene to open.
+/// Prepares a world to run the game: the engine systems from their one list (installed here when the program did
+/// not), the game's services and scenes, and the first scene to open.
 /// </summary>
 public static class GameBootstrap
 {
