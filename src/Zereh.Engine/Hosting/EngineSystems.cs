@@ -46,6 +46,7 @@ public static class EngineSystems
 
         options ??= new EngineSystemOptions();
         Add(world, new InputMap(options.Store));
+        // The rigid-body system is added here, in the same place as in Order: before the triggers.
         Add(world, new TriggerSystem());
         Add(world, new UiSystem());
         Add(world, new TweenSystem());

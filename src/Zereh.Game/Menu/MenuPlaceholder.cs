@@ -38,13 +38,13 @@ public sealed class MenuPlaceholder : SceneController
 
     protected override void OnSceneStart()
     {
-        if (Zereh.Game.Core.Core.Instance is null)
+        if (World.GetService<Zereh.Game.Core.Core>() is null)
         {
             base.OnSceneStart();
             return;
         }
 
-        StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
+        StartPage = World.GetService<MainManager>()?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
         base.OnSceneStart();
         ShowStoreNotice();
 
@@ -63,7 +63,7 @@ public sealed class MenuPlaceholder : SceneController
         StoreNoticePanel.SetActive(true);
     }
 
-    public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();
+    public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
 
     public void OnClickSettings() => SettingsPanel?.SetActive(!SettingsShown);
 
