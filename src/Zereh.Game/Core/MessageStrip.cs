@@ -54,8 +54,9 @@ public sealed class MessageStrip : Component
         var label = world.CreateObject("Message", strip.Transform);
         label.AddComponent<UiRect>().Stretch();
         var text = label.AddComponent<Text>();
-        text.FontSize = 28f;
+        text.FontSize = 32f;
         text.RightToLeft = true;
+        text.Align = TextAlign.Center;
         text.Color = new Color(1f, 0.86f, 0.6f);
 
         var component = root.AddComponent<MessageStrip>();
