@@ -113,6 +113,13 @@ public sealed class MainManager : Component
 
     protected override void OnDestroy() => World.ClearService(this);
 
+    /// <summary>
+    /// Whether <see cref="PlayLevel"/> would open mission <paramref name="index"/>: the level map asks before it
+    /// spends the tank's energy, so a refused mission costs the player nothing.
+    /// </summary>
+    public bool CanPlayLevel(int index) =>
+        index >= 0 && index < LevelDataBase.Instance.GameLevels.Count && LevelDataBase.Instance.IsPlayable(index);
+
     /// <summary>Records mission <paramref name="index"/> of the campaign and opens the battle.</summary>
     public void PlayLevel(int index)
     {

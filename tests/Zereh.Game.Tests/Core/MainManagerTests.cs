@@ -82,6 +82,8 @@ public sealed class MainManagerTests
         var storedBefore = f.Store.Entries.ToDictionary(e => e.Key, e => e.Value);
         var strip = f.World.RequireService<MessageStrip>();
         Assert.False(strip.IsShowing);
+        Assert.False(MainManager.Instance.CanPlayLevel(1));
+        Assert.True(MainManager.Instance.CanPlayLevel(0));
 
         MainManager.Instance.PlayLevel(1);
         f.Host.Step(30);
@@ -109,7 +111,8 @@ public sealed class MainManagerTests
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        MainManager.Instance!.PlayLevel(index);
+        Assert.False(MainManager.Instance!.CanPlayLevel(index));
+        MainManager.Instance.PlayLevel(index);
         f.Host.Step(30);
 
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
