@@ -39,7 +39,7 @@ public class MapBenchmarks
     [Benchmark]
     public int LoadMapIntoHeadlessScene()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         MapScenes.RegisterAll(host.World, ContentRoot);
         host.World.Scenes.Load("Map12", LoadSceneMode.Single);
         host.Step();
@@ -50,7 +50,7 @@ public class MapBenchmarks
     public void SetupRunning()
     {
         Setup();
-        _running = new HeadlessHost(frameTime: 0.02f);
+        _running = new HeadlessHost(frameTime: 0.02f, systems: HeadlessHost.TestSystems);
         _running.World.SetService<ILevelBattle>(new IdleBattle());
         MapScenes.RegisterAll(_running.World, ContentRoot);
         var player = _running.World.CreateObject("Player");

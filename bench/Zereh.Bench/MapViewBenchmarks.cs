@@ -31,6 +31,7 @@ public class MapViewBenchmarks
     public int DressLargestMap()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         MapLookTemplates.Register(world);
         MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
@@ -42,7 +43,7 @@ public class MapViewBenchmarks
     public void SetupFrame()
     {
         Log.ToConsole = false;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var world = _host.World;
         MapLookTemplates.Register(world);
         MapScenes.RegisterSceneryTemplates(world);

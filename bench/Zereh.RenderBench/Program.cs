@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Color = Raylib_cs.Color;
@@ -54,6 +55,7 @@ internal static class Program
         Raylib.InitWindow(Width, Height, "Zereh render bench");
         Raylib.SetTargetFPS(0);
         using var world = new World(new SeededRandom(1));
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var quality = new RenderQuality(level);
         world.SetService(quality);
         if (shadowMap > 0)

@@ -3,6 +3,7 @@ using Zereh.Engine.Audio;
 using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
@@ -16,8 +17,8 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game;
 
 /// <summary>
-/// Prepares a world to run the game: the engine systems the game needs (made here when the program did not),
-/// the game's scenes, and the first scene to open.
+/// Prepares a world to run the game: the engine systems from their one list (installed here when the program did
+/// not), the game's services and scenes, and the first scene to open.
 /// </summary>
 public static class GameBootstrap
 {
@@ -35,7 +36,6 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.Attach(world);
-        MainManager.CatchLevelName = string.Empty;
         if (world.GetService<AppLifetime>() is null)
         {
             world.SetService(new AppLifetime());
@@ -45,51 +45,15 @@ public static class GameBootstrap
         RegisterScenes(world);
     }
 
-    // Input first: the UI reads this frame's input when it starts its own frame.
     private static void AddSystems(World world, GameStartOptions options)
     {
-        if (world.GetService<InputMap>() is null)
-        {
-            var input = new InputMap(UserData.Store);
-            world.SetService(input);
-            world.AddSystem(input);
-        }
-
-        GameInput.Install(world);
-
-        if (world.GetService<UiSystem>() is null)
-        {
-            var ui = new UiSystem();
-            world.SetService(ui);
-            world.AddSystem(ui);
-        }
-
-        if (world.GetService<TweenSystem>() is null)
-        {
-            var tweens = new TweenSystem();
-            world.SetService(tweens);
-            world.AddSystem(tweens);
-        }
-
-        if (world.GetService<AnimatorSystem>() is null)
-        {
-            var animators = new AnimatorSystem();
-            world.SetService(animators);
-            world.AddSystem(animators);
-        }
-
-        var audio = world.GetService<AudioSystem>();
-        if (audio is null)
-        {
-            // Music takes a moment to compose; a run without a window has no one to hear it.
-            audio = new AudioSystem(device: world.GetService<IAudioDevice>(), composeMusic: !options.Headless);
-            world.SetService(audio);
-            world.AddSystem(audio);
-        }
-
+        // The program has installed them already when it runs the game; tests that start the game alone have not.
+        EngineSystems.Install(world, new EngineSystemOptions { Store = UserData.Store, Input = GameInput.Definitions, Mute = options.Mute, ComposeMusic = !options.Headless });
+        var audio = world.RequireService<AudioSystem>();
         audio.Muted |= options.Mute;
         GameSounds.Install(world);
         RenderQuality.For(world);
+        // Texts that arrive while playing (names, messages) are shaped like the game's own Persian.
         if (world.GetService<ITextShaper>() is null)
         {
             world.SetService<ITextShaper>(new PersianShaper());
@@ -132,15 +96,8 @@ public static class GameBootstrap
         }
 
         // A mission map: the battle plays it once the core scene is up, as when a map is opened directly.
-        MainManager.CatchLevelName = sceneName;
-        Scenes.SetCatchScene(SceneEnum.GamePlay);
+        Scenes.CatchMap(sceneName);
         Scenes.Load(SceneEnum.Core, false);
-    }
-
-    /// <summary>Texts that arrive while playing (names, messages) are shaped like the game's own Persian.</summary>
-    private sealed class PersianShaper : ITextShaper
-    {
-        public string Shape(string logicalText) => PersianChar.DisplayPersianText(logicalText);
     }
 
     private static bool IsAppScene(string name) =>

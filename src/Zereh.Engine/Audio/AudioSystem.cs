@@ -5,8 +5,8 @@ using Zereh.Engine.Diagnostics;
 namespace Zereh.Engine.Audio;
 
 /// <summary>
-/// Plays a game's sounds through the <see cref="IAudioDevice"/> service: <c>world.SetService(audio); world.AddSystem(audio);</c>,
-/// then <see cref="AddSounds"/> with the game's recipes. Effects are synthesized when added; music is composed on a
+/// Plays a game's sounds through the <see cref="IAudioDevice"/> service; installed by <see cref="Hosting.EngineSystems"/>,
+/// then handed the game's recipes through <see cref="AddSounds"/>. Effects are synthesized when added; music is composed on a
 /// worker thread and starts once ready (a source asked to play it waits). Every frame, before drawing, each voice's volume and pan are
 /// recomputed from its source, its mixer group and the listener. At most <see cref="MaxVoices"/> sound at once:
 /// a new sound takes the place of the quietest effect (the oldest among equals); music is never cut for effects.
@@ -26,7 +26,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private World? _world;
     private long _order;
     private double _now;
-    private bool _findListener = true;
+    private readonly List<AudioListener> _listeners = new();
 
     /// <param name="composeMusic">False leaves music silent (a run without a window has no one to hear it).</param>
     public AudioSystem(AudioMixer? mixer = null, IAudioDevice? device = null, bool composeMusic = true)
@@ -152,15 +152,21 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         return false;
     }
 
-    internal void SetListener(AudioListener listener) => _listener = listener;
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(AudioListener);
 
-    internal void ClearListener(AudioListener listener)
+    // The listener enabled last is heard from; when it goes, the one before it takes over.
+    void IWorldSystem.OnComponentEnabled(Component component)
     {
-        if (_listener == listener)
-        {
-            _listener = null;
-            _findListener = true;
-        }
+        var listener = (AudioListener)component;
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+        _listener = listener;
+    }
+
+    void IWorldSystem.OnComponentDisabled(Component component)
+    {
+        _listeners.Remove((AudioListener)component);
+        _listener = _listeners.Count > 0 ? _listeners[^1] : null;
     }
 
     // ---- spatial maths ----
@@ -204,16 +210,6 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         _world = world;
         _now = world.Time.UnscaledTime;
         _device ??= world.GetService<IAudioDevice>();
-        if (_findListener)
-        {
-            // Listeners enabled before this system existed, or another one after the current listener went away.
-            _findListener = false;
-            if (_listener is null && world.FindObjectOfType<AudioListener>() is { IsActiveAndEnabled: true } found)
-            {
-                _listener = found;
-            }
-        }
-
         LoadReadyClips();
     }
 

@@ -66,8 +66,4 @@ public sealed class Canvas : Component
         ScaleFactor = ComputeScale(ScaleMode, ReferenceSize, width, height);
         ScreenRect = new Rect(0f, 0f, width, height);
     }
-
-    protected override void OnEnable() => World.GetService<UiSystem>()?.Register(this);
-
-    protected override void OnDisable() => World.GetService<UiSystem>()?.Unregister(this);
 }

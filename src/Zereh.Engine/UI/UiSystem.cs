@@ -6,8 +6,8 @@ using Zereh.Engine.Rendering;
 namespace Zereh.Engine.UI;
 
 /// <summary>
-/// Lays out, draws and feeds input to every enabled <see cref="Canvas"/>. Register it after the input map:
-/// <c>world.SetService(ui); world.AddSystem(ui);</c>. At frame start it lays out for the window size, then handles
+/// Lays out, draws and feeds input to every enabled <see cref="Canvas"/>; installed after the input map by
+/// <see cref="Hosting.EngineSystems"/>, and the world enrolls each canvas while it is enabled. At frame start it lays out for the window size, then handles
 /// the pointer (top canvas first; the last-drawn control under the pointer wins; blocking boxes swallow it) and
 /// keyboard/gamepad focus (arrows, D-pad, stick and Tab move it; Submit presses). The host calls
 /// <see cref="Draw"/> after the 3D pass.
@@ -20,9 +20,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<HitTarget> _targets = new();
     private readonly List<Selectable> _selectables = new();
-    private readonly List<Canvas> _scan = new();
     private bool _orderDirty;
-    private bool _scanned;
     private int _registrations;
     private IPainter2D? _measurer;
     private Selectable? _pressed;
@@ -85,6 +83,12 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>A painter-free guess (half the size per character) for headless runs.</summary>
     public static Vector2 EstimateText(string text, float size) => new(text.Length * size * 0.5f, size);
 
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(Canvas);
+
+    void IWorldSystem.OnComponentEnabled(Component component) => Register((Canvas)component);
+
+    void IWorldSystem.OnComponentDisabled(Component component) => Unregister((Canvas)component);
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -103,22 +107,6 @@ public sealed class UiSystem : IWorldSystem
 
     void IWorldSystem.OnFrameStart(World world)
     {
-        if (!_scanned)
-        {
-            // Canvases enabled before this system was registered did not find it.
-            _scanned = true;
-            world.FindObjectsOfType(_scan);
-            foreach (var c in _scan)
-            {
-                if (c.IsActiveAndEnabled)
-                {
-                    Register(c);
-                }
-            }
-
-            _scan.Clear();
-        }
-
         // The painter's size is the drawn one; the pointer must meet the boxes where they were drawn.
         Layout(_measurer?.Width ?? world.ScreenWidth, _measurer?.Height ?? world.ScreenHeight);
         TakeWantedFocus();

@@ -51,12 +51,12 @@ public sealed class BattlePlaceholder : SceneController
     protected override void OnSceneStart()
     {
         base.OnSceneStart();
-        if (Zereh.Game.Core.Core.Instance is null)
+        if (World.GetService<Zereh.Game.Core.Core>() is null)
         {
             return;
         }
 
-        levelSceneName = MainManager.Instance?.GetLevelSceneName() ?? string.Empty;
+        levelSceneName = World.GetService<MainManager>()?.GetLevelSceneName() ?? string.Empty;
         if (MapText is not null)
         {
             MapText.Content = levelSceneName;

@@ -44,13 +44,13 @@ public sealed class MenuPlaceholder : SceneController
 
     protected override void OnSceneStart()
     {
-        if (Zereh.Game.Core.Core.Instance is null)
+        if (World.GetService<Zereh.Game.Core.Core>() is null)
         {
             base.OnSceneStart();
             return;
         }
 
-        StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
+        StartPage = World.GetService<MainManager>()?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
         base.OnSceneStart();
         ShowStoreNotice();
 
@@ -91,7 +91,7 @@ public sealed class MenuPlaceholder : SceneController
         }
     }
 
-    public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();
+    public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
 
     public void OnClickSettings()
     {

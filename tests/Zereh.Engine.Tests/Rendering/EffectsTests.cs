@@ -40,15 +40,10 @@ public sealed class EffectsTests
         Assert.Equal(150, t.Quality.LiveParticles);
         Assert.All(systems, s => Assert.InRange(s.AliveCount, 0, 100));
 
+        // Warmed first: the runtime's own first calls into a method (tiering it up) may allocate on this thread.
+        Simulate(systems, 400);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-        {
-            foreach (var s in systems)
-            {
-                s.Simulate(1f / 60f);
-            }
-        }
-
+        Simulate(systems, 200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // Stopping and clearing hands the places back.
@@ -214,5 +209,16 @@ public sealed class EffectsTests
         Assert.Equal(preset.FogColor, env.FogColor);
         Assert.Equal(preset.SunColor, sun.Color);
         Assert.True(sun.Transform.Forward.Y < 0f, "the sun must shine downwards");
+    }
+
+    private static void Simulate(List<ParticleSystem> systems, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var s in systems)
+            {
+                s.Simulate(1f / 60f);
+            }
+        }
     }
 }

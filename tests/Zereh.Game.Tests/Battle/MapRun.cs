@@ -16,7 +16,7 @@ internal sealed class MapRun : IDisposable
     {
         Log.ToConsole = false;
         UserData.Store = store ?? new Zereh.Engine.Persistence.MemoryPreferencesStore();
-        Host = new HeadlessHost(frameTime: 0.02f);
+        Host = new HeadlessHost(frameTime: 0.02f, systems: HeadlessHost.TestSystems);
         Battle = new StandInBattle();
         setup?.Invoke(Battle);
         World.SetService<ILevelBattle>(Battle);

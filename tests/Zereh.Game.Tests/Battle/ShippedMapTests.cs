@@ -115,7 +115,7 @@ public sealed class ShippedMapTests
     public void EveryShippedMapLoadsAsAScene()
     {
         Log.ToConsole = false;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var scenes = MapScenes.RegisterAll(host.World, ContentRoot);
         foreach (var name in scenes.SceneNames)
         {
@@ -137,7 +137,7 @@ public sealed class ShippedMapTests
         try
         {
             File.WriteAllText(MapCatalog.PathOf(root, "Broken"), "{ \"GameType\": \"Normal\" }");
-            using var host = new HeadlessHost();
+            using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
             var scenes = MapScenes.RegisterAll(host.World, root);
             string? refused = null;
             scenes.OnMapRefused += (scene, errors) => refused = scene;

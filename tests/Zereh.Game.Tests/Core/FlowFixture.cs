@@ -64,6 +64,5 @@ internal sealed class FlowFixture : IDisposable
     {
         Host.Dispose();
         LevelDataBase.ResetInstance();
-        MainManager.CatchLevelName = string.Empty;
     }
 }

@@ -34,7 +34,7 @@ public sealed class MainManagerTests
     }
 
     [Fact]
-    public void PlayLevel_RecordsTheMission_CountsThePlay_AndClearsACaughtMap()
+    public void PlayLevel_RecordsTheMission_CountsThePlay_AndPlaysItsMapNotTheTutorials()
     {
         using var f = new FlowFixture();
         f.RegisterMap("TestMap01");
@@ -42,7 +42,6 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
         manager.IsTutorial = true;
-        MainManager.CatchLevelName = "Tutorial";
         f.Store.SetInt("PlayGameCount", 4);
 
         manager.PlayLevel(0);
@@ -80,14 +79,27 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var refused = new List<int>();
         MainManager.Instance!.OnMissionRefused += refused.Add;
+        var storedBefore = f.Store.Entries.ToDictionary(e => e.Key, e => e.Value);
+        var strip = f.World.RequireService<MessageStrip>();
+        Assert.False(strip.IsShowing);
+        Assert.False(MainManager.Instance.CanPlayLevel(1));
+        Assert.True(MainManager.Instance.CanPlayLevel(0));
 
         MainManager.Instance.PlayLevel(1);
         f.Host.Step(30);
 
+        // The player is told in Persian, and nothing is counted, spent or stored for the refused mission.
         Assert.Equal(new[] { 1 }, refused);
+        Assert.Equal(MainManager.MissionRefusedText, strip.Message);
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
         Assert.Null(MainManager.Instance.CurrentLevel);
         Assert.Equal(0, MainManager.Instance.PlayGameCount);
+        Assert.Equal(storedBefore, f.Store.Entries.ToDictionary(e => e.Key, e => e.Value));
+
+        // The strip goes by itself, on real time: a paused game does not keep it up.
+        f.World.Time.TimeScale = 0f;
+        f.Host.StepSeconds(MessageStrip.DefaultSeconds);
+        Assert.False(strip.IsShowing);
     }
 
     [Theory]
@@ -99,7 +111,8 @@ public sealed class MainManagerTests
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        MainManager.Instance!.PlayLevel(index);
+        Assert.False(MainManager.Instance!.CanPlayLevel(index));
+        MainManager.Instance.PlayLevel(index);
         f.Host.Step(30);
 
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);

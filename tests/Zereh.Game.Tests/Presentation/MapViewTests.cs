@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
@@ -97,6 +98,7 @@ public sealed class MapViewTests
     public void Every_template_a_map_needs_has_a_look_and_a_real_one_is_kept()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var real = world.CreateObject("Real");
         world.Templates.Register(MapTemplates.SecretBox, (w, p) => w.CreateObject("RealBox", p));
 
@@ -123,6 +125,7 @@ public sealed class MapViewTests
     public void Scenery_looks_rest_on_the_ground_and_static_pieces_merge_into_few_batches()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var map = MapCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), "Map12").Map!;
         MapLookTemplates.Register(world);
         MapScenes.RegisterSceneryTemplates(world);
@@ -195,6 +198,7 @@ public sealed class MapViewTests
     public void The_ground_mesh_follows_the_terrains_heights_and_faces_up()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var terrain = world.CreateObject("Terrain").AddComponent<MapTerrain>();
         terrain.Set(300f, 200f, 17, MapTerrain.Generate(5, 17, 300f, 200f, 12f, 60f));
 
