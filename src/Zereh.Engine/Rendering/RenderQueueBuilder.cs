@@ -89,6 +89,7 @@ public sealed class RenderQueueBuilder
         cam.GetViewPose(out var pos, out var rot);
         var rect = cam.PixelRect(f.ScreenWidth, f.ScreenHeight);
         v.Camera = cam;
+        v.ClearColor = RenderFrame.Sky(cam, f.Environment);
         v.Position = pos;
         v.Rotation = rot;
         v.PixelX = (int)MathF.Round(rect.X);
