@@ -25,7 +25,7 @@ internal static class Program
         string? screenshot = null;
         var level = QualityLevel.High;
         var shadowMap = 0;
-        DayTimeLook? look = null;
+        DayTimePreset? look = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,7 +37,7 @@ internal static class Program
                     screenshot = args[++i];
                     break;
                 case "--look" when i + 1 < args.Length:
-                    look = Enum.Parse<DayTimeLook>(args[++i], ignoreCase: true);
+                    look = BenchLooks.Named(args[++i]) ?? throw new ArgumentException("unknown look " + args[i]);
                     break;
                 case "--shadow-map" when i + 1 < args.Length:
                     shadowMap = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -65,7 +65,7 @@ internal static class Program
         var scene = new StressScene(world);
         if (look is { } l)
         {
-            DayTimePreset.For(l).Apply(EnvironmentSettings.For(world), scene.Sun);
+            l.Apply(EnvironmentSettings.For(world), scene.Sun);
         }
         var renderer = new SceneRenderer();
         renderer.Builder.InstancingEnabled = Environment.GetEnvironmentVariable("RB_NOINST") != "1";

@@ -83,7 +83,7 @@ internal static class DesktopRunner
         var ui = world.GetService<UiSystem>();
         renderer.DrawUi = card is not null ? card.Draw : ui is not null ? ui.Draw : null;
         // The 3D pass needs the window's GL context and must be gone before the window closes.
-        using var scene = card is null ? new SceneRenderer() : null;
+        using var scene = card is null ? new SceneRenderer(painter) : null;
         renderer.Draw3D = scene is not null ? scene.Render : null;
         var audioSystem = world.GetService<AudioSystem>();
         var input = world.GetService<InputMap>();

@@ -56,6 +56,44 @@ public sealed class MapViewScreenTests
         }
     }
 
+    [Fact]
+    public void A_changed_day_time_preset_changes_the_sky_the_map_is_drawn_with()
+    {
+        using var game = new GameProcess();
+        var source = Path.GetDirectoryName(GameProcess.ProgramPath)!;
+        var copy = Path.Combine(game.Folder, "bin");
+        CopyTree(source, copy);
+        game.ProgramOverride = Path.Combine(copy, "Zereh.dll");
+        // Map01 is lit by the morning preset; give its sky a colour no shipped preset has.
+        var path = Path.Combine(copy, "content", "DataBases", "EnvironmetInfo.json");
+        var json = File.ReadAllText(path);
+        var morning = json.IndexOf("\"Sky/Morning\"", StringComparison.Ordinal);
+        var sky = json.IndexOf("\"SkyBoxColor\"", morning, StringComparison.Ordinal);
+        var value = json.IndexOf('#', sky);
+        File.WriteAllText(path, string.Concat(json.AsSpan(0, value), "#30A050", json.AsSpan(value + 7)));
+
+        var (result, image) = game.Screenshot(200, new[] { "--mute", "--scene", "Map01" });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        var near = image!.CountNear(0, 0, 300, 90, (0x30, 0xA0, 0x50), 6);
+        Assert.True(near > 300 * 90 * 95 / 100, "the sky is not the preset's colour: " + near + " pixels");
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+    }
+
     private static (byte, byte, byte) Mean(PngImage image, int x, int y, int w, int h)
     {
         long sr = 0, sg = 0, sb = 0;

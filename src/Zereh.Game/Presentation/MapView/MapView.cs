@@ -86,11 +86,11 @@ public static class MapView
 
         var sun = world.CreateObject("Sun", look.Transform).AddComponent<Light>();
         var dayTime = DayTimeLooks.ForMapIndex(map.DayTime, EnvironmetInfo.Instance);
-        DayTimePreset.For(dayTime).Apply(EnvironmentSettings.For(world), sun);
+        dayTime.Apply(EnvironmentSettings.For(world), sun);
         EnvironmentSettings.For(world).FogEnabled = true;
 
         var batches = StaticBatcher.Build(world, BatchCellSize, root);
-        Log.Info("Map '" + map.SceneName + "' dressed: " + pieces.Count + " scenery pieces, " + batches + " static batches, " + dayTime + " light");
+        Log.Info("Map '" + map.SceneName + "' dressed: " + pieces.Count + " scenery pieces, " + batches + " static batches, " + dayTime.Name + " light");
         return sun;
     }
 
