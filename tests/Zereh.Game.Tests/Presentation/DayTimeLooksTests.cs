@@ -1,3 +1,4 @@
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
@@ -46,6 +47,7 @@ public sealed class DayTimeLooksTests : IDisposable
     {
         var setting = EnvironmetInfo.Instance.GetSettingAt(index)!;
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         world.SetService(new RenderQuality(QualityLevel.High));
         var level = world.CreateObject("Map").AddComponent<Level>();
         level.Map = new MissionMap { DayTime = index };
