@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Raylib;
 using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
@@ -33,6 +34,7 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
     public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
         EnvironmentSettings.For(world).FogEnabled = false;
         var cam = world.CreateObject("Camera");

@@ -1,5 +1,5 @@
-using Zereh.Engine.Hosting;
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Content;
