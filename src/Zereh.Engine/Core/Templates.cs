@@ -4,8 +4,10 @@ using Zereh.Engine.Diagnostics;
 namespace Zereh.Engine.Core;
 
 /// <summary>
-/// Named factories that build object trees (a tank, an explosion, a health bar). Registered once;
-/// pools are filled from them when their scene starts.
+/// The one catalogue of named factories that build object trees (a tank, an explosion, a health bar), each
+/// with its own look. Registered once: a second template of a name already taken is refused unless the
+/// caller asks to replace it, so two owners cannot silently fight over one name. Pools are filled from them
+/// when their scene starts.
 /// </summary>
 public sealed class Templates
 {
@@ -18,9 +20,25 @@ public sealed class Templates
     }
 
     /// <summary>The factory receives the parent to build under (or null) and returns the root it built.</summary>
-    public void Register(string name, Func<World, Transform?, GameObject> factory) => _factories[name] = factory;
+    /// <summary>False (and a logged error) when the name is taken and <paramref name="replace"/> is not set.</summary>
+    public bool Register(string name, Func<World, Transform?, GameObject> factory, bool replace = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(factory);
+        if (!replace && _factories.ContainsKey(name))
+        {
+            Log.Error("Template '" + name + "' is already registered; the second one was refused.");
+            return false;
+        }
+
+        _factories[name] = factory;
+        return true;
+    }
 
     public bool Contains(string name) => _factories.ContainsKey(name);
+
+    /// <summary>Every registered name, in no particular order.</summary>
+    public IEnumerable<string> Names => _factories.Keys;
 
     public GameObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

@@ -35,6 +35,13 @@ public static class ContentCheck
         errors.AddRange(powerUps.Errors);
         errors.AddRange(currency.Errors);
 
+        // The tutorial is opened by name, not through a mission record: without its map it is a black, empty battle.
+        var tutorial = Core.MainManager.TutorialSceneName;
+        if (scenes is not null && !scenes.Contains(tutorial))
+        {
+            errors.Add(new ContentError(MissionScenes.MapsFolder + "/" + tutorial + ContentStore.Extension, "(file)", "", "the tutorial's map is missing"));
+        }
+
         for (var i = 0; i < tanks.Tanks.Count; i++)
         {
             var t = tanks.Tanks[i];

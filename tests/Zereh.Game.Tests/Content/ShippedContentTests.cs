@@ -38,9 +38,9 @@ public sealed class ShippedContentTests : ContentTestBase
     }
 
     [Theory]
-    [InlineData(0, "Hard001", "HardMap01", GameType.Normal, ClassType.Class2, 4)]
-    [InlineData(1, "Hard002", "HardMap02", GameType.Defend, ClassType.Class3, 8)]
-    [InlineData(2, "Hard003", "HardMap03", GameType.Secure, ClassType.Class3, 11)]
+    [InlineData(0, "HardLevel001", "HardMap01", GameType.Normal, ClassType.Class2, 4)]
+    [InlineData(1, "HardLevel002", "HardMap02", GameType.Defend, ClassType.Class3, 8)]
+    [InlineData(2, "HardLevel003", "HardMap03", GameType.Secure, ClassType.Class3, 11)]
     public void The_hard_missions_hold_the_agreed_records(int index, string name, string scene, GameType type, ClassType @class, int opensAt)
     {
         var hard = LevelDataBase.Load(ShippedRoot, ShippedScenes).HardLevels[index];
