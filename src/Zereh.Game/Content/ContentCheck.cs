@@ -13,8 +13,7 @@ public static class ContentCheck
     /// <summary>More checks over a content root; each returns the errors it found.</summary>
     public static List<Func<string, IEnumerable<ContentError>>> Validators { get; } = new()
     {
-        // Maps name enemies by database index, so they are checked against the database that ships beside them.
-        static root => Battle.Maps.MapCatalog.ValidateAll(root, EnemyDataBase.Load(root).Enemies.Count),
+        static root => Battle.Maps.MapCatalog.ValidateAll(root),
     };
 
     /// <summary>Every database's errors and the checks between databases (no extra validators).</summary>

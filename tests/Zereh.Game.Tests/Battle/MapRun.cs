@@ -46,7 +46,7 @@ internal sealed class MapRun : IDisposable
 
     public GameObject Player { get; }
 
-    public Level.Area Area(int i) => Level.Areas[i];
+    public AreaState Area(int i) => Level.State.Areas[i];
 
     public StandInZone Zone(int area) => (StandInZone)Area(area).SecureObj!;
 

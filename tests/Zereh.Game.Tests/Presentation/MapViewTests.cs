@@ -67,10 +67,10 @@ public sealed class MapViewTests
             level!.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
             Assert.Equal(level.Map.Scenery.Count + level.Map.Areas.Sum(a => a.EnterBlocks.Count + a.ExitBlocks.Count), pieces.Count);
             Assert.All(pieces, p => Assert.NotNull(p.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
-            var made = level.Map.SecretBoxes.Select(b => b.Object)
-                .Concat(level.Map.Enemies.Select(e => e.Object))
-                .Concat(level.Map.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
-                .Concat(level.Map.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
+            var made = level.State.SecretBoxes.Select(b => b.Object)
+                .Concat(level.State.Enemies.Select(e => e.Object))
+                .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
+                .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
             Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
@@ -157,38 +157,6 @@ public sealed class MapViewTests
 
         Assert.True(statics > 40, "the map should hold plenty of static scenery: " + statics);
         Assert.InRange(draws.Count, 1, statics / 3);
-    }
-
-    [Theory]
-    [InlineData(0, DayTimeLook.Morning)]
-    [InlineData(1, DayTimeLook.Noon)]
-    [InlineData(2, DayTimeLook.Sunset)]
-    [InlineData(3, DayTimeLook.Night)]
-    public void A_maps_day_time_index_picks_the_shipped_presets_look(int index, DayTimeLook look)
-    {
-        var shipped = Zereh.Game.Content.EnvironmetInfo.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, shipped));
-
-        // Without a readable database the shipped order still holds.
-        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, null));
-    }
-
-    [Fact]
-    public void The_day_time_follows_the_databases_kind_not_its_position()
-    {
-        const string Reordered = """
-            { "DayTimeSettings": [
-              { "Name": "N", "Type": "Night", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "None" },
-              { "Name": "S", "Type": "Sunset", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "Soft" }
-            ] }
-            """;
-        var info = Zereh.Game.Content.EnvironmetInfo.Parse("EnvironmetInfo.json", Reordered);
-        Assert.Empty(info.Errors);
-        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(0, info));
-        Assert.Equal(DayTimeLook.Sunset, DayTimeLooks.ForMapIndex(1, info));
-
-        // An index past the list takes the first preset, as the database answers it.
-        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(7, info));
     }
 
     [Fact]

@@ -7,9 +7,10 @@ using Zereh.Engine.Diagnostics;
 namespace Zereh.Game.Battle.Maps;
 
 /// <summary>
-/// Makes every map file a scene of the world. Building a scene reads its file afresh (so each play starts
-/// with clean battle state) and makes the <see cref="Level"/> root with its areas, start points, spawn points
-/// and waypoints, secret boxes, defended objects, placed enemies, terrain and scenery, all through templates.
+/// Makes every map file a scene of the world. A file is read the first time its scene is built and the parsed
+/// map kept for the run; every build makes a fresh <see cref="Level"/> root with its own
+/// <see cref="LevelState"/> (so each play starts clean) and its areas, start points, spawn points and
+/// waypoints, secret boxes, defended objects, placed enemies, terrain and scenery, all through templates.
 /// A map with errors is logged and refused: the scene stays empty, no <see cref="Level"/> starts, so no
 /// mission runs and no progress is written.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class MapScenes
 {
     private readonly World _world;
     private readonly string _contentRoot;
+
+    // A map read once is used for every later play in the run; the file is not read again.
+    private readonly Dictionary<string, MapLoadResult> _read = new(StringComparer.Ordinal);
 
     private MapScenes(World world, string contentRoot)
     {
@@ -63,10 +67,22 @@ public sealed class MapScenes
         }
     }
 
+    /// <summary>The map of a scene as read from its file: read on first use, then kept for the run.</summary>
+    public MapLoadResult Read(string sceneName)
+    {
+        if (!_read.TryGetValue(sceneName, out var result))
+        {
+            result = MapCatalog.Load(_contentRoot, sceneName);
+            _read[sceneName] = result;
+        }
+
+        return result;
+    }
+
     /// <summary>Builds the map's objects into the scene being loaded; null when the map was refused.</summary>
     public Level? Build(string sceneName)
     {
-        var result = MapCatalog.Load(_contentRoot, sceneName);
+        var result = Read(sceneName);
         if (!result.IsValid)
         {
             foreach (var error in result.Errors)
@@ -88,6 +104,7 @@ public sealed class MapScenes
         var root = world.CreateObject(map.SceneName.Length > 0 ? map.SceneName : "Level");
         var level = root.AddComponent<Level>();
         level.Map = map;
+        var state = level.State;
 
         BuildTerrain(world, map.Terrain, root.Transform);
 
@@ -110,25 +127,25 @@ public sealed class MapScenes
         }
 
         var enemies = world.CreateObject("Enemies", root.Transform);
-        for (var i = 0; i < map.Enemies.Count; i++)
+        for (var i = 0; i < state.Enemies.Count; i++)
         {
-            BuildPlacedEnemy(world, map.Enemies[i], enemies.Transform);
+            BuildPlacedEnemy(world, state.Enemies[i], enemies.Transform);
         }
 
         var areas = world.CreateObject("Areas", root.Transform);
-        for (var a = 0; a < map.Areas.Count; a++)
+        for (var a = 0; a < state.Areas.Count; a++)
         {
-            BuildArea(world, map.Areas[a], a, areas.Transform);
+            BuildArea(world, state.Areas[a], a, areas.Transform);
         }
 
         var boxes = world.CreateObject("SecretBoxes", root.Transform);
-        for (var i = 0; i < map.SecretBoxes.Count; i++)
+        for (var i = 0; i < state.SecretBoxes.Count; i++)
         {
-            var info = map.SecretBoxes[i];
-            var o = world.Templates.Instantiate(MapTemplates.SecretBox, info.Position, Euler.FromEuler(info.Rotation), boxes.Transform);
+            var box = state.SecretBoxes[i];
+            var o = world.Templates.Instantiate(MapTemplates.SecretBox, box.Info.Position, Euler.FromEuler(box.Info.Rotation), boxes.Transform);
             o.Name = "SecretBox " + i.ToString(CultureInfo.InvariantCulture);
-            info.Object = o;
-            info.Box = o.GetComponent<ISecretBox>();
+            box.Object = o;
+            box.Box = o.GetComponent<ISecretBox>();
         }
 
         return level;
@@ -170,56 +187,58 @@ public sealed class MapScenes
         return o;
     }
 
-    private static void BuildPlacedEnemy(World world, PlacedEnemy enemy, Transform parent)
+    private static void BuildPlacedEnemy(World world, PlacedEnemyState state, Transform parent)
     {
+        var enemy = state.Definition;
         var o = world.Templates.Instantiate(MapTemplates.Enemy(enemy.Type), enemy.Position, Euler.FromEuler(enemy.Rotation), parent);
         if (enemy.Id.Length > 0)
         {
             o.Name = enemy.Id;
         }
 
-        enemy.Object = o;
-        enemy.Enemy = o.GetComponent<ILevelEnemy>();
+        state.Object = o;
+        state.Enemy = o.GetComponent<ILevelEnemy>();
     }
 
-    private static void BuildArea(World world, Level.Area area, int index, Transform parent)
+    private static void BuildArea(World world, AreaState state, int index, Transform parent)
     {
+        var area = state.Area;
         var o = world.CreateObject("Area " + index.ToString(CultureInfo.InvariantCulture) + " " + area.Id, parent);
         o.Transform.Position = area.CenterPoint;
-        area.Object = o;
+        state.Object = o;
 
         for (var i = 0; i < area.EnterBlocks.Count; i++)
         {
             var block = BuildScenery(world, area.EnterBlocks[i], o.Transform);
             block.Name = "EnterBlock " + i.ToString(CultureInfo.InvariantCulture);
-            area.EnterBlockObjects.Add(block);
+            state.EnterBlockObjects.Add(block);
         }
 
         for (var i = 0; i < area.ExitBlocks.Count; i++)
         {
             var block = BuildScenery(world, area.ExitBlocks[i], o.Transform);
             block.Name = "ExitBlock " + i.ToString(CultureInfo.InvariantCulture);
-            area.ExitBlockObjects.Add(block);
+            state.ExitBlockObjects.Add(block);
         }
 
-        for (var i = 0; i < area.SpawnPoints.Count; i++)
+        for (var i = 0; i < state.SpawnPoints.Count; i++)
         {
-            var point = area.SpawnPoints[i];
-            var p = world.CreateObject("SpawnPoint " + point.Id, o.Transform);
-            p.Transform.Position = point.Position;
+            var point = state.SpawnPoints[i];
+            var p = world.CreateObject("SpawnPoint " + point.Point.Id, o.Transform);
+            p.Transform.Position = point.Point.Position;
             point.Object = p;
-            BuildWayPoints(world, point.Childs, p.Transform);
+            BuildWayPoints(world, point.Point.Childs, p.Transform);
         }
 
-        for (var i = 0; i < area.Enemies.Count; i++)
+        for (var i = 0; i < state.Enemies.Count; i++)
         {
-            BuildPlacedEnemy(world, area.Enemies[i], o.Transform);
+            BuildPlacedEnemy(world, state.Enemies[i], o.Transform);
         }
 
-        for (var i = 0; i < area.Defend.Count; i++)
+        for (var i = 0; i < state.Defend.Count; i++)
         {
-            var d = area.Defend[i];
-            var obj = world.Templates.Instantiate(MapTemplates.DefendObjective, d.Position, Euler.FromEuler(d.Rotation), o.Transform);
+            var d = state.Defend[i];
+            var obj = world.Templates.Instantiate(MapTemplates.DefendObjective, d.Definition.Position, Euler.FromEuler(d.Definition.Rotation), o.Transform);
             d.Object = obj;
             d.Objective = obj.GetComponent<IDefendObjective>();
         }

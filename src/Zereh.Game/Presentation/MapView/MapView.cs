@@ -64,10 +64,11 @@ public static class MapView
         for (var a = 0; a < map.Areas.Count; a++)
         {
             var area = map.Areas[a];
-            var parent = area.Object?.Transform ?? look.Transform;
-            for (var s = 0; s < area.SpawnPoints.Count; s++)
+            var state = level.State.Areas[a];
+            var parent = state.Object?.Transform ?? look.Transform;
+            for (var s = 0; s < state.SpawnPoints.Count; s++)
             {
-                if (area.SpawnPoints[s].Object is { } point)
+                if (state.SpawnPoints[s].Object is { } point)
                 {
                     SpawnMarker(world, point.Transform);
                 }
@@ -85,7 +86,7 @@ public static class MapView
         }
 
         var sun = world.CreateObject("Sun", look.Transform).AddComponent<Light>();
-        var dayTime = DayTimeLooks.ForMapIndex(map.DayTime, EnvironmetInfo.Instance);
+        var dayTime = DayTimeLooks.LookOf(map.DayTime);
         DayTimePreset.For(dayTime).Apply(EnvironmentSettings.For(world), sun);
         EnvironmentSettings.For(world).FogEnabled = true;
 
