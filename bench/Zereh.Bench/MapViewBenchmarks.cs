@@ -32,7 +32,6 @@ public class MapViewBenchmarks
     {
         using var world = new World();
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         return world.ObjectCount;
@@ -45,7 +44,6 @@ public class MapViewBenchmarks
         _host = new HeadlessHost();
         var world = _host.World;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         var o = world.CreateObject("Camera");

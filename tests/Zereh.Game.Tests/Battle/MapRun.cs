@@ -6,6 +6,7 @@ using Zereh.Engine.Physics;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
+using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Tests.Battle;
 
@@ -23,7 +24,7 @@ internal sealed class MapRun : IDisposable
         World.Templates.Register(MapTemplates.SecureArea, static (w, p) => { var o = w.CreateObject("zone", p); o.AddComponent<StandInZone>(); return o; });
         World.Templates.Register(MapTemplates.DefendObjective, static (w, p) => { var o = w.CreateObject("missile", p); o.AddComponent<StandInObjective>(); return o; });
         World.Templates.Register(MapTemplates.SecretBox, static (w, p) => { var o = w.CreateObject("box", p); o.AddComponent<StandInBox>(); return o; });
-        MapScenes.RegisterSceneryTemplates(World);
+        MapLookTemplates.Register(World);
 
         var result = MapReader.Read("fixture.json", "Fixture", json);
         Assert.True(result.IsValid, string.Join("\n", result.Errors));

@@ -102,8 +102,8 @@ public sealed class MapViewTests
 
         var added = MapLookTemplates.Register(world);
 
-        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
-        Assert.Equal(names.Count, added);
+        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Concat(MapLookTemplates.TankNames).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
+        Assert.Equal(names.Count + MapTemplates.AllScenery.Count, added);
         foreach (var name in names)
         {
             var o = world.Templates.Instantiate(name, new Vector3(3f, 1f, 4f), Quaternion.Identity, real.Transform);
@@ -125,7 +125,6 @@ public sealed class MapViewTests
         using var world = new World();
         var map = MapCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), "Map12").Map!;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, map);
         MapView.Dress(world, level);
 

@@ -33,11 +33,14 @@ public sealed class MapScenes
 
     public IReadOnlyList<string> SceneNames { get; private set; } = Array.Empty<string>();
 
-    /// <summary>Registers a scene per map file and the plain scenery templates; kept as a world service.</summary>
+    /// <summary>
+    /// Registers a scene per map file and the templates the maps are built from (where a name is still free);
+    /// kept as a world service.
+    /// </summary>
     public static MapScenes RegisterAll(World world, string contentRoot)
     {
         var scenes = new MapScenes(world, contentRoot);
-        RegisterSceneryTemplates(world);
+        Presentation.MapView.MapLookTemplates.Register(world);
         scenes.SceneNames = MapCatalog.SceneNames(contentRoot);
         foreach (var name in scenes.SceneNames)
         {
@@ -47,24 +50,6 @@ public sealed class MapScenes
 
         world.SetService(scenes);
         return scenes;
-    }
-
-    /// <summary>An object with a <see cref="SceneryPiece"/> for every kind that has no template yet.</summary>
-    public static void RegisterSceneryTemplates(World world)
-    {
-        foreach (var kind in Enum.GetValues<SceneryKind>())
-        {
-            var name = MapTemplates.Scenery(kind);
-            if (!world.Templates.Contains(name))
-            {
-                world.Templates.Register(name, static (w, parent) =>
-                {
-                    var o = w.CreateObject("Scenery", parent);
-                    o.AddComponent<SceneryPiece>();
-                    return o;
-                });
-            }
-        }
     }
 
     /// <summary>The map of a scene as read from its file: read on first use, then kept for the run.</summary>
@@ -176,14 +161,20 @@ public sealed class MapScenes
 
     private static GameObject BuildScenery(World world, SceneryItem item, Transform parent)
     {
-        var o = world.Templates.Instantiate(MapTemplates.Scenery(item.Kind), item.Position, Euler.FromEuler(item.Rotation), parent);
+        // The template builds the piece and its look from the entry.
+        var o = world.Templates.Instantiate(MapTemplates.Scenery(item.Kind), item.Position, Euler.FromEuler(item.Rotation), parent, item);
         o.Name = item.Id.Length > 0 ? item.Id : item.Kind.ToString();
-        var piece = o.GetComponent<SceneryPiece>() ?? o.AddComponent<SceneryPiece>();
-        piece.Kind = item.Kind;
-        piece.Size = item.Size;
-        piece.Color = item.Color;
-        piece.IsStatic = item.IsStatic;
-        piece.Item = item;
+        if (o.GetComponent<SceneryPiece>() is null)
+        {
+            // A template that made no piece still leaves the battle something to find the entry by.
+            var piece = o.AddComponent<SceneryPiece>();
+            piece.Kind = item.Kind;
+            piece.Size = item.Size;
+            piece.Color = item.Color;
+            piece.IsStatic = item.IsStatic;
+            piece.Item = item;
+        }
+
         return o;
     }
 

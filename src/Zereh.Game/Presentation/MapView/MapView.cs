@@ -9,10 +9,10 @@ using Zereh.Game.Content;
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
-/// Gives a built mission map its look: the ground as a painted height field, every scenery piece from
-/// shared primitives by kind, small markers for the player's start, the spawn points and the areas' start
-/// triggers, and the map's day-time light (sun, ambient, fog, sky). Static scenery is merged into batches
-/// afterwards, so a whole campaign map costs few draw calls. Objects the templates made keep their own look.
+/// Shows a built mission map: the ground as a painted height field, small markers for the player's start,
+/// the spawn points and the areas' start triggers, and the map's day-time light (sun, ambient, fog, sky).
+/// Everything the templates made (scenery, enemies, boxes, objectives) already carries its own look; static
+/// scenery is then merged into batches, so a whole campaign map costs few draw calls.
 /// </summary>
 public static class MapView
 {
@@ -23,8 +23,6 @@ public static class MapView
     // again reuses its paint instead of leaving another copy on the GPU.
     private static readonly Dictionary<string, Texture> Paints = new(StringComparer.Ordinal);
 
-    private static readonly Color Tarmac = new(0.3f, 0.29f, 0.28f);
-    private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
     private static readonly Color Post = new(0.3f, 0.32f, 0.36f);
     private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
@@ -48,12 +46,9 @@ public static class MapView
             DressTerrain(world, terrain, map);
         }
 
+        // Scenery, enemies, boxes and objectives came with their looks from their templates.
         var pieces = new List<SceneryPiece>();
         root.GetComponentsInChildren(pieces, includeInactive: true);
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            DressScenery(world, pieces[i]);
-        }
 
         var spawn = root.Transform.Find("PlayerSpawn");
         if (spawn is not null)
@@ -134,58 +129,6 @@ public static class MapView
         }
     }
 
-    /// <summary>The look of one piece, under a child of its object so the piece's own transform stays unscaled.</summary>
-    public static void DressScenery(World world, SceneryPiece piece)
-    {
-        ArgumentNullException.ThrowIfNull(piece);
-        if (piece.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is not null)
-        {
-            return;
-        }
-
-        var t = piece.Transform;
-        var s = piece.Size;
-        var st = piece.IsStatic;
-        var kind = piece.Kind.ToString();
-        switch (piece.Kind)
-        {
-            case SceneryKind.Road:
-                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
-                break;
-            case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(piece.Color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
-                break;
-            case SceneryKind.Rock:
-                // Sunk a little, so a rock rests in the ground instead of balancing on it.
-                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
-                break;
-            case SceneryKind.Tree:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
-                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
-                break;
-            case SceneryKind.Barrel:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
-                break;
-            case SceneryKind.ShieldWall:
-                var post = MapLooks.Surface("Shield post", Post);
-                var half = s.Z * 0.5f;
-                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
-                break;
-            case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(piece.Color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
-                break;
-            default:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                break;
-        }
-    }
-
     private static void PlayerMarker(World world, Transform spawn)
     {
         var glow = MapLooks.Glow("Player marker", PlayerColor);
@@ -207,5 +150,4 @@ public static class MapView
         MapLooks.Part(world, o.Transform, "Ring", MapLooks.Ring, MapLooks.Marker("Trigger ring", TriggerColor.WithAlpha(0.8f)), new Vector3(0f, 0.09f, 0f), new Vector3(d, 1f, d));
     }
 
-    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }
