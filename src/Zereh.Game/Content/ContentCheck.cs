@@ -14,6 +14,7 @@ public static class ContentCheck
     public static List<Func<string, IEnumerable<ContentError>>> Validators { get; } = new()
     {
         static root => Battle.Maps.MapCatalog.ValidateAll(root),
+        TemplateCheck.Run,
     };
 
     /// <summary>Every database's errors and the checks between databases (no extra validators).</summary>

@@ -169,6 +169,36 @@ public sealed class ValidationTests : ContentTestBase
         }
     }
 
+    public static TheoryData<string, string, Action<JsonObject>, string> MissingTemplates => new()
+    {
+        { "a tank naming no template", TankDataBase.AssetPath, j => Item(j, "Tanks", 2)["Prefab"] = "Tanks/Tank2b", "DataBases/Tanks.json: Tanks[2] Tank 2.Prefab: template \"Tanks/Tank2b\" is not registered" },
+        { "no default tank template", TankDataBase.AssetPath, j => j["DefualtPrefab"] = "Tanks/Nothing", "DataBases/Tanks.json: (root).DefualtPrefab: template \"Tanks/Nothing\" is not registered" },
+        { "an enemy kind under a second name", EnemyDataBase.AssetPath, j => Item(j, "Enemies", 4)["Prefab"] = "Enemies/Chopper", "DataBases/Enemies.json: Enemies[4] Helicopter.Prefab: must be \"Enemies/Helicopter\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingTemplates))]
+    public void The_check_refuses_a_record_naming_a_template_the_game_lacks(string name, string asset, Action<JsonObject> edit, string expected)
+    {
+        var root = CopyOfShippedContent();
+        try
+        {
+            var json = Shipped(asset);
+            edit(json);
+            File.WriteAllText(Path.Combine(root, asset + ".json"), json.ToJsonString());
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("1 content error(s)", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+
+        _ = name;
+    }
+
     private static string CopyOfShippedContent()
     {
         var root = Directory.CreateTempSubdirectory("zereh-content-").FullName;
