@@ -21,9 +21,7 @@ internal sealed class MapRun : IDisposable
         Battle = new StandInBattle();
         setup?.Invoke(Battle);
         World.SetService<ILevelBattle>(Battle);
-        World.Templates.Register(MapTemplates.SecureArea, static (w, p) => { var o = w.CreateObject("zone", p); o.AddComponent<StandInZone>(); return o; });
-        World.Templates.Register(MapTemplates.DefendObjective, static (w, p) => { var o = w.CreateObject("missile", p); o.AddComponent<StandInObjective>(); return o; });
-        World.Templates.Register(MapTemplates.SecretBox, static (w, p) => { var o = w.CreateObject("box", p); o.AddComponent<StandInBox>(); return o; });
+        RegisterStandIns(World);
         MapLookTemplates.Register(World);
 
         var result = MapReader.Read("fixture.json", "Fixture", json);
@@ -38,6 +36,14 @@ internal sealed class MapRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Stand-ins for the templates the map asks the battle's objects of; registered before the looks take the names.</summary>
+    public static void RegisterStandIns(World world)
+    {
+        world.Templates.Register(MapTemplates.SecureArea, static (w, p) => { var o = w.CreateObject("zone", p); o.AddComponent<StandInZone>(); return o; });
+        world.Templates.Register(MapTemplates.DefendObjective, static (w, p) => { var o = w.CreateObject("missile", p); o.AddComponent<StandInObjective>(); return o; });
+        world.Templates.Register(MapTemplates.SecretBox, static (w, p) => { var o = w.CreateObject("box", p); o.AddComponent<StandInBox>(); return o; });
+    }
 
     public World World => Host.World;
 
