@@ -79,14 +79,15 @@ public sealed class ShippedContentTests : ContentTestBase
         Assert.All(tanks.Tanks, t => Assert.True(t.Levels.Count > 1, t.Name));
     }
 
-    [Theory]
-    [InlineData(2, DayTime.Sunset)]
-    [InlineData(-1, DayTime.Dawn)]
-    [InlineData(4, DayTime.Dawn)]
-    public void A_map_picks_its_preset_by_index_and_falls_back_to_the_first(int index, DayTime expected)
+    [Fact]
+    public void A_map_picks_its_preset_by_kind_wherever_the_database_lists_it()
     {
         var environment = EnvironmetInfo.Load(ShippedRoot);
-        Assert.Equal(expected, environment.GetSettingAt(index)!.Type);
+        foreach (var kind in Enum.GetValues<DayTime>())
+        {
+            Assert.Equal(kind, environment.GetSetting(kind)!.Type);
+        }
+
         Assert.Same(environment.DayTimeSettings[3], environment.GetSetting(DayTime.Night));
     }
 }
