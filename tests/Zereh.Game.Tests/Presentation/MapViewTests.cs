@@ -102,8 +102,13 @@ public sealed class MapViewTests
 
         var added = MapLookTemplates.Register(world);
 
-        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Concat(MapLookTemplates.TankNames).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
-        Assert.Equal(names.Count + MapTemplates.AllScenery.Count, added);
+        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Concat(MapLookTemplates.TankNames)
+            .Concat(new[] { MapTemplates.SecureArea, MapTemplates.DefendObjective, MapTemplates.PlayerSpawn, MapTemplates.SpawnPoint, MapTemplates.StartTrigger }).ToList();
+
+        // Scenery and the ground are shaped by their map entries; the scenery test below covers their looks.
+        var shaped = MapTemplates.AllScenery.Append(MapTemplates.Terrain).ToList();
+        Assert.Equal(names.Count + shaped.Count, added);
+        Assert.All(shaped, name => Assert.True(world.Templates.Contains(name), name));
         foreach (var name in names)
         {
             var o = world.Templates.Instantiate(name, new Vector3(3f, 1f, 4f), Quaternion.Identity, real.Transform);

@@ -93,8 +93,8 @@ public sealed class MapScenes
 
         BuildTerrain(world, map.Terrain, root.Transform);
 
-        var spawn = world.CreateObject("PlayerSpawn", root.Transform);
-        spawn.Transform.SetPositionAndRotation(map.PlayerSpawnPos, map.PlayerSpawnQuaternion);
+        var spawn = world.Templates.Instantiate(MapTemplates.PlayerSpawn, map.PlayerSpawnPos, map.PlayerSpawnQuaternion, root.Transform);
+        spawn.Name = "PlayerSpawn";
 
         var scenery = world.CreateObject("Scenery", root.Transform);
         for (var i = 0; i < map.Scenery.Count; i++)
@@ -138,25 +138,14 @@ public sealed class MapScenes
 
     private static void BuildTerrain(World world, TerrainSettings t, Transform parent)
     {
-        var o = world.CreateObject("Terrain", parent);
+        var o = world.Templates.Instantiate(MapTemplates.Terrain, Vector3.Zero, Quaternion.Identity, parent, t);
+        o.Name = "Terrain";
         o.Tag = "Ground";
-        var heights = t.Heights is { } given
-            ? ToArray(given)
-            : MapTerrain.Generate(t.Seed ?? 0, t.Resolution, t.Width, t.Depth, t.HillHeight, t.FlatRadius);
-        var terrain = o.AddComponent<MapTerrain>();
-        terrain.Set(t.Width, t.Depth, t.Resolution, heights);
-        terrain.Color = t.Color;
-    }
-
-    private static float[] ToArray(IReadOnlyList<float> values)
-    {
-        var result = new float[values.Count];
-        for (var i = 0; i < result.Length; i++)
+        if (o.GetComponent<MapTerrain>() is null)
         {
-            result[i] = values[i];
+            // The battle places things on the ground whatever the template made of it.
+            o.AddComponent<MapTerrain>().Set(t);
         }
-
-        return result;
     }
 
     private static GameObject BuildScenery(World world, SceneryItem item, Transform parent)
@@ -197,6 +186,7 @@ public sealed class MapScenes
         var o = world.CreateObject("Area " + index.ToString(CultureInfo.InvariantCulture) + " " + area.Id, parent);
         o.Transform.Position = area.CenterPoint;
         state.Object = o;
+        world.Templates.Instantiate(MapTemplates.StartTrigger, area.StartTriggerPoint, Quaternion.Identity, o.Transform, area).Name = "StartTriggerLook";
 
         for (var i = 0; i < area.EnterBlocks.Count; i++)
         {
@@ -215,8 +205,8 @@ public sealed class MapScenes
         for (var i = 0; i < state.SpawnPoints.Count; i++)
         {
             var point = state.SpawnPoints[i];
-            var p = world.CreateObject("SpawnPoint " + point.Point.Id, o.Transform);
-            p.Transform.Position = point.Point.Position;
+            var p = world.Templates.Instantiate(MapTemplates.SpawnPoint, point.Point.Position, Quaternion.Identity, o.Transform);
+            p.Name = "SpawnPoint " + point.Point.Id;
             point.Object = p;
             BuildWayPoints(world, point.Point.Childs, p.Transform);
         }

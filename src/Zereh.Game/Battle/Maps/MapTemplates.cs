@@ -13,6 +13,18 @@ public static class MapTemplates
     public const string DefendObjective = "DefendObjective";
     public const string SecretBox = "SecretBox";
 
+    /// <summary>The ground, built from the map's <see cref="TerrainSettings"/>; it carries the <see cref="MapTerrain"/>.</summary>
+    public const string Terrain = "Terrain";
+
+    /// <summary>Where the player's tank starts.</summary>
+    public const string PlayerSpawn = "Markers/PlayerSpawn";
+
+    /// <summary>Where a spawn point's enemies appear; its waypoints hang under it.</summary>
+    public const string SpawnPoint = "Markers/SpawnPoint";
+
+    /// <summary>An area's start trigger as the player sees it, built from the area (its radius).</summary>
+    public const string StartTrigger = "Markers/StartTrigger";
+
     private static readonly string[] SceneryNames = Array.ConvertAll(Enum.GetNames<SceneryKind>(), static n => "Scenery/" + n);
     private static readonly string[] EnemyNames = Array.ConvertAll(Enum.GetNames<EnemyType>(), static n => "Enemies/" + n);
 

@@ -24,6 +24,13 @@ public static class MapLookTemplates
     private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
     private static readonly Color Post = new(0.3f, 0.32f, 0.36f);
     private static readonly Color PlayerBody = new(0.25f, 0.42f, 0.3f);
+    private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
+    private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
+    private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
+
+    // One painted ground per terrain for the whole run: a map played again reuses its paint instead of
+    // painting and uploading another copy.
+    private static readonly Dictionary<int, Texture> Paints = new();
 
     /// <summary>Registers every look whose name is still free; returns how many it registered.</summary>
     public static int Register(World world)
@@ -52,6 +59,20 @@ public static class MapLookTemplates
             added += TryRegister(world, name, (w, parent) => BuildTank(w, parent, name));
         }
 
+        if (!world.Templates.Contains(MapTemplates.Terrain))
+        {
+            world.Templates.Register<TerrainSettings>(MapTemplates.Terrain, BuildTerrain);
+            added++;
+        }
+
+        if (!world.Templates.Contains(MapTemplates.StartTrigger))
+        {
+            world.Templates.Register<Level.Area>(MapTemplates.StartTrigger, BuildStartTrigger);
+            added++;
+        }
+
+        added += TryRegister(world, MapTemplates.PlayerSpawn, BuildPlayerSpawn);
+        added += TryRegister(world, MapTemplates.SpawnPoint, BuildSpawnPoint);
         added += TryRegister(world, MapTemplates.SecretBox, BuildSecretBox);
         added += TryRegister(world, MapTemplates.SecureArea, BuildSecureArea);
         added += TryRegister(world, MapTemplates.DefendObjective, BuildDefendObjective);
@@ -208,6 +229,82 @@ public static class MapLookTemplates
                 break;
         }
 
+        return root;
+    }
+
+    /// <summary>The ground: its height field for the battle and a painted mesh of it.</summary>
+    private static GameObject BuildTerrain(World world, Transform? parent, TerrainSettings? settings)
+    {
+        settings ??= new TerrainSettings { Seed = 0 };
+        var root = world.CreateObject("Terrain", parent);
+        var terrain = root.AddComponent<MapTerrain>();
+        terrain.Set(settings);
+        if (terrain.Resolution < 2)
+        {
+            return root;
+        }
+
+        var material = new Material("Ground", Color.White)
+        {
+            Texture = PaintOf(terrain, settings.Seed ?? 1),
+            CastShadows = false,
+        };
+        var o = world.CreateObject("GroundLook", root.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = TerrainLook.BuildMesh(terrain);
+        r.Material = material;
+        r.IsStatic = false;
+        return root;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed)
+    {
+        var hash = new HashCode();
+        hash.Add(terrain.Width);
+        hash.Add(terrain.Depth);
+        hash.Add(terrain.Color);
+        hash.Add(seed);
+        for (var i = 0; i < terrain.Heights.Length; i++)
+        {
+            hash.Add(terrain.Heights[i]);
+        }
+
+        var key = hash.ToHashCode();
+        lock (Paints)
+        {
+            if (!Paints.TryGetValue(key, out var paint))
+            {
+                paint = TerrainLook.BuildTexture(terrain, seed);
+                Paints[key] = paint;
+            }
+
+            return paint;
+        }
+    }
+
+    private static GameObject BuildPlayerSpawn(World world, Transform? parent)
+    {
+        var root = world.CreateObject("PlayerSpawn", parent);
+        var glow = MapLooks.Glow("Player marker", PlayerColor);
+        MapLooks.Part(world, root.Transform, "StartRing", MapLooks.Ring, MapLooks.Marker("Player ring", PlayerColor.WithAlpha(0.85f)), new Vector3(0f, 0.08f, 0f), new Vector3(6f, 1f, 6f));
+        MapLooks.Part(world, root.Transform, "StartArrow", MapLooks.Cone, glow, new Vector3(0f, 0.3f, 1.2f), new Vector3(1.4f, 1.6f, 0.3f), new Vector3(90f, 0f, 0f));
+        return root;
+    }
+
+    private static GameObject BuildSpawnPoint(World world, Transform? parent)
+    {
+        var root = world.CreateObject("SpawnPoint", parent);
+        MapLooks.Part(world, root.Transform, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
+        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        return root;
+    }
+
+    /// <summary>A ring on the ground as wide as the area's start trigger.</summary>
+    private static GameObject BuildStartTrigger(World world, Transform? parent, Level.Area? area)
+    {
+        var root = world.CreateObject("StartTriggerLook", parent);
+        var d = MathF.Max(0.5f, area?.StartTriggerRadius ?? 3f) * 2f;
+        MapLooks.Part(world, root.Transform, "Ring", MapLooks.Ring, MapLooks.Marker("Trigger ring", TriggerColor.WithAlpha(0.8f)), new Vector3(0f, 0.09f, 0f), new Vector3(d, 1f, d));
         return root;
     }
 
