@@ -29,9 +29,13 @@ public static class MapLookTemplates
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
     private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
 
-    // PERF: one ground mesh and paint per terrain definition. Maps are read once per run, so a map played
-    // again reuses them instead of building, painting and uploading another copy; they go with the definition.
-    private static readonly ConditionalWeakTable<TerrainSettings, GroundLook> Grounds = new();
+    // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
+    // its mesh instead of building another; it goes with the definition.
+    private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
+
+    // One painted ground per terrain for the whole run, whoever read the map: painting is the dear part, and a
+    // map played again reuses its paint instead of leaving another copy on the GPU.
+    private static readonly Dictionary<int, Texture> Paints = new();
 
     /// <summary>Registers every look whose name is still free; returns how many it registered.</summary>
     public static int Register(World world)
@@ -245,18 +249,42 @@ public static class MapLookTemplates
             return root;
         }
 
-        var ground = Grounds.GetValue(settings, _ => new GroundLook(TerrainLook.BuildMesh(terrain), TerrainLook.BuildTexture(terrain, settings.Seed ?? 1)));
         var material = new Material("Ground", Color.White)
         {
-            Texture = ground.Paint,
+            Texture = PaintOf(terrain, settings.Seed ?? 1),
             CastShadows = false,
         };
         var o = world.CreateObject("GroundLook", root.Transform);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = ground.Mesh;
+        r.Mesh = GroundMeshes.GetValue(settings, _ => TerrainLook.BuildMesh(terrain));
         r.Material = material;
         r.IsStatic = false;
         return root;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed)
+    {
+        var hash = new HashCode();
+        hash.Add(terrain.Width);
+        hash.Add(terrain.Depth);
+        hash.Add(terrain.Color);
+        hash.Add(seed);
+        for (var i = 0; i < terrain.Heights.Length; i++)
+        {
+            hash.Add(terrain.Heights[i]);
+        }
+
+        var key = hash.ToHashCode();
+        lock (Paints)
+        {
+            if (!Paints.TryGetValue(key, out var paint))
+            {
+                paint = TerrainLook.BuildTexture(terrain, seed);
+                Paints[key] = paint;
+            }
+
+            return paint;
+        }
     }
 
     private static GameObject BuildPlayerSpawn(World world, Transform? parent)
@@ -351,6 +379,4 @@ public static class MapLookTemplates
         MapLooks.Part(world, t, "FinB", MapLooks.Box, stripe, new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 1.2f, 2.2f));
         return root;
     }
-
-    private sealed record GroundLook(Mesh Mesh, Texture Paint);
 }
