@@ -33,7 +33,6 @@ public class MapViewBenchmarks
         using var world = new World();
         EngineSystems.Install(world, HeadlessHost.TestSystems);
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         return world.ObjectCount;
@@ -46,7 +45,6 @@ public class MapViewBenchmarks
         _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var world = _host.World;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         var o = world.CreateObject("Camera");

@@ -3,14 +3,13 @@ using Zereh.Engine.Core;
 using Zereh.Engine.UI;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
-using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle;
 
 /// <summary>
 /// Builds the battle scene: its root, a slim banner saying the battle is on its way (the map itself fills the
-/// screen behind it), and the way back to the menu. The map's placeholder looks are registered here, before
-/// the map is built from them.
+/// screen behind it), and the way back to the menu. The templates the map is built from come with the map
+/// scenes.
 /// </summary>
 public static class BattlePlaceholderBuilder
 {
@@ -28,7 +27,6 @@ public static class BattlePlaceholderBuilder
 
     public static BattlePlaceholder Build(World world)
     {
-        MapLookTemplates.Register(world);
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<BattlePlaceholder>();
         var canvas = MenuWidgets.Canvas(world, "BattleCanvas", root.Transform).Transform;

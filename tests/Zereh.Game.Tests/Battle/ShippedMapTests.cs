@@ -70,7 +70,7 @@ public sealed class ShippedMapTests
         for (var a = 0; a < run.Level.Areas.Count; a++)
         {
             var area = run.Area(a);
-            run.Player.Transform.Position = area.StartTriggerPoint;
+            run.Player.Transform.Position = area.Area.StartTriggerPoint;
             run.Host.Step(3);
             Assert.True(run.Level.AreaIsOpen[a], scene + ": area " + a + " did not open");
             if (type == GameType.Secure)

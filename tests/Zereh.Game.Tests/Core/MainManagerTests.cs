@@ -49,7 +49,7 @@ public sealed class MainManagerTests
         f.Host.Step(2);
 
         Assert.Equal(0, manager.CurrentLevelIndex);
-        Assert.Equal("L1", manager.CurrentLevel!.Name);
+        Assert.Equal("Level001", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
         Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
@@ -197,7 +197,7 @@ public sealed class MainManagerTests
 
         MainManager.Instance.WinLevel();
 
-        Assert.Equal(1, f.Store.GetInt("-GameLevelL2IsPassed", 0));
-        Assert.Equal(0, f.Store.GetInt("-GameLevelL1IsPassed", 0));
+        Assert.Equal(1, f.Store.GetInt("-GameLevelLevel002IsPassed", 0));
+        Assert.Equal(0, f.Store.GetInt("-GameLevelLevel001IsPassed", 0));
     }
 }

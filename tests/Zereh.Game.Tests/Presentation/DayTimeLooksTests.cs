@@ -31,26 +31,24 @@ public sealed class DayTimeLooksTests : IDisposable
 
     public void Dispose() => EnvironmetInfo.ResetInstance();
 
-    public static TheoryData<int, string, string, float, LightShadows> Presets() => new()
+    public static TheoryData<DayTime, string, string, float, LightShadows> Presets() => new()
     {
-        // map index, sky-box colour, light colour, fog density, shadows; the other colours follow the same digit
-        { 0, "#100000", "#600000", 0.01f, LightShadows.None },
-        { 1, "#001100", "#006600", 0.02f, LightShadows.Hard },
-        { 2, "#000011", "#000066", 0.03f, LightShadows.Soft },
-        // Past the list: the first preset, as the database answers it.
-        { 9, "#100000", "#600000", 0.01f, LightShadows.None },
+        // the map's kind, sky-box colour, light colour, fog density, shadows; the other colours follow the same digit
+        { DayTime.Night, "#100000", "#600000", 0.01f, LightShadows.None },
+        { DayTime.Dawn, "#001100", "#006600", 0.02f, LightShadows.Hard },
+        { DayTime.Defualt, "#000011", "#000066", 0.03f, LightShadows.Soft },
     };
 
     [Theory]
     [MemberData(nameof(Presets))]
-    public void A_maps_preset_reaches_the_frame_the_renderer_draws(int index, string sky, string light, float fog, LightShadows shadows)
+    public void A_maps_preset_reaches_the_frame_the_renderer_draws(DayTime kind, string sky, string light, float fog, LightShadows shadows)
     {
-        var setting = EnvironmetInfo.Instance.GetSettingAt(index)!;
+        var setting = EnvironmetInfo.Instance.GetSetting(kind)!;
         using var world = new World();
         EngineSystems.Install(world, HeadlessHost.TestSystems);
         world.SetService(new RenderQuality(QualityLevel.High));
         var level = world.CreateObject("Map").AddComponent<Level>();
-        level.Map = new MissionMap { DayTime = index };
+        level.Map = new MissionMap { DayTime = kind };
         MapView.Dress(world, level);
         world.CreateObject("Camera").AddComponent<Camera>();
 
@@ -71,22 +69,24 @@ public sealed class DayTimeLooksTests : IDisposable
     {
         var shipped = EnvironmetInfo.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         Assert.Empty(shipped.Errors);
-        string[] names = { "Morning", "Noon", "Sunset", "Night" };
-        for (var i = 0; i < names.Length; i++)
+        (DayTime Kind, string Name)[] order = { (DayTime.Dawn, "Morning"), (DayTime.Defualt, "Noon"), (DayTime.Sunset, "Sunset"), (DayTime.Night, "Night") };
+        foreach (var (kind, name) in order)
         {
-            Assert.Equal(names[i], DayTimeLooks.ForMapIndex(i, shipped).Name);
+            Assert.Equal(name, DayTimeLooks.ForMap(kind, shipped).Name);
         }
 
         // The night is dark and the day bright: the sky-box colour drives what the player sees behind the map.
-        Assert.True(DayTimeLooks.ForMapIndex(3, shipped).SkyColor.B < DayTimeLooks.ForMapIndex(1, shipped).SkyColor.B);
+        Assert.True(DayTimeLooks.ForMap(DayTime.Night, shipped).SkyColor.B < DayTimeLooks.ForMap(DayTime.Defualt, shipped).SkyColor.B);
     }
 
     [Fact]
     public void Without_presets_a_map_still_gets_light()
     {
         var empty = EnvironmetInfo.Parse("EnvironmetInfo.json", """{ "DayTimeSettings": [] }""");
-        Assert.Same(DayTimeLooks.Fallback, DayTimeLooks.ForMapIndex(0, empty));
-        Assert.Same(DayTimeLooks.Fallback, DayTimeLooks.ForMapIndex(0, null));
+        Assert.Same(DayTimeLooks.Fallback, DayTimeLooks.ForMap(DayTime.Dawn, empty));
+        Assert.Same(DayTimeLooks.Fallback, DayTimeLooks.ForMap(DayTime.Dawn, null));
+        // A kind the database lacks gets the fallback too, not some other kind's light.
+        Assert.Same(DayTimeLooks.Fallback, DayTimeLooks.ForMap(DayTime.Sunset, EnvironmetInfo.Instance));
         Assert.NotEqual(LightShadows.None, DayTimeLooks.Fallback.Shadows);
     }
 

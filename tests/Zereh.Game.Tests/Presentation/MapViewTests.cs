@@ -68,10 +68,10 @@ public sealed class MapViewTests
             level!.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
             Assert.Equal(level.Map.Scenery.Count + level.Map.Areas.Sum(a => a.EnterBlocks.Count + a.ExitBlocks.Count), pieces.Count);
             Assert.All(pieces, p => Assert.NotNull(p.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
-            var made = level.Map.SecretBoxes.Select(b => b.Object)
-                .Concat(level.Map.Enemies.Select(e => e.Object))
-                .Concat(level.Map.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
-                .Concat(level.Map.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
+            var made = level.State.SecretBoxes.Select(b => b.Object)
+                .Concat(level.State.Enemies.Select(e => e.Object))
+                .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
+                .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
             Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
@@ -104,8 +104,13 @@ public sealed class MapViewTests
 
         var added = MapLookTemplates.Register(world);
 
-        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
-        Assert.Equal(names.Count, added);
+        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Concat(MapLookTemplates.TankNames)
+            .Concat(new[] { MapTemplates.SecureArea, MapTemplates.DefendObjective, MapTemplates.PlayerSpawn, MapTemplates.SpawnPoint, MapTemplates.StartTrigger }).ToList();
+
+        // Scenery and the ground are shaped by their map entries; the scenery test below covers their looks.
+        var shaped = MapTemplates.AllScenery.Append(MapTemplates.Terrain).ToList();
+        Assert.Equal(names.Count + shaped.Count, added);
+        Assert.All(shaped, name => Assert.True(world.Templates.Contains(name), name));
         foreach (var name in names)
         {
             var o = world.Templates.Instantiate(name, new Vector3(3f, 1f, 4f), Quaternion.Identity, real.Transform);
@@ -128,7 +133,6 @@ public sealed class MapViewTests
         EngineSystems.Install(world, HeadlessHost.TestSystems);
         var map = MapCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), "Map12").Map!;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, map);
         MapView.Dress(world, level);
 

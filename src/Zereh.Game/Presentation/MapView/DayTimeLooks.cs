@@ -8,13 +8,14 @@ using Zereh.Game.Core;
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
-/// Turns the environment database's presets into the looks the renderer draws. A map's day-time index
-/// points into the database's list (0 morning, 1 noon, 2 sunset, 3 night as shipped); every colour, the fog
-/// and the sun come from the preset found there, so editing the content changes the picture.
+/// Turns the environment database's presets into the looks the renderer draws. Maps name the kind of
+/// preset they want (<see cref="DayTime"/>), as the database does, so reordering the database keeps every map's
+/// light; every colour, the fog and the sun come from the preset found there, so editing the content changes
+/// the picture.
 /// </summary>
 public static class DayTimeLooks
 {
-    /// <summary>Used only when the database holds no preset at all (unreadable or empty, already logged).</summary>
+    /// <summary>Used only when the database holds no preset of a map's kind (unreadable, empty or incomplete).</summary>
     public static readonly DayTimePreset Fallback = new("Fallback",
         new Color(0.55f, 0.72f, 0.92f), new Color(0.38f, 0.43f, 0.52f), new Color(0.3f, 0.31f, 0.33f), new Color(0.2f, 0.18f, 0.16f),
         new Color(0.64f, 0.73f, 0.84f), 0.0055f, new Color(1f, 0.97f, 0.9f), 1.05f, new Vector3(55f, -35f, 0f), LightShadows.Soft);
@@ -39,16 +40,15 @@ public static class DayTimeLooks
         _ => LightShadows.None,
     };
 
-    /// <summary>The look of a map's day-time index; an index past the list takes the first preset.</summary>
-    public static DayTimePreset ForMapIndex(int index, EnvironmetInfo? environment)
+    /// <summary>The look of the first preset of a map's kind; the fallback light when the database has none of it.</summary>
+    public static DayTimePreset ForMap(DayTime type, EnvironmetInfo? environment)
     {
-        var setting = environment?.GetSettingAt(index);
-        if (setting is not null)
+        if (For(type, environment) is { } look)
         {
-            return LookOf(setting);
+            return look;
         }
 
-        Log.Warn("Day-time index " + index + " names no preset (the environment database has none); the map gets the fallback light.");
+        Log.Warn("Day time " + type + " names no preset in the environment database; the map gets the fallback light.");
         return Fallback;
     }
 
