@@ -16,10 +16,10 @@ public static class TankGallery
     public const string SceneName = "TankGallery";
 
     /// <summary>Distance between the tanks' centres along the row.</summary>
-    public const float Spacing = 7f;
+    public const float Spacing = 6.6f;
 
-    private static readonly Color Ground = new(0.62f, 0.58f, 0.5f);
-    private static readonly Color Plinth = new(0.74f, 0.72f, 0.68f);
+    private static readonly Color Ground = new(0.5f, 0.52f, 0.42f);
+    private static readonly Color Plinth = new(0.44f, 0.44f, 0.43f);
 
     public static GameObject Build(World world, TankDataBase tanks)
     {
@@ -36,7 +36,7 @@ public static class TankGallery
         var ground = world.CreateObject("Ground", root.Transform);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Mesh.Plane(400f, 400f, 1, 1);
-        groundRenderer.Material = new Material("Gallery ground", Color.White) { Texture = Paving(), TextureScale = new Vector2(100f, 100f), CastShadows = false };
+        groundRenderer.Material = new Material("Gallery ground", Color.White) { Texture = Paving(), TextureScale = new Vector2(50f, 50f), CastShadows = false };
 
         var count = tanks.Tanks.Count;
         var plinthMesh = PlinthMesh();
@@ -63,8 +63,8 @@ public static class TankGallery
         camera.NearClip = 0.5f;
         camera.FarClip = 600f;
         var orbit = eye.AddComponent<TankGalleryCamera>();
-        orbit.Target = new Vector3(0f, 1.4f, 0f);
-        orbit.Distance = MathF.Max(22f, count * Spacing * 0.72f);
+        orbit.Target = new Vector3(0f, 0.6f, 0f);
+        orbit.Distance = MathF.Max(20f, count * Spacing * 0.8f);
         orbit.Apply();
         Log.Info("Tank gallery: " + count + " tanks");
         return root;
@@ -73,7 +73,7 @@ public static class TankGallery
     private static Mesh PlinthMesh()
     {
         var b = new MeshBuilder();
-        b.AddBevelledBox(new Vector3(0f, 0.06f, 0f), new Vector3(6.2f, 0.12f, 8.6f), 0.05f);
+        b.AddBevelledBox(new Vector3(0f, 0.06f, 0f), new Vector3(5.8f, 0.12f, 8.2f), 0.05f);
         return b.Build("Gallery plinth");
     }
 
@@ -88,7 +88,7 @@ public static class TankGallery
             {
                 var joint = x == 0 || y == 0;
                 var speck = ((x * 7) + (y * 13)) % 5 == 0 ? 0.96f : 1f;
-                var v = (joint ? 0.78f : speck) * 255f;
+                var v = (joint ? 0.88f : speck) * 255f;
                 t.SetPixel(x, y, (byte)(v * Ground.R), (byte)(v * Ground.G), (byte)(v * Ground.B));
             }
         }

@@ -195,8 +195,7 @@ internal static class TankShapes
             var lampX = HalfWidthAt(noseTop) - 0.28f;
             for (var side = -1; side <= 1; side += 2)
             {
-                steel.AddLathe(new Vector3(side * lampX, noseTop + 0.09f, zf - 0.14f), Vector3.UnitZ, new Vector2[] { new(0f, 0.09f), new(0.16f, 0.1f), new(0.2f, 0.07f) }, 8, smooth: false);
-                steel.AddBevelledBox(new Vector3(side * (lampX - 0.55f), y0 + 0.06f, zf + 0.02f), new Vector3(0.16f, 0.12f, 0.16f), 0.03f);
+                steel.AddLathe(new Vector3(side * lampX, noseTop + 0.05f, zf - 0.1f), Vector3.UnitZ, new Vector2[] { new(0f, 0.07f), new(0.1f, 0.08f), new(0.13f, 0.06f) }, 8, smooth: false);
             }
         }
 
@@ -334,6 +333,12 @@ internal static class TankShapes
             all = all.Encapsulate(tracks.LocalBounds);
         }
 
+        var wheelMesh = wheelRubber.Build(name + " wheel rim");
+        foreach (var wheel in wheels)
+        {
+            all = all.Encapsulate(wheelMesh.LocalBounds.Transformed(Matrix4x4.CreateScale(wheel.Radius) * Matrix4x4.CreateTranslation(wheel.Position)));
+        }
+
         var skidNames = new string[skidPoints.Count];
         for (var i = 0; i < skidNames.Length; i++)
         {
@@ -356,7 +361,7 @@ internal static class TankShapes
             TurretSteel = turretSteel.Build(name + " turret steel"),
             GunPaint = gunPaint.Build(name + " mantlet"),
             GunSteel = gunSteelMesh,
-            WheelRubber = wheelRubber.Build(name + " wheel rim"),
+            WheelRubber = wheelMesh,
             WheelPaint = wheelPaint.Build(name + " wheel hub"),
             WheelSteel = wheelSteel.Build(name + " wheel bolts"),
             Wheels = wheels.ToArray(),
