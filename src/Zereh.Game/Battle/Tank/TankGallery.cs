@@ -2,14 +2,16 @@ using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Rendering;
+using Zereh.Engine.UI;
 using Zereh.Game.Content;
+using Zereh.Game.Menu;
 
 namespace Zereh.Game.Battle.Tank;
 
 /// <summary>
 /// A showroom scene ("--scene TankGallery"): every tank of the database in a row on a paved ground under
-/// the noon sun, wheels turning, turrets and guns swinging slowly, and a camera circling the row. It is a
-/// place to look at the models, outside the game's own flow of scenes.
+/// the noon sun, its name in front of it, wheels turning, turrets and guns swinging slowly, and a camera
+/// sweeping along the row. It is a place to look at the models, outside the game's own flow of scenes.
 /// </summary>
 public static class TankGallery
 {
@@ -42,6 +44,8 @@ public static class TankGallery
         var plinthMesh = PlinthMesh();
         var plinth = new Material("Gallery plinth", Plinth);
         var row = world.CreateObject("Tanks", root.Transform);
+        var canvas = MenuWidgets.Canvas(world, "GalleryCanvas", root.Transform).Transform;
+        var names = new List<(UiRect Label, Vector3 At)>(count);
         for (var i = 0; i < count; i++)
         {
             var x = (i - ((count - 1) * 0.5f)) * Spacing;
@@ -55,6 +59,8 @@ public static class TankGallery
             parts.Transform.LocalRotation = Euler.FromEuler(new Vector3(0f, -25f, 0f));
             var show = parts.GameObject.AddComponent<TankGalleryShow>();
             show.Phase = i * 0.9f;
+            var label = MenuWidgets.Label(world, canvas, "Name" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tanks.Tanks[i].MenuName, new Vector2(0.5f, 0.5f), new Vector2(240f, 40f), 26f);
+            names.Add((label.GetComponent<UiRect>()!, new Vector3(x, 0f, 4.6f)));
         }
 
         var eye = world.CreateObject("GalleryCamera", root.Transform);
@@ -65,6 +71,7 @@ public static class TankGallery
         var orbit = eye.AddComponent<TankGalleryCamera>();
         orbit.Target = new Vector3(0f, 0.6f, 0f);
         orbit.Distance = MathF.Max(20f, count * Spacing * 0.8f);
+        orbit.Labels.AddRange(names);
         orbit.Apply();
         Log.Info("Tank gallery: " + count + " tanks");
         return root;

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+using Zereh.Engine.UI;
 
 namespace Zereh.Game.Battle.Tank;
 
 /// <summary>
 /// Swings slowly to and fro along an arc in front of a point, looking down on it, so a row of models is
-/// seen from one three-quarter side and then the other. Runs on unscaled time.
+/// seen from one three-quarter side and then the other, keeping name labels under their places on the
+/// ground. Runs on unscaled time.
 /// </summary>
 public sealed class TankGalleryCamera : Component
 {
@@ -28,6 +31,9 @@ public sealed class TankGalleryCamera : Component
     public float Period { get; set; } = 80f;
 
     /// <summary>The current heading, in degrees.</summary>
+    /// <summary>Labels kept under the screen point of a place on the ground.</summary>
+    public List<(UiRect Label, Vector3 At)> Labels { get; } = new();
+
     public float Heading => Yaw + (Swing * MathF.Sin(_time * MathF.Tau / MathF.Max(1f, Period)));
 
     public void Apply()
@@ -37,6 +43,23 @@ public sealed class TankGalleryCamera : Component
         var look = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
         Transform.Position = Target - (look * Distance);
         Transform.LookAt(Target);
+        var camera = GameObject.GetComponent<Camera>();
+        if (camera is null || Labels.Count == 0)
+        {
+            return;
+        }
+
+        var width = Math.Max(1, World.ScreenWidth);
+        var height = Math.Max(1, World.ScreenHeight);
+        for (var i = 0; i < Labels.Count; i++)
+        {
+            var (label, at) = Labels[i];
+            var p = camera.WorldToScreenPoint(at, width, height);
+            label.GameObject.SetActive(p.Z > 0f);
+            var anchor = new Vector2(p.X / width, p.Y / height);
+            label.AnchorMin = anchor;
+            label.AnchorMax = anchor;
+        }
     }
 
     protected override void LateUpdate()

@@ -540,7 +540,9 @@ internal static class TankShapes
     private static Texture? _trackTexture;
     private static readonly object TextureGate = new();
 
-    private static Material TrackMaterial(string name, Color color) => new(name, color) { Texture = TrackTexture() };
+    // The link texture darkens the belt by about a third on average: lift the colour so the track matches the tyres.
+    private static Material TrackMaterial(string name, Color color) =>
+        new(name, new Color(MathF.Min(1f, color.R * 1.5f), MathF.Min(1f, color.G * 1.5f), MathF.Min(1f, color.B * 1.5f))) { Texture = TrackTexture() };
 
     /// <summary>
     /// Track links, shared by every tank: 64 links down one repeat (the belt maps one repeat to a fixed length,
