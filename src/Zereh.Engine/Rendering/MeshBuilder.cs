@@ -344,8 +344,8 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A solid of revolution about the line from <paramref name="start"/> along <paramref name="axis"/>.
-    /// Each profile point is (distance along the axis, radius); consecutive points make one band, with a
-    /// hard edge between bands. Ends whose radius is above 0 are closed with flat caps. <paramref name="smooth"/>
+    /// Each profile point is (distance along the axis, radius), the distances never falling; consecutive
+    /// points make one band, with a hard edge between bands (two points at one distance make a flat step). Ends whose radius is above 0 are closed with flat caps. <paramref name="smooth"/>
     /// shades each band round; otherwise every facet is flat.
     /// </summary>
     public void AddLathe(Vector3 start, Vector3 axis, ReadOnlySpan<Vector2> profile, int slices, bool smooth)

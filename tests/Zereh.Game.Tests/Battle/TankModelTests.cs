@@ -184,6 +184,30 @@ public sealed class TankModelTests : ContentTestBase
         Assert.Single(TankModel.Build(world, db.Tanks[1]).Barrels);
     }
 
+    [Fact]
+    public void Every_template_a_tank_record_names_builds_that_tank_and_a_real_one_is_kept()
+    {
+        using var world = new World();
+        world.Templates.Register(Records.Tanks[2].Prefab, (w, p) => w.CreateObject("RealTank", p));
+
+        var added = TankModel.RegisterTemplates(world, Records);
+
+        Assert.Equal(Records.Tanks.Count, added);
+        for (var i = 0; i < Records.Tanks.Count; i++)
+        {
+            var made = world.Templates.Instantiate(Records.Tanks[i].Prefab);
+            if (i == 2)
+            {
+                Assert.Equal("RealTank", made.Name);
+                continue;
+            }
+
+            Assert.Same(Records.Tanks[i], made.GetComponent<TankParts>()!.Record);
+        }
+
+        Assert.NotNull(world.Templates.Instantiate(Records.DefualtPrefab).GetComponent<TankParts>());
+    }
+
     private static List<MeshRenderer> Renderers(TankParts parts)
     {
         var list = new List<MeshRenderer>();

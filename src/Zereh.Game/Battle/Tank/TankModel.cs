@@ -126,6 +126,35 @@ public static class TankModel
         return parts;
     }
 
+    /// <summary>
+    /// Registers a template for every tank's <c>Prefab</c> name and for the database's <c>DefualtPrefab</c>
+    /// (the plain default look) that builds the model alone. Names already registered (the battle's own
+    /// tanks) are left as they are. Returns how many it registered.
+    /// </summary>
+    public static int RegisterTemplates(World world, TankDataBase tanks)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(tanks);
+        var added = 0;
+        for (var i = 0; i < tanks.Tanks.Count; i++)
+        {
+            var tank = tanks.Tanks[i];
+            if (tank.Prefab.Length > 0 && !world.Templates.Contains(tank.Prefab))
+            {
+                world.Templates.Register(tank.Prefab, (w, parent) => Build(w, tank, parent).GameObject);
+                added++;
+            }
+        }
+
+        if (tanks.DefualtPrefab.Length > 0 && !world.Templates.Contains(tanks.DefualtPrefab))
+        {
+            world.Templates.Register(tanks.DefualtPrefab, static (w, parent) => Build(w, MeshesFor(TankLook.Default, "Default tank"), parent).GameObject);
+            added++;
+        }
+
+        return added;
+    }
+
     internal static TankMeshes MeshesFor(TankLook look, string name)
     {
         lock (LookCache)

@@ -19,9 +19,9 @@ internal static class TankShapes
 
     public static TankMeshes Build(TankLook look, string name)
     {
-        var L = look.HullLength;
-        var W = look.HullWidth;
-        var H = look.HullHeight;
+        var hullLength = look.HullLength;
+        var hullWidth = look.HullWidth;
+        var hullHeight = look.HullHeight;
         var paint = new MeshBuilder();
         var accent = new MeshBuilder();
         var steel = new MeshBuilder();
@@ -35,11 +35,11 @@ internal static class TankShapes
 
         if (look.Running == TankRunning.Tracks)
         {
-            var tw = Math.Clamp(W * 0.24f, 0.45f, 0.95f);
+            var tw = Math.Clamp(hullWidth * 0.24f, 0.45f, 0.95f);
             sideWidth = tw;
-            var tx = (W * 0.5f) - (tw * 0.5f);
+            var tx = (hullWidth * 0.5f) - (tw * 0.5f);
             var n = look.RoadWheels;
-            var end = (L * 0.5f) - 0.05f;
+            var end = (hullLength * 0.5f) - 0.05f;
             // Road wheels spaced a little over a diameter apart, the raised idler (front) and sprocket (rear)
             // tucked in beside the end wheels: the radius that fills the length.
             var r = MathF.Min(0.52f, ((2f * end) - (2f * TrackThickness)) / (4.426f + ((n - 1) * 2.08f)));
@@ -107,9 +107,9 @@ internal static class TankShapes
         else
         {
             var n = look.RoadWheels;
-            var r = Math.Clamp(0.36f + (H * 0.2f), 0.45f, 0.62f);
-            var zBack = (-L * 0.5f) + (r * 1.25f);
-            var zFront = (L * 0.5f) - (r * 1.45f);
+            var r = Math.Clamp(0.36f + (hullHeight * 0.2f), 0.45f, 0.62f);
+            var zBack = (-hullLength * 0.5f) + (r * 1.25f);
+            var zFront = (hullLength * 0.5f) - (r * 1.45f);
             var spacing = n == 1 ? 0f : (zFront - zBack) / (n - 1);
             if (n > 1 && spacing < r * 2.15f)
             {
@@ -118,7 +118,7 @@ internal static class TankShapes
 
             var ww = r * 0.8f;
             sideWidth = ww;
-            var wx = (W * 0.5f) - (ww * 0.5f) - 0.02f;
+            var wx = (hullWidth * 0.5f) - (ww * 0.5f) - 0.02f;
             for (var side = 0; side < 2; side++)
             {
                 var left = side == 0;
@@ -138,7 +138,7 @@ internal static class TankShapes
             // A boat-shaped lower hull between the wheels: sloped under the nose and the tail.
             Span<Vector2> belly = stackalloc Vector2[]
             {
-                new((-L * 0.5f) + 0.45f, r * 0.62f), new((L * 0.5f) - 0.7f, r * 0.62f), new(L * 0.5f, deckBottom + 0.04f), new(-L * 0.5f, deckBottom + 0.04f),
+                new((-hullLength * 0.5f) + 0.45f, r * 0.62f), new((hullLength * 0.5f) - 0.7f, r * 0.62f), new(hullLength * 0.5f, deckBottom + 0.04f), new(-hullLength * 0.5f, deckBottom + 0.04f),
             };
             var inner = wx - (ww * 0.5f) - 0.04f;
             paint.AddBevelledPrism(belly, inner - 0.08f, inner, 0.05f);
@@ -146,19 +146,19 @@ internal static class TankShapes
 
         // The upper hull: full width over the tracks, the sides leaning in, a sloped front plate.
         var y0 = deckBottom;
-        var y1 = y0 + H;
-        var zf = (L * 0.5f) + 0.12f;
-        var zr = (-L * 0.5f) - 0.06f;
-        var zg = zf - MathF.Max(0.25f, look.NoseSlope * L);
-        var noseTop = y0 + (H * 0.22f);
-        var halfBottom = (W * 0.5f) + 0.05f;
-        var halfTop = (W * 0.5f) - 0.1f - (H * 0.2f);
+        var y1 = y0 + hullHeight;
+        var zf = (hullLength * 0.5f) + 0.12f;
+        var zr = (-hullLength * 0.5f) - 0.06f;
+        var zg = zf - MathF.Max(0.25f, look.NoseSlope * hullLength);
+        var noseTop = y0 + (hullHeight * 0.22f);
+        var halfBottom = (hullWidth * 0.5f) + 0.05f;
+        var halfTop = (hullWidth * 0.5f) - 0.1f - (hullHeight * 0.2f);
         Span<Vector2> hull = stackalloc Vector2[]
         {
-            new(zr, y0), new(zf, y0), new(zf, noseTop), new(zg, y1), new(zr + (H * 0.4f), y1), new(zr, y1 - (H * 0.32f)),
+            new(zr, y0), new(zf, y0), new(zf, noseTop), new(zg, y1), new(zr + (hullHeight * 0.4f), y1), new(zr, y1 - (hullHeight * 0.32f)),
         };
         paint.AddBevelledPrism(hull, halfBottom, halfTop, 0.07f);
-        float HalfWidthAt(float y) => halfBottom + ((halfTop - halfBottom) * (y - y0) / H);
+        float HalfWidthAt(float y) => halfBottom + ((halfTop - halfBottom) * (y - y0) / hullHeight);
 
         if (look.Skirts)
         {
@@ -167,8 +167,8 @@ internal static class TankShapes
             for (var side = -1; side <= 1; side += 2)
             {
                 var x = side * (halfBottom + 0.02f);
-                paint.AddBevelledBox(new Vector3(x, top - (depth * 0.5f), 0.05f), new Vector3(0.09f, depth, L * 0.92f), 0.03f);
-                accent.AddBevelledBox(new Vector3(x + (side * 0.04f), top - (depth * 0.62f), 0.05f), new Vector3(0.02f, depth * 0.16f, L * 0.86f), 0f);
+                paint.AddBevelledBox(new Vector3(x, top - (depth * 0.5f), 0.05f), new Vector3(0.09f, depth, hullLength * 0.92f), 0.03f);
+                accent.AddBevelledBox(new Vector3(x + (side * 0.04f), top - (depth * 0.62f), 0.05f), new Vector3(0.02f, depth * 0.16f, hullLength * 0.86f), 0f);
             }
         }
 
@@ -200,7 +200,7 @@ internal static class TankShapes
         }
 
         // Stowage bins on the rear deck, the engine grille between them, the exhausts out of the tail.
-        var deckRear = zr + (H * 0.4f);
+        var deckRear = zr + (hullHeight * 0.4f);
         var binX = halfTop - 0.32f;
         for (var side = -1; side <= 1; side += 2)
         {
@@ -217,15 +217,15 @@ internal static class TankShapes
         for (var side = 0; side < 2; side++)
         {
             var x = (side == 0 ? -1f : 1f) * MathF.Min(halfBottom * 0.45f, 0.9f);
-            var y = y0 + (H * 0.42f);
+            var y = y0 + (hullHeight * 0.42f);
             steel.AddLathe(new Vector3(x, y, zr + 0.1f), -Vector3.UnitZ, new Vector2[] { new(0f, 0.09f), new(0.3f, 0.09f), new(0.3f, 0.11f), new(0.36f, 0.11f) }, 8, smooth: true);
             exhausts[side] = new Vector3(x, y, zr - 0.26f);
         }
 
         // The turret: a stack of rings of the cut's outline, scaled by height.
         var turret = look.Turret;
-        var radius = W * 0.3f * look.TurretSize;
-        var height = Math.Clamp(H * 0.8f, 0.5f, 0.85f) * (0.85f + (0.15f * look.TurretSize));
+        var radius = hullWidth * 0.3f * look.TurretSize;
+        var height = Math.Clamp(hullHeight * 0.8f, 0.5f, 0.85f) * (0.85f + (0.15f * look.TurretSize));
         var outline = TurretOutline(turret);
         var profile = TurretProfile(turret);
         var frontAtGun = 0f;
@@ -234,7 +234,7 @@ internal static class TankShapes
             frontAtGun = MathF.Max(frontAtGun, p.Y);
         }
 
-        var zTurret = MathF.Min(-L * 0.06f, zg - (radius * frontAtGun * 0.8f));
+        var zTurret = MathF.Min(-hullLength * 0.06f, zg - (radius * frontAtGun * 0.8f));
         var head = new Vector3(0f, y1 - 0.02f, zTurret);
         var turretPaint = new MeshBuilder();
         var turretAccent = new MeshBuilder();
