@@ -69,8 +69,8 @@ public static class TankGallery
         camera.NearClip = 0.5f;
         camera.FarClip = 600f;
         var orbit = eye.AddComponent<TankGalleryCamera>();
-        orbit.Target = new Vector3(0f, 0.6f, 0f);
-        orbit.Distance = MathF.Max(20f, count * Spacing * 0.8f);
+        orbit.Target = new Vector3(Spacing, 1.2f, 0f);
+        orbit.Distance = MathF.Max(20f, count * Spacing * 0.68f);
         orbit.Labels.AddRange(names);
         orbit.Apply();
         Log.Info("Tank gallery: " + count + " tanks");

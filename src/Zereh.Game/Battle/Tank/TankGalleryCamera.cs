@@ -19,13 +19,13 @@ public sealed class TankGalleryCamera : Component
     public float Distance { get; set; } = 40f;
 
     /// <summary>Degrees below the horizon.</summary>
-    public float Pitch { get; set; } = 24f;
+    public float Pitch { get; set; } = 20f;
 
     /// <summary>The middle of the arc, in degrees; 0 looks along +Z, 180 back along −Z.</summary>
-    public float Yaw { get; set; } = 180f;
+    public float Yaw { get; set; } = 208f;
 
     /// <summary>Degrees to each side of <see cref="Yaw"/>.</summary>
-    public float Swing { get; set; } = 32f;
+    public float Swing { get; set; } = 40f;
 
     /// <summary>Seconds for one swing there and back.</summary>
     public float Period { get; set; } = 80f;
