@@ -13,6 +13,7 @@ namespace Zereh.Game.Battle.Tank;
 public sealed class TankGalleryCamera : Component
 {
     private float _time;
+    private Camera? _camera;
 
     public Vector3 Target { get; set; }
 
@@ -43,7 +44,7 @@ public sealed class TankGalleryCamera : Component
         var look = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
         Transform.Position = Target - (look * Distance);
         Transform.LookAt(Target);
-        var camera = GameObject.GetComponent<Camera>();
+        var camera = _camera ??= GameObject.GetComponent<Camera>();
         if (camera is null || Labels.Count == 0)
         {
             return;

@@ -14,25 +14,16 @@ namespace Zereh.Game.Battle.Tank;
 /// </summary>
 public static class TankModel
 {
-    // PERF: keyed by the record itself, so a database loaded again (tests, a content reload) gets fresh
-    // meshes for its new records while the old ones can be collected.
-    private static readonly ConditionalWeakTable<TankDataBase.Tank, TankMeshes> Cache = new();
-    private static readonly ConditionalWeakTable<TankLook, TankMeshes> LookCache = new();
+    // PERF: keyed by the look itself (a record's look lives as long as the record), so a database loaded
+    // again (tests, a content reload) gets fresh meshes while the old ones can be collected, and records
+    // without a look share the default one's.
+    private static readonly ConditionalWeakTable<TankLook, TankMeshes> Cache = new();
 
     /// <summary>The shared meshes of <paramref name="tank"/>, made on first use.</summary>
     public static TankMeshes MeshesFor(TankDataBase.Tank tank)
     {
         ArgumentNullException.ThrowIfNull(tank);
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(tank, out var meshes))
-            {
-                meshes = MeshesFor(tank.Look, tank.Name.Length > 0 ? tank.Name : "Tank");
-                Cache.Add(tank, meshes);
-            }
-
-            return meshes;
-        }
+        return MeshesFor(tank.Look, tank.Name.Length > 0 ? tank.Name : "Tank");
     }
 
     /// <summary>Builds <paramref name="tank"/> under <paramref name="parent"/>, its root at the parent's origin.</summary>
@@ -157,12 +148,12 @@ public static class TankModel
 
     internal static TankMeshes MeshesFor(TankLook look, string name)
     {
-        lock (LookCache)
+        lock (Cache)
         {
-            if (!LookCache.TryGetValue(look, out var meshes))
+            if (!Cache.TryGetValue(look, out var meshes))
             {
                 meshes = TankShapes.Build(look, name);
-                LookCache.Add(look, meshes);
+                Cache.Add(look, meshes);
             }
 
             return meshes;
