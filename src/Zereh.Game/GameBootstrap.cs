@@ -10,6 +10,8 @@ using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Tank;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
@@ -66,6 +68,7 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
         if (world.GetService<MapScenes>() is null)
         {
             MapScenes.RegisterAll(world, ContentStore.Root);
@@ -104,5 +107,6 @@ public static class GameBootstrap
         name == SplashSceneName
         || name == Scenes.GetSceneName(SceneEnum.Core)
         || name == Scenes.GetSceneName(SceneEnum.Menu)
-        || name == Scenes.GetSceneName(SceneEnum.GamePlay);
+        || name == Scenes.GetSceneName(SceneEnum.GamePlay)
+        || name == TankGallery.SceneName;
 }

@@ -45,6 +45,7 @@ public sealed class ValidationTests : ContentTestBase
         { "duplicate tank name", Db.Tanks, j => Item(j, "Tanks", 4)["Name"] = "Tank 2", "Tanks[4] Tank 2", "duplicate name" },
         { "negative tank price", Db.Tanks, j => Item(j, "Tanks", 3)["GemPrice"] = -10, "Tanks[3] Tank 3", "must not be negative" },
         { "negative upgrade price", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Value"] = -1, "Tanks[1] Tank 1.Levels[2]", "must not be negative" },
+        { "unknown turret cut", Db.Tanks, j => Item(j, "Tanks", 5)["Look"]!["Turret"] = "Hex", "Tanks[5] Tank 5.Look", "unknown TurretShape \"Hex\"" },
         { "bad currency name", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Currency"] = "Gold", "Tanks[1] Tank 1.Levels[2].Purchase", "unknown CurrencyType \"Gold\"" },
         { "slot holding no power-up", Db.PowerUps, j => Item(j, "Slots", 1)["PowerUpDefault"] = 3, "Slots[1] PowerUpSlot1", "power-up 3 does not exist" },
         { "two slots holding one power-up", Db.PowerUps, j => Item(j, "Slots", 2)["PowerUpDefault"] = 0, "Slots[2] PowerUpSlot2", "already held by Slots[0]" },
