@@ -4,7 +4,9 @@ using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
+using Zereh.Game.Core;
 using Zereh.Game.Menu;
+using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle.Tank;
 
@@ -31,7 +33,7 @@ public static class TankGallery
 
         var sun = world.CreateObject("Sun", root.Transform).AddComponent<Light>();
         var environment = EnvironmentSettings.For(world);
-        DayTimePreset.Noon.Apply(environment, sun);
+        DayTimeLooks.ForMap(DayTime.Defualt, EnvironmetInfo.Instance).Apply(environment, sun);
         environment.FogEnabled = true;
         environment.FogDensity = 0.004f;
 
