@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
@@ -80,6 +81,7 @@ public sealed class TankModelTests : ContentTestBase
     public void A_tank_is_drawn_in_few_calls(int index)
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var parts = TankModel.Build(world, Records.Tanks[index]);
         var eye = world.CreateObject("Eye");
         eye.AddComponent<Camera>();
