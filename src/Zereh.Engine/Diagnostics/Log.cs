@@ -69,7 +69,7 @@ public static class Log
         {
             stream = OpenExclusive(full);
         }
-        catch (IOException) when (File.Exists(full))
+        catch (IOException e) when (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == 11)
         {
             // Held by another copy; only then a file of our own. Any other error goes to the caller.
             full = Path.Combine(Path.GetDirectoryName(full)!,
