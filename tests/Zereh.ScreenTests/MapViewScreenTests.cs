@@ -4,7 +4,7 @@ namespace Zereh.ScreenTests;
 
 public sealed class MapViewScreenTests
 {
-    [Theory]
+    [ScreenTheory]
     // Map01 is lit as a morning, Map12 as a night: the sky is the day-time look's, the ground below it.
     [InlineData("Map01", 179, 199, 224, true)]
     [InlineData("Map12", 10, 15, 31, false)]
