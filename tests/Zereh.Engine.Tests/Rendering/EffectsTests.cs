@@ -40,16 +40,17 @@ public sealed class EffectsTests
         Assert.Equal(150, t.Quality.LiveParticles);
         Assert.All(systems, s => Assert.InRange(s.AliveCount, 0, 100));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, SteadyAllocations.Of(() =>
         {
-            foreach (var s in systems)
+            for (var i = 0; i < 200; i++)
             {
-                s.Simulate(1f / 60f);
+                foreach (var s in systems)
+                {
+                    s.Simulate(1f / 60f);
+                }
             }
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
+        Assert.Equal(150, t.Quality.LiveParticles);
 
         // Stopping and clearing hands the places back.
         systems[0].Stop(clear: true);
