@@ -52,6 +52,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     private bool _recoveryTaken;
     private bool _refusalLogged;
     private bool _failing;
+
+    // A -wal found not to belong to the store: never read with it, even when it could not be set aside.
+    private bool _foreignJournal;
     private bool _disposed;
 
     private SqlitePreferencesStore(string path, bool syncEveryWrite)
@@ -277,6 +280,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         string? journalProblem = existed ? ForeignJournalProblem() : null;
         if (journalProblem is not null)
         {
+            _foreignJournal = true;
             journalSetAside = SetJournalAside(journalProblem);
         }
 
@@ -367,9 +371,12 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
         try
         {
-            _connection = Connect(SqliteOpenMode.ReadOnly);
-            LoadRows(_connection, _mirror);
-            return;
+            if (!_foreignJournal)
+            {
+                _connection = Connect(SqliteOpenMode.ReadOnly);
+                LoadRows(_connection, _mirror);
+                return;
+            }
         }
         catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException)
         {
@@ -384,7 +391,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
         try
         {
-            ReadFromCopy(FilePath, path => LoadRows(_connection = ConnectTo(path, SqliteOpenMode.ReadOnly), _mirror));
+            ReadFromCopy(FilePath, path => LoadRows(_connection = ConnectTo(path, SqliteOpenMode.ReadOnly), _mirror), withJournal: !_foreignJournal);
         }
         catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -425,11 +432,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
-    private static void ReadFromCopy(string database, Action<string> read) => ReadFromCopy(database, path =>
+    private static void ReadFromCopy(string database, Action<string> read, bool withJournal) => ReadFromCopy(database, path =>
     {
         read(path);
         return 0;
-    });
+    }, withJournal);
 
     /// <summary>
     /// Why the -wal beside the store does not belong to it, or null when it does (or there is none). SQLite
