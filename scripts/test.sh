@@ -20,6 +20,18 @@ run() {
 run dotnet test tests/Zereh.Engine.Tests -c Release --no-build -nologo
 run dotnet test tests/Zereh.Game.Tests -c Release --no-build -nologo
 
+# What a player gets: the published folder (program, content and font) runs on its own.
+publish_dir="$(mktemp -d)"
+smoke() {
+  dotnet publish src/Zereh -c Release -o "$publish_dir/app" -nologo -v q &&
+  "$publish_dir/app/Zereh" --check-content >/dev/null &&
+  "$publish_dir/app/Zereh" --headless --after-frames 120 --data-dir "$publish_dir/data" >"$publish_dir/run.log" 2>&1 ||
+  { echo "test.sh: the published program did not run; its output:" >&2; cat "$publish_dir/run.log" >&2 2>/dev/null || true; return 1; }
+  echo "test.sh: the published program ran 120 frames headless and exited 0"
+}
+run smoke
+rm -rf "$publish_dir"
+
 # A PulseAudio null sink: the game's sound device opens and plays in real time, and nothing is heard.
 pulse_dir="$(mktemp -d)"
 pulse_pid=""

@@ -12,22 +12,31 @@ internal static class Program
     {
         StartupTimer.Mark("runtime");
         var options = ProgramOptions.Parse(args);
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         if (options.ShowHelp)
         {
             Console.Out.Write(ProgramOptions.Usage);
+            Console.Out.Write(ProgramScenes.Listing(contentRoot));
             return ExitCodes.Ok;
         }
 
         if (options.Error is not null)
         {
-            Console.Error.WriteLine("Zereh: " + options.Error);
+            Console.Error.WriteLine("Zereh: " + Log.Escape(options.Error));
             Console.Error.Write(ProgramOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.SceneName is { } scene && !ProgramScenes.Names(contentRoot).Contains(scene, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine("Zereh: there is no scene '" + Log.Escape(scene) + "'");
+            Console.Error.Write(ProgramScenes.Listing(contentRoot));
             return ExitCodes.Usage;
         }
 
         if (options.CheckContent)
         {
-            return ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), Console.Out);
+            return ContentCheck.Run(contentRoot, Console.Out);
         }
 
         var dataFolder = DataFolder.Prepare(options.DataDirectory);

@@ -19,7 +19,10 @@ internal sealed class ProgramOptions
         + "  --scene NAME          open the scene NAME first\n"
         + "  --check-content       check the content files, print what is wrong and quit\n"
         + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
-        + "  --help                show this text\n";
+        + "  --help                show this text\n"
+        + "Every option that takes a value also takes it as --name=value.\n";
+
+    private string? _inlineValue;
 
     public string? ScreenshotPath { get; private set; }
 
@@ -55,6 +58,22 @@ internal sealed class ProgramOptions
         for (var i = 0; i < args.Count && o.Error is null; i++)
         {
             var arg = args[i];
+
+            // --name=value is the same as --name value; the value may itself hold '=' or be empty.
+            o._inlineValue = null;
+            var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (equals > 2)
+            {
+                o._inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
+            if (o._inlineValue is not null && arg is "--fixed-dt" or "--mute" or "--check-content" or "--headless" or "--help")
+            {
+                o.Error = arg + " takes no value";
+                break;
+            }
+
             switch (arg)
             {
                 case "--screenshot":
@@ -125,6 +144,17 @@ internal sealed class ProgramOptions
     private string? Value(IReadOnlyList<string> args, ref int i)
     {
         var name = args[i];
+        if (_inlineValue is not null)
+        {
+            if (_inlineValue.Length == 0)
+            {
+                Error = name[..name.IndexOf('=', StringComparison.Ordinal)] + " needs a value";
+                return null;
+            }
+
+            return _inlineValue;
+        }
+
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
         {
             Error = name + " needs a value";

@@ -7,7 +7,7 @@ public sealed class InputScriptRunTests
 {
     private static readonly (byte, byte, byte) Marker = (0xE8, 0x8A, 0x1A);
 
-    [Theory]
+    [ScreenTheory]
     [InlineData("", false)]
     [InlineData("3 key tap Space\n", true)]
     [InlineData("# by the clock: frame 6 at 1/60 s\n0.1s key tap Space\n", true)]
@@ -32,7 +32,7 @@ public sealed class InputScriptRunTests
         }
     }
 
-    [Fact]
+    [ScreenFact]
     public void Quit_in_a_script_ends_the_game_cleanly()
     {
         using var game = new GameProcess();
@@ -42,7 +42,7 @@ public sealed class InputScriptRunTests
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
-    [Fact]
+    [ScreenFact]
     public void Ending_before_the_screenshot_frame_is_a_failure()
     {
         using var game = new GameProcess();
@@ -54,7 +54,7 @@ public sealed class InputScriptRunTests
         Assert.False(File.Exists(game.ScreenshotPath));
     }
 
-    [Fact]
+    [ScreenFact]
     public void A_bad_script_is_refused_with_its_line_number()
     {
         using var game = new GameProcess();

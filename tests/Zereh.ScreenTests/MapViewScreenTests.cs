@@ -4,7 +4,7 @@ namespace Zereh.ScreenTests;
 
 public sealed class MapViewScreenTests
 {
-    [Fact]
+    [ScreenFact]
     public void On_a_map_Space_and_Enter_leave_the_back_button_alone_and_Escape_opens_the_pause_page()
     {
         using var game = new GameProcess();
@@ -18,7 +18,7 @@ public sealed class MapViewScreenTests
         Assert.True(image!.CountNear(470, 372, 340, 46, (209, 122, 35), 20) > 340 * 46 / 2, "the pause page is not up with its resume button in focus");
     }
 
-    [Theory]
+    [ScreenTheory]
     // Map01 is lit as a morning, Map12 as a night: the sky is the day-time look's, the ground below it.
     [InlineData("Map01", 179, 199, 224, true)]
     [InlineData("Map12", 10, 15, 31, false)]
@@ -56,7 +56,7 @@ public sealed class MapViewScreenTests
         }
     }
 
-    [Fact]
+    [ScreenFact]
     public void A_changed_day_time_preset_changes_the_sky_the_map_is_drawn_with()
     {
         using var game = new GameProcess();

@@ -16,7 +16,7 @@ public sealed class MenuScreenTests
     private const int ButtonX = 470, ButtonW = 340, SettingsY = 425, ButtonH = 50;
     private const int NoticeX = 280, NoticeY = 595, NoticeW = 720, NoticeH = 50;
 
-    [Fact]
+    [ScreenFact]
     public void The_splash_gives_way_to_the_menu_with_its_buttons()
     {
         using var game = new GameProcess();
@@ -34,7 +34,7 @@ public sealed class MenuScreenTests
         Assert.True(image.CountNear(560, 120, 160, 80, (230, 150, 40), 60) > 300, "no title");
     }
 
-    [Fact]
+    [ScreenFact]
     public void Moving_focus_down_and_pressing_enter_opens_the_settings_notice()
     {
         using var game = new GameProcess();

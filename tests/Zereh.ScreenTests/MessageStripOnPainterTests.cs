@@ -16,7 +16,7 @@ public sealed class MessageStripOnPainterTests : IClassFixture<PainterWindowFixt
         _w = fixture.Value;
     }
 
-    [Fact]
+    [ScreenFact]
     public void A_refused_mission_shows_its_Persian_line_across_the_top_and_then_goes()
     {
         Log.ToConsole = false;

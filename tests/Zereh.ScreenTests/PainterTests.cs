@@ -20,7 +20,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         _w = fixture.Value;
     }
 
-    [Fact]
+    [ScreenFact]
     public void Shapes_land_where_asked()
     {
         var img = _w.Frame(p =>
@@ -44,7 +44,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         Assert.True(img.CountNear(400, 200, 100, 3, Red, 2) > 90);
     }
 
-    [Fact]
+    [ScreenFact]
     public void Nested_clips_intersect_and_pop_back()
     {
         var img = _w.Frame(p =>
@@ -68,7 +68,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(20 * 20, img.CountNear(500, 300, 20, 20, White, 2));
     }
 
-    [Fact]
+    [ScreenFact]
     public void Textures_upload_once_and_again_when_changed()
     {
         var tex = new Texture("check", 2, 2) { Smooth = false };
@@ -100,7 +100,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(0, second.CountDifferent(305, 155, 40, 40, Red, 2));
     }
 
-    [Theory]
+    [ScreenTheory]
     [InlineData("Zereh 123", 32f)]
     [InlineData("\uFB8F\uFEE7\uFE8E\uFE97", 64f)]
     [InlineData("\uFBFC\uFEAF\uFE8E\uFE91 \uFB8F\uFEE7\uFE8E\uFE97", 24f)]
@@ -123,7 +123,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         Assert.True(left > 0 && right > 0, "ink does not span the measured width");
     }
 
-    [Theory]
+    [ScreenTheory]
     [InlineData(10f, 24)]
     [InlineData(24f, 24)]
     [InlineData(25f, 32)]
@@ -135,7 +135,7 @@ public sealed class PainterTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(used, _w.Font.SizeAt(_w.Font.PickSize(asked)));
     }
 
-    [Fact]
+    [ScreenFact]
     public void Unknown_and_invisible_characters_do_not_break_text()
     {
         var plain = _w.Painter.MeasureText("ab", 32);

@@ -23,6 +23,22 @@ public sealed class ProgramOptionsTests
         Assert.False(o.Headless);
     }
 
+    [Fact]
+    public void Every_value_may_follow_an_equals_sign()
+    {
+        var o = ProgramOptions.Parse(new[]
+        {
+            "--screenshot=a/b.png", "--after-frames=12", "--input-script=s=t.txt", "--data-dir=d", "--scene=GamePlay",
+        });
+
+        Assert.Null(o.Error);
+        Assert.Equal("a/b.png", o.ScreenshotPath);
+        Assert.Equal(12, o.AfterFrames);
+        Assert.Equal("s=t.txt", o.InputScriptPath);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.Equal("GamePlay", o.SceneName);
+    }
+
     [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--screenshot", "x.png" }, ProgramOptions.DefaultScreenshotFrames)]
@@ -44,6 +60,9 @@ public sealed class ProgramOptionsTests
     [InlineData("1 or more", "--after-frames", "ten")]
     [InlineData("must end in .png", "--screenshot", "shot.bmp")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "s.png")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--mute takes no value", "--mute=yes")]
+    [InlineData("unknown option '--fast'", "--fast=1")]
     public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
     {
         var o = ProgramOptions.Parse(args);

@@ -10,7 +10,7 @@ public sealed class RealInputTests
 {
     private static readonly (byte, byte, byte) Marker = (0xE8, 0x8A, 0x1A);
 
-    [Theory]
+    [ScreenTheory(Tool = "xdotool")]
     [InlineData("", false, 800, 600)]
     [InlineData("keydown space sleep 0.15 keyup space", true, 800, 600)]
     [InlineData("keydown F11 sleep 0.15 keyup F11", false, 1280, 720)]

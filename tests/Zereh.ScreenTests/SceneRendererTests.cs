@@ -30,7 +30,7 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal((expected, expected, expected, expected), (c.R, c.G, c.B, c.A));
     }
 
-    [Fact]
+    [ScreenFact]
     public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top()
     {
         using var world = new World();

@@ -11,7 +11,7 @@ public sealed class StartupTests
     internal static readonly (byte, byte, byte) Background = (0x1E, 0x3A, 0x4C);
     internal static readonly (byte, byte, byte) Ink = (0xF2, 0xE8, 0xCF);
 
-    [Fact]
+    [ScreenFact]
     public void Starts_and_saves_a_screenshot_of_the_background()
     {
         using var game = new GameProcess();
@@ -30,7 +30,7 @@ public sealed class StartupTests
         Assert.Contains("First frame after", result.Output);
     }
 
-    [Fact]
+    [ScreenFact]
     public void Persian_sample_is_drawn_right_aligned_in_its_region()
     {
         using var game = new GameProcess();
@@ -45,7 +45,7 @@ public sealed class StartupTests
         Assert.True(line > 150, "too little ink where the Persian line should be: " + line);
     }
 
-    [Fact]
+    [ScreenFact]
     public void The_game_itself_starts_runs_and_closes_without_errors()
     {
         using var game = new GameProcess();
@@ -60,7 +60,7 @@ public sealed class StartupTests
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "prefs.db")), "no preferences store in the data folder");
     }
 
-    [Fact]
+    [ScreenFact]
     public void With_a_sound_server_the_game_opens_its_sound_device_and_without_one_runs_silent()
     {
         using var game = new GameProcess();
@@ -115,7 +115,7 @@ public sealed class StartupTests
         Assert.Contains("after 12 frames", result.Output);
     }
 
-    [Fact]
+    [ScreenFact]
     public void A_missing_font_names_the_file_and_the_setup_command()
     {
         using var game = new GameProcess();
@@ -132,7 +132,7 @@ public sealed class StartupTests
         Assert.Contains("fetch-font.sh", result.Error);
     }
 
-    [Theory]
+    [ScreenTheory]
     [InlineData("--bogus")]
     [InlineData("--after-frames", "0")]
     [InlineData("--after-frames")]
@@ -147,7 +147,7 @@ public sealed class StartupTests
         Assert.Contains("Usage:", result.Error);
     }
 
-    [Fact]
+    [ScreenFact]
     public void Content_check_runs_over_the_shipped_content()
     {
         using var game = new GameProcess();

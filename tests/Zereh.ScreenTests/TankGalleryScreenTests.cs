@@ -5,7 +5,7 @@ namespace Zereh.ScreenTests;
 
 public sealed class TankGalleryScreenTests
 {
-    [Fact]
+    [ScreenFact]
     public void The_gallery_shows_every_tank_in_its_own_paint()
     {
         using var game = new GameProcess();

@@ -16,7 +16,7 @@ public sealed class UiOnPainterTests : IClassFixture<PainterWindowFixture>
         _w = fixture.Value;
     }
 
-    [Fact]
+    [ScreenFact]
     public void A_canvas_with_a_box_and_text_lands_scaled_to_the_window()
     {
         using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);

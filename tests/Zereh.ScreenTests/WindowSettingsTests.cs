@@ -1,3 +1,4 @@
+using Zereh.ScreenTests.Harness;
 using Zereh.Engine.Persistence;
 using Zereh.Engine.Raylib;
 
@@ -5,7 +6,7 @@ namespace Zereh.ScreenTests;
 
 public sealed class WindowSettingsTests
 {
-    [Fact]
+    [ScreenFact]
     public void Settings_survive_a_save_and_load()
     {
         var store = new MemoryPreferencesStore();
@@ -16,7 +17,7 @@ public sealed class WindowSettingsTests
         Assert.Equal((1600, 900, 40, 30, true, false, 144), (back.Width, back.Height, back.X, back.Y, back.Fullscreen, back.VSync, back.FrameRateCap));
     }
 
-    [Fact]
+    [ScreenFact]
     public void An_empty_store_gives_the_defaults()
     {
         var s = WindowSettings.Load(new MemoryPreferencesStore());
@@ -25,7 +26,7 @@ public sealed class WindowSettingsTests
         Assert.Equal((WindowSettings.Unplaced, WindowSettings.Unplaced), (s.X, s.Y));
     }
 
-    [Theory]
+    [ScreenTheory]
     [InlineData(WindowSettings.WidthKey, 0, 1280, 720)]
     [InlineData(WindowSettings.WidthKey, 100, 1280, 720)]
     [InlineData(WindowSettings.HeightKey, -5, 1280, 720)]
@@ -41,7 +42,7 @@ public sealed class WindowSettingsTests
         Assert.Equal((width, height), (s.Width, s.Height));
     }
 
-    [Fact]
+    [ScreenFact]
     public void Out_of_range_cap_and_position_are_dropped()
     {
         var store = new MemoryPreferencesStore();

@@ -7,7 +7,7 @@ namespace Zereh.ScreenTests;
 /// <summary>The window's remembered size and the fullscreen switch, through the player's preferences store.</summary>
 public sealed class WindowTests
 {
-    [Theory]
+    [ScreenTheory]
     [InlineData(false, "", 800, 600, false)]
     [InlineData(false, "3 key tap F11\n", 1280, 720, true)]
     [InlineData(false, "3 key down LeftAlt\n3 key tap Enter\n5 key up LeftAlt\n", 1280, 720, true)]
@@ -36,7 +36,7 @@ public sealed class WindowTests
         }
     }
 
-    [Fact]
+    [ScreenFact]
     public void The_window_goes_back_to_its_remembered_place()
     {
         using var game = new GameProcess();

@@ -78,8 +78,8 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Resolves the folder and creates it. A folder that cannot be created is logged; the store opened
-    /// in it then runs on memory only and says so.
+    /// Resolves the folder and creates it. A folder that cannot be created is logged in one line; the log
+    /// then goes to the console only and the store opened in it runs on memory only, both without more lines.
     /// </summary>
     public static string Prepare(string? dataDirOption)
     {
@@ -90,7 +90,8 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Data folder " + folder + " could not be created", e);
+            // The player's machine refusing a folder is no bug of the game: the reason, not a stack trace.
+            Log.Error("Data folder " + folder + " cannot be used (" + e.Message + "); settings and progress are kept for this run only");
         }
 
         return folder;
@@ -103,19 +104,33 @@ public static class DataFolder
     /// <summary>Sends the log to <c>logs/zereh.log</c> in the folder; false (and logged to the console) when it cannot.</summary>
     public static bool OpenLog(string folder)
     {
+        if (!Directory.Exists(folder))
+        {
+            // Already told by Prepare.
+            return false;
+        }
+
         var path = LogPath(folder);
         try
         {
-            Log.OpenFile(path);
+            var used = Log.OpenFile(path);
+            if (!string.Equals(used, path, StringComparison.Ordinal))
+            {
+                Log.Info("Log file " + path + " is in use by another copy of the game; this copy logs to " + used);
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Log file " + path + " could not be opened", e);
+            Log.Error("Log file " + path + " could not be opened (" + e.Message + "); the log goes to the console only");
             return false;
         }
     }
 
     /// <summary>Opens the player's store in the folder; never throws (see <see cref="SqlitePreferencesStore.Open"/>).</summary>
-    public static SqlitePreferencesStore OpenStore(string folder) => SqlitePreferencesStore.Open(PrefsPath(folder));
+    public static SqlitePreferencesStore OpenStore(string folder) =>
+        Directory.Exists(folder)
+            ? SqlitePreferencesStore.Open(PrefsPath(folder))
+            : SqlitePreferencesStore.MemoryOnly(PrefsPath(folder), "the data folder " + folder + " could not be created");
 }

@@ -52,6 +52,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     private bool _recoveryTaken;
     private bool _refusalLogged;
     private bool _failing;
+
+    // A -wal found not to belong to the store: never read with it, even when it could not be set aside.
+    private bool _foreignJournal;
     private bool _disposed;
 
     private SqlitePreferencesStore(string path, bool syncEveryWrite)
@@ -85,6 +88,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         try
         {
             store.OpenCore();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            // Expected on a machine that refuses the folder: one line says why, no stack trace.
+            Log.Error("Preferences store " + store.FilePath + " could not be opened (" + e.Message + "); progress is kept in memory only");
+            store.CloseConnection();
+            store.IsReadOnly = true;
+            store._recovery ??= new StoreRecovery(StoreRecoveryKind.MemoryOnly, store.FilePath, null, 0, e.Message);
         }
         catch (Exception e)
         {
@@ -145,7 +156,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             return true;
         }
 
-        if (IsReadOnly || _connection is null)
+        if (IsReadOnly || _connection is null || !KeepLock())
         {
             return false;
         }
@@ -189,16 +200,34 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         command.ExecuteScalar();
     }
 
+    /// <summary>Builds a store that reads nothing and saves nothing, for a data folder that does not exist.</summary>
+    public static SqlitePreferencesStore MemoryOnly(string path, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var store = new SqlitePreferencesStore(Path.GetFullPath(path), syncEveryWrite: true) { IsReadOnly = true };
+        store._recovery = new StoreRecovery(StoreRecoveryKind.MemoryOnly, store.FilePath, null, 0, reason);
+        return store;
+    }
+
+    private string LockPath => FilePath + LockSuffix;
+
     private void OpenCore()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _lock = TryTakeLock(FilePath + LockSuffix);
-        if (_lock is null)
+        _lock = TryTakeLock(LockPath, out var lockError);
+        if (_lock is null && lockError is null)
         {
             IsReadOnly = true;
             Log.Warn("Preferences store " + FilePath + " is in use by another copy of the game; this copy will not save progress");
             _recovery = new StoreRecovery(StoreRecoveryKind.ReadOnlyOtherInstance, FilePath, null, 0, "lock file held");
             LoadReadOnly();
+            return;
+        }
+
+        if (_lock is null)
+        {
+            // Not another copy: the folder or the file system refuses the lock file. Say what it is.
+            OpenReadOnlyBecause("its lock file " + LockPath + " could not be taken (" + lockError!.Message + ")", lockError);
             return;
         }
 
@@ -211,15 +240,48 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             CloseConnection();
             RecoverFromUnreadable(e);
         }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Readable but not writable (a read-only file or file system, a disk too full for the journal):
+            // the player's settings are still used, only saving is off.
+            CloseConnection();
+            _mirror.Clear();
+            OpenReadOnlyBecause("it cannot be written (" + e.Message + ")", e);
+        }
+    }
+
+    private void OpenReadOnlyBecause(string reason, Exception cause)
+    {
+        IsReadOnly = true;
+        _lock?.Dispose();
+        _lock = null;
+        LoadReadOnly();
+        Log.Error("Preferences store " + FilePath + " is used read-only: " + reason + "; " +
+                  _mirror.Count.ToString(CultureInfo.InvariantCulture) + " settings were read, changes are kept for this run only");
+        _recovery = new StoreRecovery(StoreRecoveryKind.ReadOnlyCannotWrite, FilePath, null, 0, cause.Message);
     }
 
     private void OpenWritable()
     {
-        var existed = File.Exists(FilePath) && new FileInfo(FilePath).Length > 0;
+        var existed = File.Exists(FilePath);
+        if (existed && new FileInfo(FilePath).Length == 0)
+        {
+            // Nothing to read, but a file that was a store once: the player hears that the settings started over.
+            throw new StoreUnreadableException("the file is empty");
+        }
+
         if (existed && !HasDatabaseHeader(FilePath))
         {
             // Decided before SQLite sees the file: it may delete a journal it cannot match to the file.
             throw new StoreUnreadableException("not a database file");
+        }
+
+        string? journalSetAside = null;
+        string? journalProblem = existed ? ForeignJournalProblem() : null;
+        if (journalProblem is not null)
+        {
+            _foreignJournal = true;
+            journalSetAside = SetJournalAside(journalProblem);
         }
 
         _connection = Connect(SqliteOpenMode.ReadWriteCreate);
@@ -266,6 +328,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             Classify(() => LoadRows(_connection, _mirror));
         }
 
+        if (journalSetAside is not null)
+        {
+            _recovery = new StoreRecovery(StoreRecoveryKind.MovedAsideCorrupt, FilePath, journalSetAside, _mirror.Count, journalProblem!);
+        }
+
         Classify(() =>
         {
             var mode = Scalar("PRAGMA journal_mode=WAL;") as string;
@@ -285,6 +352,12 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
                 Log.Info("Preferences store " + FilePath + " was empty; started a new one");
             }
         }
+        else if (version == 0)
+        {
+            // Left by a game killed between making the table and stamping it; the table is ours (read above).
+            Exec("PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";");
+            Log.Info("Preferences store " + FilePath + " had no schema version; stamped " + SchemaVersion.ToString(CultureInfo.InvariantCulture));
+        }
 
         PrepareCommands();
     }
@@ -298,18 +371,152 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
         try
         {
-            _connection = Connect(SqliteOpenMode.ReadOnly);
-            LoadRows(_connection, _mirror);
+            if (!_foreignJournal)
+            {
+                _connection = Connect(SqliteOpenMode.ReadOnly);
+                LoadRows(_connection, _mirror);
+                return;
+            }
         }
         catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException)
         {
-            // The owner may be mid-recovery; its file is none of this copy's business. Start from what was read.
-            Log.Error("Preferences store " + FilePath + " could not be read by this second copy of the game", e);
+            // A WAL store in a folder that refuses the -shm beside it cannot be opened in place; a copy can.
+            _mirror.Clear();
+            Log.Info("Preferences store " + FilePath + " is read from a copy (" + e.Message + ")");
         }
         finally
         {
             CloseConnection();
         }
+
+        try
+        {
+            ReadFromCopy(FilePath, path => LoadRows(_connection = ConnectTo(path, SqliteOpenMode.ReadOnly), _mirror), withJournal: !_foreignJournal);
+        }
+        catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            // The owner may be mid-recovery; its file is none of this copy's business. Start from what was read.
+            Log.Error("Preferences store " + FilePath + " could not be read (" + e.Message + "); starting from the defaults");
+        }
+        finally
+        {
+            CloseConnection();
+        }
+    }
+
+    // Copies the store (and its -wal when it is a file) into a private folder, runs read there, removes the folder.
+    private static T ReadFromCopy<T>(string database, Func<string, T> read, bool withJournal = true)
+    {
+        var folder = Directory.CreateTempSubdirectory("zereh-store-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, "copy.db");
+            File.Copy(database, copy);
+            if (withJournal && File.Exists(database + "-wal"))
+            {
+                File.Copy(database + "-wal", copy + "-wal");
+            }
+
+            return read(copy);
+        }
+        finally
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn("Temporary copy " + folder.FullName + " of the preferences store could not be removed: " + e.Message);
+            }
+        }
+    }
+
+    private static void ReadFromCopy(string database, Action<string> read, bool withJournal) => ReadFromCopy(database, path =>
+    {
+        read(path);
+        return 0;
+    }, withJournal);
+
+    /// <summary>
+    /// Why the -wal beside the store does not belong to it, or null when it does (or there is none). SQLite
+    /// cannot tell: it replays any journal whose own checksums hold, and a journal of another store (or an
+    /// old one of this store) then overwrites the pages. A journal of this store only ever adds to a sound
+    /// file: the store never shrinks (no vacuum), so one that shrinks it, breaks it or removes the table is foreign.
+    /// </summary>
+    private string? ForeignJournalProblem()
+    {
+        var journal = FilePath + "-wal";
+        if (!File.Exists(journal) || new FileInfo(journal).Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            var alone = ReadFromCopy(FilePath, Shape, withJournal: false);
+            if (alone.Check != "ok")
+            {
+                // The file itself is damaged: the journal may be what repairs it. The usual checks decide.
+                return null;
+            }
+
+            var replayed = ReadFromCopy(FilePath, Shape);
+            if (replayed.Check != "ok")
+            {
+                return "the -wal journal does not fit the database (" + replayed.Check + ")";
+            }
+
+            if (replayed.Pages < alone.Pages)
+            {
+                return "the -wal journal would shrink the database from " + alone.Pages.ToString(CultureInfo.InvariantCulture) +
+                       " to " + replayed.Pages.ToString(CultureInfo.InvariantCulture) + " pages";
+            }
+
+            if (alone.HasTable && !replayed.HasTable)
+            {
+                return "the -wal journal would remove the preferences table";
+            }
+
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return "the -wal journal cannot be read with the database (" + e.Message + ")";
+        }
+    }
+
+    private static (string Check, long Pages, bool HasTable) Shape(string path)
+    {
+        using var connection = ConnectTo(path, SqliteOpenMode.ReadWrite);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check;";
+        var check = command.ExecuteScalar() as string ?? "no answer";
+        command.CommandText = "PRAGMA page_count;";
+        var pages = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type='table' AND name='" + TableName + "';";
+        var hasTable = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+        return (check, pages, hasTable);
+    }
+
+    private string SetJournalAside(string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = FilePath + "-wal.foreign-" + stamp;
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = FilePath + "-wal.foreign-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(FilePath + "-wal", target);
+        if (File.Exists(FilePath + "-shm"))
+        {
+            // The index belongs to the journal; SQLite rebuilds it.
+            File.Delete(FilePath + "-shm");
+        }
+
+        Log.Error("Preferences store " + FilePath + ": " + problem + "; the journal was set aside as " + target + " and the database kept as it was");
+        return target;
     }
 
     private void RecoverFromUnreadable(StoreUnreadableException problem)
@@ -337,6 +544,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         catch (Exception e) when (e is SqliteException or StoreUnreadableException or InvalidOperationException)
         {
             // Partial rows are already in the dictionary.
+        }
+
+        // SQLite stops at the first page it cannot follow; the pages after it often hold rows still.
+        if (HasDatabaseHeader(FilePath))
+        {
+            foreach (var pair in StoreSalvage.ReadPages(FilePath))
+            {
+                salvaged.TryAdd(pair.Key, pair.Value);
+            }
         }
 
         _mirror.Clear();
@@ -410,8 +626,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     private void CreateSchema()
     {
-        Exec("CREATE TABLE " + TableName + " (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, num INTEGER, text TEXT) WITHOUT ROWID;" +
-             "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";");
+        // One transaction: a kill in between must not leave a table without its version.
+        Exec("BEGIN IMMEDIATE;" +
+             "CREATE TABLE " + TableName + " (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, num INTEGER, text TEXT) WITHOUT ROWID;" +
+             "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";" +
+             "COMMIT;");
     }
 
     // Floats are kept as their 32-bit pattern in `num`: exact for every value, NaN and -0 included,
@@ -473,6 +692,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     private void Persist(string key)
     {
+        if (!IsReadOnly && _connection is not null && !KeepLock())
+        {
+            _unsaved.Add(key);
+        }
+
         if (IsReadOnly || _connection is null)
         {
             if (!_refusalLogged)
@@ -601,11 +825,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         _delete.Prepare();
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
+    private SqliteConnection Connect(SqliteOpenMode mode) => ConnectTo(FilePath, mode);
+
+    private static SqliteConnection ConnectTo(string path, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = path,
             Mode = mode,
 
             // A pooled connection would keep the file open after Dispose, holding the WAL and blocking a move aside.
@@ -683,16 +909,90 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         };
 
     // FileShare.None takes an exclusive advisory lock (flock on Unix), which the system drops when the process dies.
-    private static FileStream? TryTakeLock(string path)
+    // Null with no error: another process (or another store in this one) holds the lock. Any other failure
+    // (no permission, a read-only file system, a full disk, something else at the path) comes back as error.
+    private static FileStream? TryTakeLock(string path, out Exception? error)
     {
+        error = null;
         try
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e;
+            return null;
+        }
+    }
+
+    /// <summary>A lock held elsewhere: a sharing violation on Windows, EWOULDBLOCK from flock on Unix.</summary>
+    internal static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == 11;
+
+    /// <summary>
+    /// True while the lock file at the path is still the one this store holds. A lock file deleted while the
+    /// game runs would let the next copy take a new one and write beside this one; the check runs before
+    /// every write (writes are rare: a player action, an fsync each).
+    /// </summary>
+    private bool LockStillHeld()
+    {
+        if (_lock is null)
+        {
+            return false;
+        }
+
+        if (!File.Exists(LockPath))
+        {
+            return false;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            // The open file's link names the file; a file removed (and perhaps made anew by another copy) says so.
+            var fd = _lock.SafeFileHandle.DangerousGetHandle().ToInt64().ToString(CultureInfo.InvariantCulture);
+            try
+            {
+                var target = new FileInfo("/proc/self/fd/" + fd).LinkTarget;
+                if (target is not null && target.EndsWith(" (deleted)", StringComparison.Ordinal))
+                {
+                    return false;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No /proc: the existence check above is what there is.
+            }
+        }
+
+        return true;
+    }
+
+    // The lock file went away under the game: take it again when no one else has, else stop saving.
+    private bool KeepLock()
+    {
+        if (LockStillHeld())
+        {
+            return true;
+        }
+
+        _lock?.Dispose();
+        _lock = TryTakeLock(LockPath, out var error);
+        if (_lock is not null)
+        {
+            Log.Warn("Preferences store " + FilePath + ": the lock file was removed while the game ran; it was taken again");
+            return true;
+        }
+
+        IsReadOnly = true;
+        CloseConnection();
+        Log.Error("Preferences store " + FilePath + ": the lock file was removed while the game ran and " +
+                  (error is null ? "another copy of the game holds it now" : "could not be made again (" + error.Message + ")") +
+                  "; this copy stops saving, changes are kept for this run only");
+        return false;
     }
 
     private void CloseConnection()

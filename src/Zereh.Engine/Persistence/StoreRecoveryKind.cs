@@ -14,4 +14,10 @@ public enum StoreRecoveryKind
 
     /// <summary>No store could be opened at all (folder not writable, I/O error): the game runs on memory only.</summary>
     MemoryOnly = 3,
+
+    /// <summary>
+    /// The store could be read but not written (a read-only folder or file system, a full disk, an unusable
+    /// lock file, the lock lost to another copy): the settings are used, nothing is saved.
+    /// </summary>
+    ReadOnlyCannotWrite = 4,
 }

@@ -3,6 +3,7 @@ using Zereh.Engine.Persistence;
 
 namespace Zereh.Engine.Tests.Persistence;
 
+[Collection(LogFileCollection.Name)]
 public sealed class DataFolderTests
 {
     private const string Home = "/home/player";
@@ -64,5 +65,45 @@ public sealed class DataFolderTests
         }
 
         Assert.Contains("data folder test line", File.ReadAllText(Path.Combine(folder, "logs", "zereh.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FolderThatCannotBeMadeGivesOneClearLineAndAStoreThatSaysSo()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.File("a file");
+        File.WriteAllText(blocker, "where the data folder should go");
+        var wanted = Path.Combine(blocker, "data");
+        var lines = new List<(LogLevel Level, string Message)>();
+        void Listen(LogLevel level, string message)
+        {
+            lock (lines)
+            {
+                if (message.Contains(blocker, StringComparison.Ordinal))
+                {
+                    lines.Add((level, message));
+                }
+            }
+        }
+
+        Log.AddListener(Listen);
+        try
+        {
+            var folder = DataFolder.Prepare(wanted);
+            Assert.False(DataFolder.OpenLog(folder));
+            using var store = DataFolder.OpenStore(folder);
+            Assert.True(store.IsReadOnly);
+            Assert.Equal(StoreRecoveryKind.MemoryOnly, store.TakeRecoveryNotice()?.Kind);
+            store.SetInt("Coin", 4);
+            Assert.Equal(4, store.GetInt("Coin", 0));
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+
+        var line = Assert.Single(lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain("   at ", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
     }
 }

@@ -204,13 +204,21 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void EmptyFileIsANewStoreNotACorruptOne()
+    public void EmptyFileIsResetWithTheNoticeOfACorruptOne()
     {
         File.WriteAllBytes(StorePath, Array.Empty<byte>());
-        using var store = SqlitePreferencesStore.Open(StorePath);
-        Assert.Null(store.TakeRecoveryNotice());
-        store.SetInt("Coin", 5);
-        Assert.Equal(5, store.GetInt("Coin", 0));
+        using (var store = SqlitePreferencesStore.Open(StorePath))
+        {
+            var notice = store.TakeRecoveryNotice();
+            Assert.Equal(StoreRecoveryKind.MovedAsideCorrupt, notice?.Kind);
+            Assert.Equal(0, notice!.SalvagedEntries);
+            Assert.False(store.IsReadOnly);
+            store.SetInt("Coin", 5);
+        }
+
+        using var reopened = SqlitePreferencesStore.Open(StorePath);
+        Assert.Null(reopened.TakeRecoveryNotice());
+        Assert.Equal(5, reopened.GetInt("Coin", 0));
     }
 
     [Fact]

@@ -40,11 +40,17 @@ public sealed class EffectsTests
         Assert.Equal(150, t.Quality.LiveParticles);
         Assert.All(systems, s => Assert.InRange(s.AliveCount, 0, 100));
 
-        // Warmed first: the runtime's own first calls into a method (tiering it up) may allocate on this thread.
-        Simulate(systems, 400);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Simulate(systems, 200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                foreach (var s in systems)
+                {
+                    s.Simulate(1f / 60f);
+                }
+            }
+        }));
+        Assert.Equal(150, t.Quality.LiveParticles);
 
         // Stopping and clearing hands the places back.
         systems[0].Stop(clear: true);

@@ -210,13 +210,13 @@ public sealed class RenderQueueTests
             t.Render();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocations.Of(() =>
         {
-            t.Render();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                t.Render();
+            }
+        }));
         Assert.Single(t.Recorder.LastFrame!.GetView(0).Sprites);
     }
 }

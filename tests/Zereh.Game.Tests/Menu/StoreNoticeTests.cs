@@ -55,15 +55,39 @@ public sealed class StoreNoticeTests : IDisposable
         Assert.False(StoreNotice.From(first).IsPending);
     }
 
+    [Fact]
+    public void Saving_that_stops_during_the_run_is_told_once()
+    {
+        var path = Path.Combine(_folder, "prefs.db");
+        using var store = SqlitePreferencesStore.Open(path);
+        var notice = StoreNotice.From(store);
+        store.SetInt("Coin", 1);
+        Assert.False(notice.IsPending);
+
+        // The lock file is removed and another copy takes the store: this copy stops saving.
+        File.Delete(path + ".lock");
+        using var other = SqlitePreferencesStore.Open(path);
+        store.SetInt("Coin", 2);
+        Assert.True(store.IsReadOnly);
+
+        Assert.True(notice.IsPending);
+        Assert.Equal(StoreNotice.TextFor(StoreRecoveryKind.MemoryOnly), notice.Take());
+        store.SetInt("Coin", 3);
+        Assert.Null(notice.Take());
+    }
+
     [Theory]
     [InlineData(StoreRecoveryKind.MovedAsideCorrupt)]
     [InlineData(StoreRecoveryKind.ReadOnlyOtherInstance)]
     [InlineData(StoreRecoveryKind.ReadOnlyNewerVersion)]
     [InlineData(StoreRecoveryKind.MemoryOnly)]
+    [InlineData(StoreRecoveryKind.ReadOnlyCannotWrite)]
     public void Every_kind_of_trouble_has_its_own_Persian_line_in_display_form(StoreRecoveryKind kind)
     {
+        // A folder that cannot be written and one that cannot be made are the same news to the player.
         var text = StoreNotice.TextFor(kind);
-        Assert.Single(Enum.GetValues<StoreRecoveryKind>(), k => StoreNotice.TextFor(k) == text);
+        var sharing = kind is StoreRecoveryKind.MemoryOnly or StoreRecoveryKind.ReadOnlyCannotWrite ? 2 : 1;
+        Assert.Equal(sharing, Enum.GetValues<StoreRecoveryKind>().Count(k => StoreNotice.TextFor(k) == text));
 
         // Shaped presentation forms only, and the sentence's full stop at the visual left.
         Assert.DoesNotContain(text, c => c is >= '\u0621' and <= '\u064A');

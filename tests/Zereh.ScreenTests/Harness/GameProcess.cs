@@ -9,6 +9,7 @@ namespace Zereh.ScreenTests.Harness;
 public sealed class GameProcess : IDisposable
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+    private readonly List<Process> _started = new();
 
     public GameProcess()
     {
@@ -135,7 +136,9 @@ public sealed class GameProcess : IDisposable
             }
         }
 
-        return Process.Start(start)!;
+        var process = Process.Start(start)!;
+        _started.Add(process);
+        return process;
     }
 
     private static string DotnetPath()
@@ -150,14 +153,39 @@ public sealed class GameProcess : IDisposable
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
+    /// <summary>
+    /// Stops a game a failed test left running (it would go on writing its log into the folder), then removes
+    /// the folder.
+    /// </summary>
     public void Dispose()
     {
-        try
+        foreach (var process in _started)
         {
-            Directory.Delete(Folder, recursive: true);
+            try
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit(10_000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone and disposed by the test.
+            }
         }
-        catch (IOException)
+
+        _started.Clear();
+        for (var attempt = 0; attempt < 3 && Directory.Exists(Folder); attempt++)
         {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(100);
+            }
         }
     }
 }

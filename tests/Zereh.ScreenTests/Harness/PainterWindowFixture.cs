@@ -1,9 +1,14 @@
 namespace Zereh.ScreenTests.Harness;
 
-/// <summary>One painter window shared by a test class (raylib has one window per process).</summary>
+/// <summary>
+/// One painter window shared by a test class (raylib has one window per process), opened by the first test
+/// that runs: a class whose tests are all skipped (no screen) opens none.
+/// </summary>
 public sealed class PainterWindowFixture : IDisposable
 {
-    public PainterWindow Value { get; } = new();
+    private PainterWindow? _value;
 
-    public void Dispose() => Value.Dispose();
+    public PainterWindow Value => _value ??= new PainterWindow();
+
+    public void Dispose() => _value?.Dispose();
 }
