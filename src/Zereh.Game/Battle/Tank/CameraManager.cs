@@ -88,7 +88,22 @@ public sealed class CameraManager : Component
         PlaceMount();
     }
 
-    public void ZoomSetActive(bool active) => ZoomCamObj?.SetActive(active);
+    public void ZoomSetActive(bool active)
+    {
+        if (ZoomCamObj is null)
+        {
+            return;
+        }
+
+        ZoomCamObj.SetActive(active);
+
+        // PERF: a zoom camera over the whole screen hides the main view, so the battle is not drawn twice. The
+        // main camera still answers projections (health bars) while it is not drawn.
+        if (MyCamera is not null && ZoomCamObj.GetComponent<Camera>() is { } zoom && CoversScreen(zoom))
+        {
+            MyCamera.Enabled = !active;
+        }
+    }
 
     /// <summary>The kick of the player's own shot.</summary>
     public void Shake() => Shaker?.Shake(ShotShakeMagnitude, ShotShakeRoughness, ShotShakeFadeIn, ShotShakeFadeOut);
@@ -124,6 +139,9 @@ public sealed class CameraManager : Component
         MyTransform.SetPositionAndRotation(position, rotation);
         PlaceMount();
     }
+
+    private static bool CoversScreen(Camera camera) =>
+        camera.Viewport.X <= 0f && camera.Viewport.Y <= 0f && camera.Viewport.Width >= 1f && camera.Viewport.Height >= 1f;
 
     private void PlaceMount()
     {

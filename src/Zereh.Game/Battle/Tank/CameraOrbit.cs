@@ -7,7 +7,7 @@ namespace Zereh.Game.Battle.Tank;
 /// <summary>
 /// A free camera circling <see cref="target"/> under the raw mouse: sideways turns it (faster when far out),
 /// up and down tilts it within limits, the wheel moves it in and out, and scenery between it and the target pulls
-/// it closer. Whoever drives the battle hands it each frame's mouse movement through <see cref="SetInput"/>;
+/// it in to the scenery's face. Whoever drives the battle hands it each frame's mouse movement through <see cref="SetInput"/>;
 /// it reads no device itself. Angles in degrees.
 /// </summary>
 public sealed class CameraOrbit : Component
@@ -67,7 +67,9 @@ public sealed class CameraOrbit : Component
         distance = Within(distance - input.ScrollWheel * 5f, distanceMin, distanceMax);
         if (_physics is not null && _physics.Linecast(target.Position, Transform.Position, out var hit, ObstacleLayers))
         {
-            distance -= hit.Distance;
+            // Up to the wall's face: taking the hit's distance off instead would leave a camera far behind a
+            // near wall still behind it.
+            distance = MathF.Min(distance, hit.Distance);
         }
 
         var position = target.Position + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);

@@ -115,13 +115,15 @@ public sealed class CameraRigTests
     }
 
     [Fact]
-    public void The_zoom_camera_shows_only_while_zoomed()
+    public void The_zoom_camera_shows_only_while_zoomed_and_the_main_view_is_not_drawn_under_it()
     {
         var (host, camera, _) = Rig();
         using var _ = host;
         camera.ZoomSetActive(true);
         Assert.True(camera.ZoomCamObj!.ActiveInHierarchy);
+        Assert.False(camera.MyCamera!.Enabled);
         camera.ZoomSetActive(false);
         Assert.False(camera.ZoomCamObj.ActiveInHierarchy);
+        Assert.True(camera.MyCamera.Enabled);
     }
 }
