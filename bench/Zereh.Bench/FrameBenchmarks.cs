@@ -9,7 +9,8 @@ namespace Zereh.Bench;
 
 /// <summary>
 /// One headless frame of a battle-sized scene: 1,000 objects with three small behaviours each (a physics
-/// step, an update and a late update). Steady state must allocate nothing.
+/// step, an update and a late update), in a world with the engine's systems installed as the game has them.
+/// Steady state must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -25,7 +26,7 @@ public class FrameBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        _host = new HeadlessHost(1f / 60f);
+        _host = new HeadlessHost(1f / 60f, systems: HeadlessHost.TestSystems);
         var world = _host.World;
         for (var i = 0; i < Objects; i++)
         {

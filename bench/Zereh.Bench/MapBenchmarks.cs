@@ -11,14 +11,15 @@ namespace Zereh.Bench;
 
 /// <summary>
 /// Mission maps: reading and checking every shipped file (what --check-content does), building one map into
-/// a headless scene (what starting a mission costs), and one frame of a loaded map waiting for the player
-/// (which must not allocate).
+/// a headless scene the first time (reading its file) and again from the parsed map kept for the run (what
+/// replaying a mission costs), and one frame of a loaded map waiting for the player (which must not allocate).
 /// </summary>
 [MemoryDiagnoser]
 public class MapBenchmarks
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
     private HeadlessHost? _running;
+    private HeadlessHost? _cached;
 
     [GlobalSetup]
     public void Setup()
@@ -39,18 +40,40 @@ public class MapBenchmarks
     [Benchmark]
     public int LoadMapIntoHeadlessScene()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         MapScenes.RegisterAll(host.World, ContentRoot);
         host.World.Scenes.Load("Map12", LoadSceneMode.Single);
         host.Step();
         return host.World.ObjectCount;
     }
 
+    [GlobalSetup(Target = nameof(SecondLoadOfLargestMapFromCache))]
+    public void SetupCached()
+    {
+        Setup();
+        _cached = new HeadlessHost();
+        MapScenes.RegisterAll(_cached.World, ContentRoot);
+        _cached.World.Scenes.Load("Map12", LoadSceneMode.Single);
+        _cached.Step();
+    }
+
+    [GlobalCleanup(Target = nameof(SecondLoadOfLargestMapFromCache))]
+    public void CleanupCached() => _cached?.Dispose();
+
+    /// <summary>The map is parsed already: only a fresh state and its objects are built.</summary>
+    [Benchmark]
+    public int SecondLoadOfLargestMapFromCache()
+    {
+        _cached!.World.Scenes.Load("Map12", LoadSceneMode.Single);
+        _cached.Step();
+        return _cached.World.ObjectCount;
+    }
+
     [GlobalSetup(Target = nameof(FrameOfAWaitingMap))]
     public void SetupRunning()
     {
         Setup();
-        _running = new HeadlessHost(frameTime: 0.02f);
+        _running = new HeadlessHost(frameTime: 0.02f, systems: HeadlessHost.TestSystems);
         _running.World.SetService<ILevelBattle>(new IdleBattle());
         MapScenes.RegisterAll(_running.World, ContentRoot);
         var player = _running.World.CreateObject("Player");

@@ -31,8 +31,8 @@ public class MapViewBenchmarks
     public int DressLargestMap()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         return world.ObjectCount;
@@ -42,10 +42,9 @@ public class MapViewBenchmarks
     public void SetupFrame()
     {
         Log.ToConsole = false;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var world = _host.World;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, MapCatalog.Load(ContentRoot, "Map12").Map!);
         MapView.Dress(world, level, previewZones: true);
         var o = world.CreateObject("Camera");

@@ -29,7 +29,7 @@ public class PhysicsBenchmarks
     public void SetupScenery()
     {
         Log.ToConsole = false;
-        _scenery = new HeadlessHost(0.02f);
+        _scenery = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = _scenery.World;
         var random = new Random(7);
         Ground(world, random);
@@ -69,7 +69,7 @@ public class PhysicsBenchmarks
     public void SetupTumbling()
     {
         Log.ToConsole = false;
-        _tumbling = new HeadlessHost(0.02f);
+        _tumbling = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = _tumbling.World;
         var random = new Random(11);
         Ground(world, random);

@@ -2,10 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
+using Zereh.Game.Presentation;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
@@ -32,20 +32,12 @@ public class PresentationFrameBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var world = _host.World;
-        var input = new InputMap();
-        world.SetService(input);
-        world.AddSystem(input);
-        _ui = new UiSystem();
-        world.SetService(_ui);
-        world.AddSystem(_ui);
-        _tweens = new TweenSystem();
-        world.SetService(_tweens);
-        world.AddSystem(_tweens);
-        var audio = new AudioSystem(composeMusic: false);
-        world.SetService(audio);
-        world.AddSystem(audio);
+        _ui = world.RequireService<UiSystem>();
+        _tweens = world.RequireService<TweenSystem>();
+        GameInput.Install(world);
+        GameSounds.Install(world);
 
         // A menu page: 3 canvases, 60 buttons with labels, a scroll list of 40 rows, bars and a slider.
         for (var c = 0; c < 3; c++)

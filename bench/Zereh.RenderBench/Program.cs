@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Color = Raylib_cs.Color;
@@ -24,7 +25,7 @@ internal static class Program
         string? screenshot = null;
         var level = QualityLevel.High;
         var shadowMap = 0;
-        DayTimeLook? look = null;
+        DayTimePreset? look = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,7 +37,7 @@ internal static class Program
                     screenshot = args[++i];
                     break;
                 case "--look" when i + 1 < args.Length:
-                    look = Enum.Parse<DayTimeLook>(args[++i], ignoreCase: true);
+                    look = BenchLooks.Named(args[++i]) ?? throw new ArgumentException("unknown look " + args[i]);
                     break;
                 case "--shadow-map" when i + 1 < args.Length:
                     shadowMap = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -54,6 +55,7 @@ internal static class Program
         Raylib.InitWindow(Width, Height, "Zereh render bench");
         Raylib.SetTargetFPS(0);
         using var world = new World(new SeededRandom(1));
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var quality = new RenderQuality(level);
         world.SetService(quality);
         if (shadowMap > 0)
@@ -63,7 +65,7 @@ internal static class Program
         var scene = new StressScene(world);
         if (look is { } l)
         {
-            DayTimePreset.For(l).Apply(EnvironmentSettings.For(world), scene.Sun);
+            l.Apply(EnvironmentSettings.For(world), scene.Sun);
         }
         var renderer = new SceneRenderer();
         renderer.Builder.InstancingEnabled = Environment.GetEnvironmentVariable("RB_NOINST") != "1";

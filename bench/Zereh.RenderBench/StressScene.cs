@@ -24,7 +24,7 @@ internal sealed class StressScene
         var env = EnvironmentSettings.For(world);
         var sunObj = world.CreateObject("Sun");
         Sun = sunObj.AddComponent<Light>();
-        DayTimePreset.Noon.Apply(env, Sun);
+        BenchLooks.Noon.Apply(env, Sun);
         // A lower sun than noon's, so the screenshot shows the shadows clearly.
         Sun.Transform.EulerAngles = new Vector3(35f, -40f, 0f);
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Zereh.Engine.Diagnostics;
-using Zereh.Engine.Input;
-using Zereh.Engine.Raylib.Input;
 
 namespace Zereh.Engine.Raylib;
 
@@ -15,8 +13,6 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowSettings _settings;
     private bool _open;
-    private bool _scriptF11;
-    private bool _scriptAltEnter;
 
     private RaylibWindow(WindowSettings settings)
     {
@@ -96,26 +92,15 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    public void ApplyFrameRateCap() => RL.SetTargetFPS(_settings.FrameRateCap);
-
     /// <summary>
-    /// F11 and Alt+Enter, from the keyboard or from an input script (<paramref name="script"/>). Call once a frame.
+    /// Paces frames (see <see cref="WindowSettings.PacedFrameRate"/>): vsync is only a hint, and where it does not
+    /// hold (a virtual screen, some drivers) an unpaced menu would spin at hundreds of frames a second.
     /// </summary>
-    public void HandleShortcuts(InputScriptLayer? script = null)
+    public void ApplyFrameRateCap()
     {
-        var f11 = script?.Holds(Key.F11) == true;
-        var enter = script?.Holds(Key.Enter) == true;
-        var alt = script is not null && (script.Holds(Key.LeftAlt) || script.Holds(Key.RightAlt));
-        var pressed = (f11 && !_scriptF11) || (enter && alt && !_scriptAltEnter);
-        _scriptF11 = f11;
-        _scriptAltEnter = enter && alt;
-
-        var altEnter = RL.IsKeyPressed(KeyboardKey.Enter)
-            && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
-        if (pressed || RL.IsKeyPressed(KeyboardKey.F11) || altEnter)
-        {
-            ToggleFullscreen();
-        }
+        var rate = _settings.PacedFrameRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        RL.SetTargetFPS(rate);
+        Log.Info("Frames paced to " + (rate > 0 ? rate + " a second" : "nothing (vsync off, no cap)") + ".");
     }
 
     public void ToggleFullscreen()

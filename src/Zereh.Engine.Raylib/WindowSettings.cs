@@ -42,6 +42,29 @@ public sealed class WindowSettings
     /// <summary>Frames per second at most; 0 = no cap beyond vsync.</summary>
     public int FrameRateCap { get; set; }
 
+    /// <summary>Assumed when the display does not say how often it refreshes.</summary>
+    public const int FallbackRefreshRate = 60;
+
+    /// <summary>
+    /// The frames a second to pace to: the cap when one is set; with vsync and no cap, the display's refresh rate
+    /// (<see cref="FallbackRefreshRate"/> when it reports none), so a vsync that does not hold still leaves the
+    /// processor idle between frames; 0 (unpaced) only with vsync off and no cap.
+    /// </summary>
+    public int PacedFrameRate(int displayRefreshRate)
+    {
+        if (FrameRateCap > 0)
+        {
+            return FrameRateCap;
+        }
+
+        if (!VSync)
+        {
+            return 0;
+        }
+
+        return displayRefreshRate is > 0 and <= 1000 ? displayRefreshRate : FallbackRefreshRate;
+    }
+
     /// <summary>Reads the stored settings; anything missing or out of range falls back to its default.</summary>
     public static WindowSettings Load(IPreferencesStore store)
     {

@@ -3,12 +3,15 @@ using Zereh.Engine.Audio;
 using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Tank;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
@@ -16,8 +19,8 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game;
 
 /// <summary>
-/// Prepares a world to run the game: the engine systems the game needs (made here when the program did not),
-/// the game's scenes, and the first scene to open.
+/// Prepares a world to run the game: the engine systems from their one list (installed here when the program did
+/// not), the game's services and scenes, and the first scene to open.
 /// </summary>
 public static class GameBootstrap
 {
@@ -35,7 +38,6 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.Attach(world);
-        MainManager.CatchLevelName = string.Empty;
         if (world.GetService<AppLifetime>() is null)
         {
             world.SetService(new AppLifetime());
@@ -45,48 +47,15 @@ public static class GameBootstrap
         RegisterScenes(world);
     }
 
-    // Input first: the UI reads this frame's input when it starts its own frame.
     private static void AddSystems(World world, GameStartOptions options)
     {
-        if (world.GetService<InputMap>() is null)
-        {
-            var input = new InputMap(UserData.Store);
-            world.SetService(input);
-            world.AddSystem(input);
-        }
-
-        if (world.GetService<UiSystem>() is null)
-        {
-            var ui = new UiSystem();
-            world.SetService(ui);
-            world.AddSystem(ui);
-        }
-
-        if (world.GetService<TweenSystem>() is null)
-        {
-            var tweens = new TweenSystem();
-            world.SetService(tweens);
-            world.AddSystem(tweens);
-        }
-
-        if (world.GetService<AnimatorSystem>() is null)
-        {
-            var animators = new AnimatorSystem();
-            world.SetService(animators);
-            world.AddSystem(animators);
-        }
-
-        var audio = world.GetService<AudioSystem>();
-        if (audio is null)
-        {
-            // Music takes a moment to compose; a run without a window has no one to hear it.
-            audio = new AudioSystem(device: world.GetService<IAudioDevice>(), composeMusic: !options.Headless);
-            world.SetService(audio);
-            world.AddSystem(audio);
-        }
-
+        // The program has installed them already when it runs the game; tests that start the game alone have not.
+        EngineSystems.Install(world, new EngineSystemOptions { Store = UserData.Store, Input = GameInput.Definitions, Mute = options.Mute, ComposeMusic = !options.Headless });
+        var audio = world.RequireService<AudioSystem>();
         audio.Muted |= options.Mute;
+        GameSounds.Install(world);
         RenderQuality.For(world);
+        // Texts that arrive while playing (names, messages) are shaped like the game's own Persian.
         if (world.GetService<ITextShaper>() is null)
         {
             world.SetService<ITextShaper>(new PersianShaper());
@@ -99,6 +68,7 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
         if (world.GetService<MapScenes>() is null)
         {
             MapScenes.RegisterAll(world, ContentStore.Root);
@@ -129,20 +99,14 @@ public static class GameBootstrap
         }
 
         // A mission map: the battle plays it once the core scene is up, as when a map is opened directly.
-        MainManager.CatchLevelName = sceneName;
-        Scenes.SetCatchScene(SceneEnum.GamePlay);
+        Scenes.CatchMap(sceneName);
         Scenes.Load(SceneEnum.Core, false);
-    }
-
-    /// <summary>Texts that arrive while playing (names, messages) are shaped like the game's own Persian.</summary>
-    private sealed class PersianShaper : ITextShaper
-    {
-        public string Shape(string logicalText) => PersianChar.DisplayPersianText(logicalText);
     }
 
     private static bool IsAppScene(string name) =>
         name == SplashSceneName
         || name == Scenes.GetSceneName(SceneEnum.Core)
         || name == Scenes.GetSceneName(SceneEnum.Menu)
-        || name == Scenes.GetSceneName(SceneEnum.GamePlay);
+        || name == Scenes.GetSceneName(SceneEnum.GamePlay)
+        || name == TankGallery.SceneName;
 }

@@ -13,6 +13,7 @@ using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
+using Zereh.Game.Presentation;
 
 namespace Zereh;
 
@@ -82,9 +83,17 @@ internal static class DesktopRunner
         var ui = world.GetService<UiSystem>();
         renderer.DrawUi = card is not null ? card.Draw : ui is not null ? ui.Draw : null;
         // The 3D pass needs the window's GL context and must be gone before the window closes.
-        using var scene = card is null ? new SceneRenderer() : null;
+        using var scene = card is null ? new SceneRenderer(painter) : null;
         renderer.Draw3D = scene is not null ? scene.Render : null;
         var audioSystem = world.GetService<AudioSystem>();
+        var input = world.GetService<InputMap>();
+        if (input is null)
+        {
+            // The test card runs no game, but the window's fullscreen action is the game's all the same.
+            input = new InputMap(GameInput.Definitions, store);
+            world.SetService(input);
+            world.AddSystem(input);
+        }
         var lifetime = world.GetService<AppLifetime>();
         StartupTimer.Mark("world and game");
 
@@ -111,7 +120,6 @@ internal static class DesktopRunner
                 continue;
             }
 
-            window.HandleShortcuts(scripted);
             var now = clock.Elapsed.TotalSeconds;
             if (world.Time.FrameCount > 0)
             {
@@ -123,6 +131,12 @@ internal static class DesktopRunner
             world.ScreenWidth = window.Width;
             world.ScreenHeight = window.Height;
             world.Frame(dt);
+
+            // Keys, pads and input scripts all reach the window through the one bound action.
+            if (input?.GetButtonDown(GameInput.Fullscreen) == true)
+            {
+                window.ToggleFullscreen();
+            }
             if (audioSystem is null)
             {
                 audio.Update();

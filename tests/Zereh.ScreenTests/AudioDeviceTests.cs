@@ -8,7 +8,9 @@ namespace Zereh.ScreenTests;
 /// </summary>
 public sealed class AudioDeviceTests
 {
-    private static bool HaveSoundServer => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
+    internal static bool HaveSoundServer => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
+
+    internal const string NoSoundServer = "no sound server: PULSE_SERVER is not set (scripts/test.sh starts a silent one)";
 
     [Fact]
     public void Muted_device_is_silent_and_every_call_is_harmless()
@@ -24,15 +26,10 @@ public sealed class AudioDeviceTests
         audio.Update();
     }
 
-    [Fact]
+    [SoundServerFact]
     public void Voices_play_overlap_loop_and_stop()
     {
         using var audio = RaylibAudioDevice.Open(mute: false);
-        if (!HaveSoundServer)
-        {
-            return;
-        }
-
         Assert.True(audio.IsReady, "a sound server is set (PULSE_SERVER) but the device did not open");
         var shot = audio.LoadSound("shot", Noise(44100), 44100, 1); // one second
         var blip = audio.LoadSound("blip", Noise(441 * 2), 44100, 2); // 5 ms of stereo
@@ -71,7 +68,7 @@ public sealed class AudioDeviceTests
         Assert.False(audio.IsPlaying(loop));
     }
 
-    [Theory]
+    [SoundServerTheory]
     [InlineData(0, 44100, 1)]
     [InlineData(100, 44100, 3)]
     [InlineData(100, 0, 1)]
@@ -79,11 +76,7 @@ public sealed class AudioDeviceTests
     public void Unusable_sounds_are_refused(int samples, int rate, int channels)
     {
         using var audio = RaylibAudioDevice.Open(mute: false);
-        if (!audio.IsReady)
-        {
-            return;
-        }
-
+        Assert.True(audio.IsReady, "a sound server is set (PULSE_SERVER) but the device did not open");
         Assert.Equal(-1, audio.LoadSound("bad", Noise(samples), rate, channels));
         Assert.Equal(-1, audio.Play(0, 1f, 0f, 1f, false));
     }
@@ -98,5 +91,29 @@ public sealed class AudioDeviceTests
         }
 
         return data;
+    }
+}
+
+/// <summary>A test that needs a sound server: reported as skipped, with the reason, where there is none.</summary>
+public sealed class SoundServerFactAttribute : FactAttribute
+{
+    public SoundServerFactAttribute()
+    {
+        if (!AudioDeviceTests.HaveSoundServer)
+        {
+            Skip = AudioDeviceTests.NoSoundServer;
+        }
+    }
+}
+
+/// <inheritdoc cref="SoundServerFactAttribute"/>
+public sealed class SoundServerTheoryAttribute : TheoryAttribute
+{
+    public SoundServerTheoryAttribute()
+    {
+        if (!AudioDeviceTests.HaveSoundServer)
+        {
+            Skip = AudioDeviceTests.NoSoundServer;
+        }
     }
 }

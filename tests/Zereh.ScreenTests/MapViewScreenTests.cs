@@ -4,6 +4,20 @@ namespace Zereh.ScreenTests;
 
 public sealed class MapViewScreenTests
 {
+    [Fact]
+    public void On_a_map_Space_and_Enter_leave_the_back_button_alone_and_Escape_opens_the_pause_page()
+    {
+        using var game = new GameProcess();
+        var script = game.WriteFile("pause.txt", "150 key tap Space 3\n160 key tap Enter 3\n170 key tap Escape 3\n");
+        var (result, image) = game.Screenshot(200, new[] { "--mute", "--scene", "Map01", "--input-script", script });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        // Still on the map (the menu would have replaced it): the pause page's resume button shows its focus.
+        Assert.Contains("Map 'Map01' dressed", result.Output);
+        Assert.True(image!.CountNear(470, 372, 340, 46, (209, 122, 35), 20) > 340 * 46 / 2, "the pause page is not up with its resume button in focus");
+    }
+
     [Theory]
     // Map01 is lit as a morning, Map12 as a night: the sky is the day-time look's, the ground below it.
     [InlineData("Map01", 179, 199, 224, true)]
@@ -39,6 +53,44 @@ public sealed class MapViewScreenTests
         else
         {
             Assert.True(mr + mg + mb > r + g + b + 30, "the night ground should stand out from the sky: " + (mr, mg, mb));
+        }
+    }
+
+    [Fact]
+    public void A_changed_day_time_preset_changes_the_sky_the_map_is_drawn_with()
+    {
+        using var game = new GameProcess();
+        var source = Path.GetDirectoryName(GameProcess.ProgramPath)!;
+        var copy = Path.Combine(game.Folder, "bin");
+        CopyTree(source, copy);
+        game.ProgramOverride = Path.Combine(copy, "Zereh.dll");
+        // Map01 is lit by the morning preset; give its sky a colour no shipped preset has.
+        var path = Path.Combine(copy, "content", "DataBases", "EnvironmetInfo.json");
+        var json = File.ReadAllText(path);
+        var morning = json.IndexOf("\"Sky/Morning\"", StringComparison.Ordinal);
+        var sky = json.IndexOf("\"SkyBoxColor\"", morning, StringComparison.Ordinal);
+        var value = json.IndexOf('#', sky);
+        File.WriteAllText(path, string.Concat(json.AsSpan(0, value), "#30A050", json.AsSpan(value + 7)));
+
+        var (result, image) = game.Screenshot(200, new[] { "--mute", "--scene", "Map01" });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        var near = image!.CountNear(0, 0, 300, 90, (0x30, 0xA0, 0x50), 6);
+        Assert.True(near > 300 * 90 * 95 / 100, "the sky is not the preset's colour: " + near + " pixels");
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class MenuScreenTests
 
     private static readonly (byte, byte, byte) ButtonIdle = (51, 59, 49);
     private static readonly (byte, byte, byte) Highlight = (209, 122, 35);
+    private static readonly (byte, byte, byte) Accent = (245, 158, 51);
 
     // Button column and the notice strip under it, in the 1280x720 window.
     private const int ButtonX = 470, ButtonW = 340, SettingsY = 425, ButtonH = 50;
@@ -23,10 +24,12 @@ public sealed class MenuScreenTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
-        // The settings and quit buttons wait unfocused; no notice is up.
-        Assert.True(image!.CountNear(ButtonX, SettingsY, ButtonW, ButtonH, ButtonIdle, 10) > ButtonW * ButtonH / 2, "settings button not where the menu puts it");
+        // Keyboard focus is on the first button from the start, although the pointer rests on it; the settings and
+        // quit buttons wait unfocused; no notice is up.
+        Assert.True(image!.CountNear(ButtonX, SettingsY - 78, ButtonW, ButtonH, Highlight, 20) > ButtonW * ButtonH / 2, "the first button does not show its focus");
+        Assert.True(image.CountNear(ButtonX, SettingsY, ButtonW, ButtonH, ButtonIdle, 10) > ButtonW * ButtonH / 2, "settings button not where the menu puts it");
         Assert.True(image.CountNear(ButtonX, SettingsY + 78, ButtonW, ButtonH, ButtonIdle, 10) > ButtonW * ButtonH / 2, "quit button not where the menu puts it");
-        Assert.True(image.CountNear(NoticeX, NoticeY, NoticeW, NoticeH, Highlight, 20) < 100, "a notice is up before anything was pressed");
+        Assert.True(image.CountNear(NoticeX, NoticeY + 54, NoticeW, 8, Accent, 30) < 100, "a notice is up before anything was pressed");
         // The title's warm letters stand out of the dark sky.
         Assert.True(image.CountNear(560, 120, 160, 80, (230, 150, 40), 60) > 300, "no title");
     }
@@ -40,6 +43,8 @@ public sealed class MenuScreenTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(image!.CountNear(ButtonX, SettingsY, ButtonW, ButtonH, Highlight, 20) > ButtonW * ButtonH / 2, "focus did not reach the settings button");
-        Assert.True(image.CountNear(NoticeX, NoticeY, NoticeW, NoticeH, Highlight, 20) > NoticeW * NoticeH / 2, "pressing it did not open the notice");
+        // The notice is a dark strip over an accent line: nothing in it has a button's colour.
+        Assert.True(image.CountNear(NoticeX, NoticeY + 54, NoticeW, 8, Accent, 30) > NoticeW * 2, "pressing it did not open the notice");
+        Assert.True(image.CountNear(NoticeX, NoticeY, NoticeW, NoticeH, Highlight, 30) < 100, "the notice looks like a focused button");
     }
 }

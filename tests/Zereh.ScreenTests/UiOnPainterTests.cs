@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.ScreenTests.Harness;
 
@@ -20,16 +19,11 @@ public sealed class UiOnPainterTests : IClassFixture<PainterWindowFixture>
     [Fact]
     public void A_canvas_with_a_box_and_text_lands_scaled_to_the_window()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var world = host.World;
         world.ScreenWidth = PainterWindow.Width;
         world.ScreenHeight = PainterWindow.Height;
-        var input = new InputMap();
-        world.SetService(input);
-        world.AddSystem(input);
-        var ui = new UiSystem();
-        world.SetService(ui);
-        world.AddSystem(ui);
+        var ui = world.RequireService<UiSystem>();
 
         var canvas = world.CreateObject("canvas").AddComponent<Canvas>();
         var box = world.CreateObject("box", canvas.Transform);

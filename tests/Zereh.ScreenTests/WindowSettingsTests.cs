@@ -55,4 +55,15 @@ public sealed class WindowSettingsTests
 
         Assert.Equal((0, WindowSettings.Unplaced, 10, false), (s.FrameRateCap, s.X, s.Y, s.Fullscreen));
     }
+
+    [Theory]
+    [InlineData(true, 0, 60, 60)]
+    [InlineData(true, 0, 144, 144)] // vsync on, no cap: paced to the display, in case vsync does not hold
+    [InlineData(true, 0, 0, WindowSettings.FallbackRefreshRate)] // the display does not say
+    [InlineData(true, 0, -1, WindowSettings.FallbackRefreshRate)]
+    [InlineData(true, 30, 144, 30)] // a cap wins
+    [InlineData(false, 90, 60, 90)]
+    [InlineData(false, 0, 60, 0)] // the player asked for no limit at all
+    public void Frames_are_paced_to_the_cap_else_with_vsync_to_the_display(bool vsync, int cap, int refresh, int expected) =>
+        Assert.Equal(expected, new WindowSettings { VSync = vsync, FrameRateCap = cap }.PacedFrameRate(refresh));
 }

@@ -22,6 +22,10 @@ KINDS = {"T": 0, "T2": 1, "T3": 2, "TW": 3, "H": 4, "TS": 5, "L2": 6, "L3": 7, "
 STATIONARY = {3, 5, 6, 7, 8}
 CANNONS = {6, 7, 8}
 MORNING, NOON, SUNSET, NIGHT = 0, 1, 2, 3
+# Maps name enemy kinds and day times as the databases do: by the game's enumeration names.
+KIND_NAMES = ["Tank_Normal", "Tank_TwoLine", "Tank_ThreeLine", "Tower", "Helicopter", "TeslaTower",
+              "LaserConnon_2Line", "LaserConnon_3Line", "LaserConnon_4Line"]
+DAY_NAMES = {MORNING: "Dawn", NOON: "Defualt", SUNSET: "Sunset", NIGHT: "Night"}
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Maps")
 
@@ -104,7 +108,7 @@ def build_area(index, frame, out, spec, game_type, rng):
         mobile = slot not in ("TL", "TR")
         entries = []
         for i, (w, kind, delay, pre) in enumerate(slots[slot]):
-            e = {"Type": kind, "Wave": w}
+            e = {"Type": KIND_NAMES[kind], "Wave": w}
             prev_wave = slots[slot][i - 1][0] if i > 0 else None
             if i == 0:
                 e["DelayType"] = "WaitTime" if delay > 0 else "Imidaetly"
@@ -339,7 +343,7 @@ def make_map(m):
     data = {
         "Notes": m["notes"],
         "GameType": game_type,
-        "DayTime": m["day"],
+        "DayTime": DAY_NAMES[m["day"]],
         "Weather": "Clear",
         "PlayerSpawnPos": vec(spawn[0], 1, spawn[1]),
         "PlayerSpawnRotation": [0, r1(start_yaw), 0],
@@ -530,14 +534,14 @@ def tutorial():
     return {
         "Notes": "Tutorial: the script finds these pieces by id; the map itself runs no areas.",
         "GameType": "Normal",
-        "DayTime": MORNING,
+        "DayTime": DAY_NAMES[MORNING],
         "Weather": "Clear",
         "Scripted": True,
         "PlayerSpawnPos": [0, 1, 0],
         "PlayerSpawnRotation": [0, 0, 0],
         "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#cdb88e"},
         "Areas": [],
-        "Enemies": [{"Id": "EnemyTank", "Type": 0, "Position": [30, 1, 70], "Rotation": [0, 200, 0]}],
+        "Enemies": [{"Id": "EnemyTank", "Type": KIND_NAMES[0], "Position": [30, 1, 70], "Rotation": [0, 200, 0]}],
         "SecretBoxes": [],
         "Markers": [
             {"Id": "FirstTargetToMove", "Position": [0, 1, 30], "Radius": 4},

@@ -42,9 +42,6 @@ public sealed class InputScriptLayer : IInputDevice
     /// <summary>The script asked the program to end (its "quit" event fired).</summary>
     public bool QuitRequested => _quit;
 
-    /// <summary>The script itself holds the key now (the program's own shortcuts read this beside the real keyboard).</summary>
-    public bool Holds(Key key) => key > Key.None && key < Key.Count && _held.Keys[(int)key];
-
     /// <summary>Every event has fired and every tap has been released.</summary>
     public bool Finished => _remaining == 0 && _releases.Count == 0;
 

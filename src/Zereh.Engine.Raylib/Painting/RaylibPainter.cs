@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zereh.Engine.Core;
+using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -8,20 +9,18 @@ namespace Zereh.Engine.Raylib.Painting;
 
 /// <summary>
 /// Draws the UI with raylib in window pixels. Engine textures are uploaded on first use and again when their
-/// version changes; GPU copies of textures the game has dropped are released every few seconds.
+/// version changes; GPU copies of textures the game has dropped are released a few at a time each frame.
 /// Nothing here allocates per frame once every texture has been seen.
 /// </summary>
 public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 {
     private const int MaxClipDepth = 32;
-    private const int SweepInterval = 300;
 
     private readonly UiFont _font;
-    private readonly Dictionary<int, Uploaded> _textures = new();
-    private readonly List<int> _deadTextures = new();
+    // One cache for the UI and the 3D scene: a texture both draw is sent to the GPU once.
+    private readonly GpuTextureCache _textures = new();
     private readonly Rect[] _clips = new Rect[MaxClipDepth];
     private int _clipDepth;
-    private int _framesSinceSweep;
 
     public RaylibPainter(UiFont font)
     {
@@ -35,6 +34,8 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     public int UploadedTextureCount => _textures.Count;
 
     public UiFont Font => _font;
+
+    internal GpuTextureCache Textures => _textures;
 
     public void FillRect(Rect rect, Core.Color color) => RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
 
@@ -63,7 +64,7 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public void DrawTexture(Texture texture, Rect source, Rect destination, Core.Color tint, float rotationDegrees = 0f)
     {
-        var tex = Upload(texture);
+        var tex = _textures.Get(texture);
         var origin = new Vector2(destination.Width * 0.5f, destination.Height * 0.5f);
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
         RL.DrawTexturePro(tex, source.ToRaylib(), dest, origin, rotationDegrees, tint.ToRaylib());
@@ -175,27 +176,7 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
             RL.EndScissorMode();
         }
 
-        if (++_framesSinceSweep < SweepInterval)
-        {
-            return;
-        }
-
-        _framesSinceSweep = 0;
-        foreach (var pair in _textures)
-        {
-            if (!pair.Value.Owner.TryGetTarget(out _))
-            {
-                _deadTextures.Add(pair.Key);
-            }
-        }
-
-        for (var i = 0; i < _deadTextures.Count; i++)
-        {
-            RL.UnloadTexture(_textures[_deadTextures[i]].Gpu);
-            _textures.Remove(_deadTextures[i]);
-        }
-
-        _deadTextures.Clear();
+        _textures.Sweep();
     }
 
     private void ApplyClip()
@@ -217,56 +198,6 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         return new Rect(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
     }
 
-    private Texture2D Upload(Texture texture)
-    {
-        if (_textures.TryGetValue(texture.Id, out var up))
-        {
-            if (up.Version != texture.Version)
-            {
-                fixed (byte* p = texture.Pixels)
-                {
-                    RL.UpdateTexture(up.Gpu, p);
-                }
-
-                up.Version = texture.Version;
-            }
-
-            if (up.Smooth != texture.Smooth || up.Repeat != texture.Repeat)
-            {
-                ApplySampling(up, texture);
-            }
-
-            return up.Gpu;
-        }
-
-        Texture2D gpu;
-        fixed (byte* p = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = RL.LoadTextureFromImage(image);
-        }
-
-        up = new Uploaded(new WeakReference<Texture>(texture), gpu) { Version = texture.Version };
-        ApplySampling(up, texture);
-        _textures[texture.Id] = up;
-        return gpu;
-    }
-
-    private static void ApplySampling(Uploaded up, Texture texture)
-    {
-        RL.SetTextureFilter(up.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        RL.SetTextureWrap(up.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        up.Smooth = texture.Smooth;
-        up.Repeat = texture.Repeat;
-    }
-
     private static int NextCodepoint(string text, ref int i)
     {
         var c = text[i];
@@ -282,32 +213,5 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     // Joiners and direction marks steer shaping; they take no room on screen.
     private static bool IsInvisible(int cp) => cp is >= 0x200B and <= 0x200F;
 
-    public void Dispose()
-    {
-        foreach (var pair in _textures)
-        {
-            RL.UnloadTexture(pair.Value.Gpu);
-        }
-
-        _textures.Clear();
-    }
-
-    private sealed class Uploaded
-    {
-        public Uploaded(WeakReference<Texture> owner, Texture2D gpu)
-        {
-            Owner = owner;
-            Gpu = gpu;
-        }
-
-        public WeakReference<Texture> Owner { get; }
-
-        public Texture2D Gpu { get; }
-
-        public int Version { get; set; }
-
-        public bool Smooth { get; set; }
-
-        public bool Repeat { get; set; }
-    }
+    public void Dispose() => _textures.Dispose();
 }

@@ -30,7 +30,6 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _stateTime;
-    private AnimatorSystem? _system;
 
     public AnimatorController? Controller
     {
@@ -106,26 +105,8 @@ public sealed class Animator : Component
 
     // ---- evaluation ----
 
-    protected override void OnEnable()
-    {
-        _state = null;
-        _system = World.GetService<AnimatorSystem>();
-        _system?.Add(this);
-    }
-
-    protected override void OnDisable()
-    {
-        _system?.Remove(this);
-        _system = null;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_system is null)
-        {
-            Advance(UpdateMode == AnimatorUpdateMode.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime);
-        }
-    }
+    // The animator system advances it; the world enrolls it there while it is enabled.
+    protected override void OnEnable() => _state = null;
 
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds (the frame calls this; tests may too).</summary>
     public void Advance(float deltaTime)

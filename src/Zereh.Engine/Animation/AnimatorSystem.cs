@@ -3,9 +3,9 @@ using Zereh.Engine.Core;
 namespace Zereh.Engine.Animation;
 
 /// <summary>
-/// Advances every animator after the frame's updates and delayed calls, before any late update, so cameras that
-/// follow in late update see this frame's poses: <c>world.SetService(animators); world.AddSystem(animators);</c>.
-/// Without it, each animator advances itself in its own late update.
+/// Advances every enabled animator after the frame's updates and delayed calls, before any late update, so
+/// cameras that follow in late update see this frame's poses. Installed by <see cref="Hosting.EngineSystems"/>;
+/// the world enrolls each animator while it is enabled.
 /// </summary>
 public sealed class AnimatorSystem : IWorldSystem
 {
@@ -14,15 +14,18 @@ public sealed class AnimatorSystem : IWorldSystem
 
     public int Count => _animators.Count;
 
-    internal void Add(Animator animator)
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(Animator);
+
+    void IWorldSystem.OnComponentEnabled(Component component)
     {
+        var animator = (Animator)component;
         if (!_animators.Contains(animator))
         {
             _animators.Add(animator);
         }
     }
 
-    internal void Remove(Animator animator) => _animators.Remove(animator);
+    void IWorldSystem.OnComponentDisabled(Component component) => _animators.Remove((Animator)component);
 
     void IWorldSystem.OnAfterUpdate(World world)
     {

@@ -12,7 +12,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
 
-    /// <summary>Name of the sound in the bank (see <see cref="SoundNames"/>).</summary>
+    /// <summary>Name of the sound, as the game gave it to the audio system.</summary>
     public string? Clip { get; set; }
 
     public string Group { get; set; } = AudioMixer.Sfx;

@@ -5,9 +5,9 @@ using Zereh.Engine.Diagnostics;
 namespace Zereh.Engine.Audio;
 
 /// <summary>
-/// Plays the sound bank through the <see cref="IAudioDevice"/> service: <c>world.SetService(audio); world.AddSystem(audio);</c>.
-/// The effects are synthesized when it is made; the two music loops are composed on a worker thread and start
-/// once ready (a source asked to play them waits). Every frame, before drawing, each voice's volume and pan are
+/// Plays a game's sounds through the <see cref="IAudioDevice"/> service; installed by <see cref="Hosting.EngineSystems"/>,
+/// then handed the game's recipes through <see cref="AddSounds"/>. Effects are synthesized when added; music is composed on a
+/// worker thread and starts once ready (a source asked to play it waits). Every frame, before drawing, each voice's volume and pan are
 /// recomputed from its source, its mixer group and the listener. At most <see cref="MaxVoices"/> sound at once:
 /// a new sound takes the place of the quietest effect (the oldest among equals); music is never cut for effects.
 /// </summary>
@@ -19,46 +19,67 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private readonly List<Voice> _voices = new();
     private readonly Stack<Voice> _pool = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private readonly Task? _music;
+    private readonly bool _composeMusic;
+    private Task? _music;
     private IAudioDevice? _device;
     private AudioListener? _listener;
     private World? _world;
     private long _order;
     private double _now;
-    private bool _findListener = true;
+    private readonly List<AudioListener> _listeners = new();
 
+    /// <param name="composeMusic">False leaves music silent (a run without a window has no one to hear it).</param>
     public AudioSystem(AudioMixer? mixer = null, IAudioDevice? device = null, bool composeMusic = true)
     {
         Mixer = mixer ?? new AudioMixer();
         _device = device;
-        foreach (var name in SoundBank.EffectNames)
-        {
-            _clips[name] = new AudioClip(name, SoundSynth.SampleRate, SoundBank.Make(name));
-        }
+        _composeMusic = composeMusic;
+    }
 
-        var music = new AudioClip[SoundNames.MusicNames.Length];
-        for (var i = 0; i < music.Length; i++)
+    /// <summary>
+    /// Adds a game's sounds (replacing any of the same name): effects are made now, music on a worker thread.
+    /// A recipe that fails is logged and left silent; the others still play.
+    /// </summary>
+    public void AddSounds(IEnumerable<SoundRecipe> recipes)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var music = new List<(AudioClip Clip, SoundRecipe Recipe)>();
+        foreach (var recipe in recipes)
         {
-            music[i] = new AudioClip(SoundNames.MusicNames[i], SoundSynth.SampleRate);
-            _clips[music[i].Name] = music[i];
-        }
-
-        if (composeMusic)
-        {
-            _music = Task.Run(() =>
+            var clip = new AudioClip(recipe.Name, SoundSynth.SampleRate);
+            _clips[recipe.Name] = clip;
+            if (recipe.IsMusic)
             {
-                foreach (var clip in music)
+                music.Add((clip, recipe));
+            }
+            else
+            {
+                Make(clip, recipe);
+            }
+        }
+
+        if (_composeMusic && music.Count > 0)
+        {
+            var before = _music ?? Task.CompletedTask;
+            _music = before.ContinueWith(_ =>
+            {
+                foreach (var (clip, recipe) in music)
                 {
-                    try
-                    {
-                        clip.SetSamples(MusicComposer.Compose(clip.Name)!);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error("Composing '" + clip.Name + "' failed; the game goes on without it", e);
-                    }
+                    Make(clip, recipe);
                 }
-            });
+            }, TaskScheduler.Default);
+        }
+    }
+
+    private static void Make(AudioClip clip, SoundRecipe recipe)
+    {
+        try
+        {
+            clip.SetSamples(recipe.Make());
+        }
+        catch (Exception e)
+        {
+            Log.Error("Making the sound '" + clip.Name + "' failed; the game goes on without it", e);
         }
     }
 
@@ -75,6 +96,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     /// <summary>Waits for the music loops (tests, and a start-up screen that wants them).</summary>
     public bool WaitForMusic(TimeSpan timeout) => _music is null || _music.Wait(timeout);
+
+    /// <summary>The sound of that name, or null without a warning (for asking whether a game's sounds are in).</summary>
+    public AudioClip? GetClipIfKnown(string name) => _clips.GetValueOrDefault(name);
 
     public AudioClip? GetClip(string name)
     {
@@ -128,15 +152,21 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         return false;
     }
 
-    internal void SetListener(AudioListener listener) => _listener = listener;
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(AudioListener);
 
-    internal void ClearListener(AudioListener listener)
+    // The listener enabled last is heard from; when it goes, the one before it takes over.
+    void IWorldSystem.OnComponentEnabled(Component component)
     {
-        if (_listener == listener)
-        {
-            _listener = null;
-            _findListener = true;
-        }
+        var listener = (AudioListener)component;
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+        _listener = listener;
+    }
+
+    void IWorldSystem.OnComponentDisabled(Component component)
+    {
+        _listeners.Remove((AudioListener)component);
+        _listener = _listeners.Count > 0 ? _listeners[^1] : null;
     }
 
     // ---- spatial maths ----
@@ -180,16 +210,6 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         _world = world;
         _now = world.Time.UnscaledTime;
         _device ??= world.GetService<IAudioDevice>();
-        if (_findListener)
-        {
-            // Listeners enabled before this system existed, or another one after the current listener went away.
-            _findListener = false;
-            if (_listener is null && world.FindObjectOfType<AudioListener>() is { IsActiveAndEnabled: true } found)
-            {
-                _listener = found;
-            }
-        }
-
         LoadReadyClips();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Zereh.Engine.Core;
 
@@ -11,7 +12,12 @@ namespace Zereh.Engine.Content;
 /// <para>
 /// Value forms: strings; integers (numbers without a fraction that fit 32 bits); floats (any finite number);
 /// booleans; enumerations by member name (numbers are refused, so a renumbered enum cannot slip through);
-/// colours as "#RRGGBB" or "#RRGGBBAA"; lists as JSON arrays; nested records as objects.
+/// colours as "#RRGGBB" or "#RRGGBBAA"; vectors as lists of exactly two or three numbers; lists as JSON arrays;
+/// nested records as objects.
+/// </para>
+/// <para>
+/// Optional fields: check <see cref="Has"/> first and read only when it is true; a field nobody asked about is
+/// reported as unknown, so a misspelt optional field does not pass silently as its default.
 /// </para>
 /// </summary>
 public sealed class ContentObject
@@ -144,6 +150,20 @@ public sealed class ContentObject
         }
 
         return color;
+    }
+
+    /// <summary>A list of exactly three numbers, e.g. a position [x, y, z].</summary>
+    public Vector3 ReadVector3(string field, Vector3 fallback = default)
+    {
+        Span<float> v = stackalloc float[3];
+        return ReadNumbers(field, v) ? new Vector3(v[0], v[1], v[2]) : fallback;
+    }
+
+    /// <summary>A list of exactly two numbers, e.g. a size [width, depth].</summary>
+    public Vector2 ReadVector2(string field, Vector2 fallback = default)
+    {
+        Span<float> v = stackalloc float[2];
+        return ReadNumbers(field, v) ? new Vector2(v[0], v[1]) : fallback;
     }
 
     /// <summary>
@@ -311,6 +331,37 @@ public sealed class ContentObject
         {
             WrongKind(field, "a list", array);
             return false;
+        }
+
+        return true;
+    }
+
+    private bool ReadNumbers(string field, Span<float> into)
+    {
+        if (!TryGet(field, out var value))
+        {
+            return false;
+        }
+
+        var expected = "a list of " + into.Length.ToString(CultureInfo.InvariantCulture) + " numbers";
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != into.Length)
+        {
+            Error(field, "expected " + expected + ", found " + (value.ValueKind == JsonValueKind.Array
+                ? "a list of " + value.GetArrayLength().ToString(CultureInfo.InvariantCulture)
+                : ContentReader.KindName(value.ValueKind)));
+            return false;
+        }
+
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || !float.IsFinite((float)d))
+            {
+                Error(field, "expected " + expected + ", found " + ContentReader.KindName(item.ValueKind) + " at " + i.ToString(CultureInfo.InvariantCulture));
+                return false;
+            }
+
+            into[i++] = (float)d;
         }
 
         return true;

@@ -8,7 +8,8 @@ namespace Zereh.Engine.Core;
 /// Lifecycle, in the order the world calls it:
 ///   1. <see cref="Awake"/>      once, when the component first finds its object active in the hierarchy
 ///                               (at once when added to an active object, or when the object is later activated).
-///   2. <see cref="OnEnable"/>   each time it becomes enabled and its object active (right after Awake the first time).
+///   2. <see cref="OnEnable"/>   each time it becomes enabled and its object active (right after Awake the first time);
+///                               right after it, the world hands the component to the engine systems that take its type.
 ///   3. <see cref="Start"/>      once, at the start of the first frame phase after it was enabled, before its first
 ///                               fixed step and update. A component added during an update starts in the next frame.
 ///   Every frame, for enabled, started components:
@@ -19,7 +20,8 @@ namespace Zereh.Engine.Core;
 ///   8. draw: the graphics device renders the world.
 ///   9. end of frame: deferred destroys (<see cref="OnDisable"/> if enabled, then <see cref="OnDestroy"/>),
 ///      then pending scene loads.
-/// <see cref="OnDisable"/> runs each time the component or its object is switched off.
+/// <see cref="OnDisable"/> runs each time the component or its object is switched off, right after the world took it
+/// out of its systems.
 /// A component that throws is logged; the frame goes on with the next component.
 /// </summary>
 public abstract class Component

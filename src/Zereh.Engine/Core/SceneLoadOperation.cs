@@ -6,9 +6,10 @@ namespace Zereh.Engine.Core;
 /// </summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(string sceneName, LoadSceneMode mode, int frames)
+    internal SceneLoadOperation(string sceneName, LoadSceneMode mode, int frames, string argument)
     {
         SceneName = sceneName;
+        Argument = argument;
         Mode = mode;
         FramesLeft = frames;
         TotalFrames = Math.Max(frames, 1);
@@ -17,6 +18,9 @@ public sealed class SceneLoadOperation
     public string SceneName { get; }
 
     public LoadSceneMode Mode { get; }
+
+    /// <summary>What the asker wants of the scene (the battle: which map); "" when nothing. The scene keeps it.</summary>
+    public string Argument { get; }
 
     public float Progress { get; internal set; }
 

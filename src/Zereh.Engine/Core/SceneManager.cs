@@ -69,9 +69,10 @@ public sealed class SceneManager
         return true;
     }
 
-    public SceneLoadOperation LoadAsync(string name, LoadSceneMode mode)
+    /// <summary>Starts loading a scene; <paramref name="argument"/> travels with the request to the scene it opens.</summary>
+    public SceneLoadOperation LoadAsync(string name, LoadSceneMode mode, string? argument = null)
     {
-        var op = new SceneLoadOperation(name, mode, LoadFrames);
+        var op = new SceneLoadOperation(name, mode, LoadFrames, argument ?? string.Empty);
         if (!_builders.ContainsKey(name))
         {
             Log.Error("Scene '" + name + "' is not known; nothing was loaded.");
@@ -86,9 +87,9 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads at the end of this frame.</summary>
-    public SceneLoadOperation Load(string name, LoadSceneMode mode)
+    public SceneLoadOperation Load(string name, LoadSceneMode mode, string? argument = null)
     {
-        var op = LoadAsync(name, mode);
+        var op = LoadAsync(name, mode, argument);
         op.FramesLeft = 0;
         return op;
     }
@@ -156,7 +157,7 @@ public sealed class SceneManager
             _open.Clear();
         }
 
-        var scene = new Scene(op.SceneName);
+        var scene = new Scene(op.SceneName, op.Argument);
         _open.Add(scene);
         if (op.Mode == LoadSceneMode.Single || ActiveScene == Default || !ActiveScene.IsLoaded)
         {

@@ -19,6 +19,7 @@ public sealed class World : IDisposable
     private readonly List<(GameObject Obj, double Due)> _timedDestroys = new();
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, IWorldSystem[]> _joiners = new();
     private readonly Stack<List<GameObject>> _scratchLists = new();
     private bool _componentsRemoved;
 
@@ -57,11 +58,56 @@ public sealed class World : IDisposable
 
     // ---- services and systems ----
 
-    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+    /// <summary>The systems in the order their hooks run.</summary>
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
 
-    public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+    /// <summary>
+    /// Adds a system after the ones there; it is told at once of every enabled component it accepts, so a system
+    /// added to a running world misses nothing.
+    /// </summary>
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (_systems.Contains(system))
+        {
+            return;
+        }
+
+        _systems.Add(system);
+        _joiners.Clear();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var comps = _objects[i].Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (c.EnableCalled && !c.IsDestroyed && system.Accepts(c.GetType()))
+                {
+                    Tell(system, c, joined: true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a system out of the frame; the components it held are told nothing.</summary>
+    public void RemoveSystem(IWorldSystem system)
+    {
+        if (_systems.Remove(system))
+        {
+            _joiners.Clear();
+        }
+    }
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Clears a service only while it is still <paramref name="owner"/>: a newer one set since stays.</summary>
+    public void ClearService<T>(T owner) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, owner))
+        {
+            _services.Remove(typeof(T));
+        }
+    }
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -436,6 +482,12 @@ public sealed class World : IDisposable
                 Fail(c, "OnEnable", e);
             }
 
+            // OnEnable may have switched it off again or destroyed it.
+            if (c.EnableCalled && !c.IsDestroyed)
+            {
+                Join(c);
+            }
+
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -452,6 +504,7 @@ public sealed class World : IDisposable
         }
 
         c.EnableCalled = false;
+        Leave(c);
         try
         {
             c.RunOnDisable();
@@ -593,6 +646,65 @@ public sealed class World : IDisposable
         _componentsRemoved = true;
         Scheduler.Cancel(c, null);
         Scheduler.StopTasks(c);
+    }
+
+    // ---- systems' components ----
+
+    private IWorldSystem[] JoinersOf(Type type)
+    {
+        if (!_joiners.TryGetValue(type, out var list))
+        {
+            var found = new List<IWorldSystem>();
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                if (_systems[i].Accepts(type))
+                {
+                    found.Add(_systems[i]);
+                }
+            }
+
+            list = found.Count == 0 ? Array.Empty<IWorldSystem>() : found.ToArray();
+            _joiners[type] = list;
+        }
+
+        return list;
+    }
+
+    private void Join(Component c)
+    {
+        var systems = JoinersOf(c.GetType());
+        for (var i = 0; i < systems.Length; i++)
+        {
+            Tell(systems[i], c, joined: true);
+        }
+    }
+
+    private void Leave(Component c)
+    {
+        var systems = JoinersOf(c.GetType());
+        for (var i = 0; i < systems.Length; i++)
+        {
+            Tell(systems[i], c, joined: false);
+        }
+    }
+
+    private static void Tell(IWorldSystem system, Component c, bool joined)
+    {
+        try
+        {
+            if (joined)
+            {
+                system.OnComponentEnabled(c);
+            }
+            else
+            {
+                system.OnComponentDisabled(c);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("System " + system.GetType().Name + " failed to take " + c.GetType().Name + " on '" + c.GameObject.Name + "'", e);
+        }
     }
 
     private void Guard(IWorldSystem system, Action<IWorldSystem, World> call)

@@ -6,11 +6,13 @@ using Zereh.Engine.Persistence;
 namespace Zereh.Engine.Input;
 
 /// <summary>
-/// Turns the device state into the named axes and buttons the game reads ("Horizontal", "Fire1", "Cancel"…),
-/// plus the pointer and UI navigation. Polls the <see cref="IInputDevice"/> service at the start of every frame,
-/// so every reader in a frame sees the same values and edges.
-/// Bindings are text (see <see cref="InputSource"/>), read once from the preferences store under
-/// <see cref="KeyFor"/> with the defaults where a key is absent or broken, and changed through <see cref="SetBinding"/>.
+/// Turns the device state into the named axes and buttons a game defines (<see cref="InputDefinitions"/>), plus the
+/// pointer and UI navigation. Polls the <see cref="IInputDevice"/> service at the start of every frame, so every
+/// reader in a frame sees the same values and edges.
+/// Bindings are text (see <see cref="InputSource"/>), read from the preferences store under <see cref="KeyFor"/>
+/// when the actions are defined, with the defaults where a key is absent or broken, and changed through
+/// <see cref="SetBinding"/>. Of two sources held at once where one's controls include all of the other's
+/// (Alt+Enter and Enter), the more specific wins: the other stays silent until its own control is let go.
 /// Register it before the UI system: <c>world.SetService(map); world.AddSystem(map);</c>
 /// </summary>
 public sealed class InputMap : IWorldSystem
@@ -29,21 +31,6 @@ public sealed class InputMap : IWorldSystem
     public const float NavigationRepeatDelay = 0.4f;
     public const float NavigationRepeatInterval = 0.12f;
 
-    private static readonly (string Name, InputAxisKind Kind, string Binding)[] Defaults =
-    {
-        (InputNames.Horizontal, InputAxisKind.Held, "Key.D, Key.Right, -Key.A, -Key.Left, Pad.LeftX"),
-        (InputNames.Vertical, InputAxisKind.Held, "Key.W, Key.Up, -Key.S, -Key.Down, Pad.LeftY"),
-        (InputNames.MouseX, InputAxisKind.Delta, "Mouse.X*0.1, Pad.RightX*1.5"),
-        (InputNames.MouseY, InputAxisKind.Delta, "-Mouse.Y*0.1, Pad.RightY*1.5"),
-        (InputNames.MouseScrollWheel, InputAxisKind.Delta, "Mouse.Wheel*0.1"),
-        (InputNames.Fire1, InputAxisKind.Held, "Key.Space, CapturedMouse.Left, Pad.RightTrigger"),
-        (InputNames.Radar, InputAxisKind.Held, "Key.R, PadButton.Y"),
-        (InputNames.Cancel, InputAxisKind.Held, "Key.Escape, PadButton.B, PadButton.Start"),
-        (InputNames.Submit, InputAxisKind.Held, "Key.Enter, Key.Space, PadButton.A"),
-        (InputNames.UiHorizontal, InputAxisKind.Held, "Key.Right, -Key.Left, PadButton.DPadRight, -PadButton.DPadLeft, Pad.LeftX"),
-        (InputNames.UiVertical, InputAxisKind.Held, "Key.Up, -Key.Down, PadButton.DPadUp, -PadButton.DPadDown, Pad.LeftY"),
-    };
-
     private readonly Dictionary<string, NamedInput> _inputs = new(StringComparer.Ordinal);
     private readonly List<NamedInput> _list = new();
     private readonly HashSet<string> _warnedUnknown = new(StringComparer.Ordinal);
@@ -52,32 +39,62 @@ public sealed class InputMap : IWorldSystem
     private RawInputState _previous = new();
     private IInputDevice? _device;
     private bool _wantCaptured;
-    private NamedInput _uiHorizontal = null!;
-    private NamedInput _uiVertical = null!;
-    private NamedInput _submit = null!;
-    private NamedInput _cancel = null!;
+    private InputDefinitions _definitions = InputDefinitions.None;
+    private NamedInput? _uiHorizontal;
+    private NamedInput? _uiVertical;
+    private NamedInput? _submit;
+    private NamedInput? _cancel;
     private Vector2Int _heldNavigation;
     private float _navigationTimer;
 
     /// <param name="store">Where bindings are kept; null uses the defaults only.</param>
     /// <param name="device">The device to poll; null asks the world for its <see cref="IInputDevice"/> service.</param>
     public InputMap(IPreferencesStore? store = null, IInputDevice? device = null)
+        : this(InputDefinitions.None, store, device)
+    {
+    }
+
+    public InputMap(InputDefinitions definitions, IPreferencesStore? store = null, IInputDevice? device = null)
     {
         _store = store;
         _device = device;
-        foreach (var (name, kind, binding) in Defaults)
+        Define(definitions);
+    }
+
+    public InputDefinitions Definitions => _definitions;
+
+    /// <summary>
+    /// Replaces the actions with a game's (the map may be made before the game is known); stored bindings of
+    /// those actions are read now.
+    /// </summary>
+    public void Define(InputDefinitions definitions)
+    {
+        ArgumentNullException.ThrowIfNull(definitions);
+        _definitions = definitions;
+        _inputs.Clear();
+        _list.Clear();
+        foreach (var action in definitions.Actions)
         {
-            var input = new NamedInput(name, kind, Parse(binding, name) ?? Array.Empty<InputSource>(), binding);
-            _inputs[name] = input;
-            _list.Add(input);
+            var input = new NamedInput(action.Name, action.Kind, Parse(action.DefaultBinding, action.Name) ?? Array.Empty<InputSource>(), action.DefaultBinding);
+            if (_inputs.TryAdd(action.Name, input))
+            {
+                _list.Add(input);
+            }
+            else
+            {
+                Log.Warn("Input: the action '" + action.Name + "' is defined twice; the first one counts.");
+            }
         }
 
-        _uiHorizontal = _inputs[InputNames.UiHorizontal];
-        _uiVertical = _inputs[InputNames.UiVertical];
-        _submit = _inputs[InputNames.Submit];
-        _cancel = _inputs[InputNames.Cancel];
+        _uiHorizontal = Role(definitions.NavigateHorizontal);
+        _uiVertical = Role(definitions.NavigateVertical);
+        _submit = Role(definitions.Submit);
+        _cancel = Role(definitions.Cancel);
         LoadBindings();
+        RebuildShadows();
     }
+
+    private NamedInput? Role(string? name) => name is not null && _inputs.TryGetValue(name, out var input) ? input : null;
 
     /// <summary>The stored key of an action's binding.</summary>
     public static string KeyFor(string action) => KeyPrefix + action;
@@ -113,13 +130,10 @@ public sealed class InputMap : IWorldSystem
     /// <summary>UI focus movement this frame: one step on press, then repeating while held; zero otherwise.</summary>
     public Vector2Int NavigationMove { get; private set; }
 
-    /// <summary>
-    /// A press of the UI's submit this frame. Not while Alt is held: Alt+Enter switches fullscreen and must not
-    /// also press the focused button.
-    /// </summary>
-    public bool SubmitDown => _submit.Down && !GetKey(Key.LeftAlt) && !GetKey(Key.RightAlt);
+    /// <summary>A press of the UI's submit this frame (a more specific combination held with it does not count).</summary>
+    public bool SubmitDown => _submit?.Down ?? false;
 
-    public bool CancelDown => _cancel.Down;
+    public bool CancelDown => _cancel?.Down ?? false;
 
     /// <summary>Tab this frame: +1 forwards, -1 with shift held.</summary>
     public int TabMove { get; private set; }
@@ -176,18 +190,7 @@ public sealed class InputMap : IWorldSystem
 
     public string GetBindingText(string action) => Find(action)?.BindingText ?? string.Empty;
 
-    public static string GetDefaultBinding(string action)
-    {
-        foreach (var d in Defaults)
-        {
-            if (d.Name == action)
-            {
-                return d.Binding;
-            }
-        }
-
-        return string.Empty;
-    }
+    public string GetDefaultBinding(string action) => _definitions.DefaultBinding(action);
 
     /// <summary>Rebinds an action and stores it; false (nothing changed) when the text does not parse.</summary>
     public bool SetBinding(string action, string binding)
@@ -206,6 +209,7 @@ public sealed class InputMap : IWorldSystem
 
         input.Sources = sources;
         input.BindingText = binding;
+        RebuildShadows();
         if (_store is { IsReadOnly: false })
         {
             _store.SetString(KeyFor(action), binding);
@@ -225,6 +229,7 @@ public sealed class InputMap : IWorldSystem
 
         input.BindingText = GetDefaultBinding(action);
         input.Sources = Parse(input.BindingText, action) ?? Array.Empty<InputSource>();
+        RebuildShadows();
         if (_store is { IsReadOnly: false })
         {
             _store.DeleteKey(KeyFor(action));
@@ -274,6 +279,11 @@ public sealed class InputMap : IWorldSystem
         for (var k = 0; k < sources.Length; k++)
         {
             var src = sources[k];
+            if (!ModifiersHeld(src) || Shadowed(input, k))
+            {
+                continue;
+            }
+
             float v;
             switch (src.Kind)
             {
@@ -333,6 +343,125 @@ public sealed class InputMap : IWorldSystem
         return input.Kind == InputAxisKind.Delta ? sum : Math.Clamp(positive + negative, -1f, 1f);
     }
 
+    private bool ModifiersHeld(in InputSource src)
+    {
+        var modifiers = src.Modifiers;
+        for (var i = 0; i < modifiers.Length; i++)
+        {
+            if (!IsHeld(modifiers[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool IsHeld(InputControl c)
+    {
+        var s = _current;
+        return c.Kind switch
+        {
+            InputSourceKind.Key => s.Keys[c.Code],
+            InputSourceKind.MouseButton => s.MouseButtons[c.Code],
+            InputSourceKind.CapturedMouseButton => PointerCaptured && s.MouseButtons[c.Code],
+            InputSourceKind.GamepadButton => s.GamepadConnected && s.GamepadButtons[c.Code],
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// A held combination that includes all of this source's controls silences it, and keeps it silent until the
+    /// source's own control is let go (letting Alt go first must not press Enter's action).
+    /// </summary>
+    private bool Shadowed(NamedInput input, int k)
+    {
+        var shadows = input.Shadows[k];
+        if (shadows.Length == 0)
+        {
+            return false;
+        }
+
+        var own = input.Sources[k];
+        if (input.Blocked[k])
+        {
+            if (IsHeld(own.Control) && ModifiersHeld(own))
+            {
+                return true;
+            }
+
+            input.Blocked[k] = false;
+        }
+
+        for (var i = 0; i < shadows.Length; i++)
+        {
+            var chord = shadows[i];
+            var held = true;
+            for (var j = 0; j < chord.Length && held; j++)
+            {
+                held = IsHeld(chord[j]);
+            }
+
+            if (held)
+            {
+                input.Blocked[k] = true;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>For every digital source, the combinations bound anywhere that hold all its controls and more.</summary>
+    private void RebuildShadows()
+    {
+        var chords = new List<InputControl[]>();
+        foreach (var input in _list)
+        {
+            foreach (var src in input.Sources)
+            {
+                if (src.Modifiers.Length > 0 && src.Control.IsDigital)
+                {
+                    chords.Add(ControlsOf(src));
+                }
+            }
+        }
+
+        foreach (var input in _list)
+        {
+            var shadows = new InputControl[input.Sources.Length][][];
+            for (var k = 0; k < shadows.Length; k++)
+            {
+                var src = input.Sources[k];
+                var own = src.Control.IsDigital ? ControlsOf(src) : null;
+                var list = new List<InputControl[]>();
+                if (own is not null)
+                {
+                    foreach (var chord in chords)
+                    {
+                        if (chord.Length > own.Length && own.All(c => Array.IndexOf(chord, c) >= 0))
+                        {
+                            list.Add(chord);
+                        }
+                    }
+                }
+
+                shadows[k] = list.ToArray();
+            }
+
+            input.Shadows = shadows;
+            input.Blocked = new bool[shadows.Length];
+        }
+    }
+
+    private static InputControl[] ControlsOf(InputSource src)
+    {
+        var controls = new InputControl[src.Modifiers.Length + 1];
+        src.Modifiers.CopyTo(controls, 0);
+        controls[^1] = src.Control;
+        return controls;
+    }
+
     private static float DeadZone(float v)
     {
         if (!float.IsFinite(v))
@@ -370,8 +499,8 @@ public sealed class InputMap : IWorldSystem
 
     private void UpdateNavigation(float dt)
     {
-        var h = _uiHorizontal.Raw;
-        var v = _uiVertical.Raw;
+        var h = _uiHorizontal?.Raw ?? 0f;
+        var v = _uiVertical?.Raw ?? 0f;
         var dir = default(Vector2Int);
         if (MathF.Abs(h) >= PressThreshold || MathF.Abs(v) >= PressThreshold)
         {
@@ -491,6 +620,11 @@ public sealed class InputMap : IWorldSystem
         public InputAxisKind Kind { get; }
 
         public InputSource[] Sources { get; set; }
+
+        /// <summary>Per source: the combinations that silence it (see <see cref="Shadowed"/>).</summary>
+        public InputControl[][][] Shadows { get; set; } = Array.Empty<InputControl[][]>();
+
+        public bool[] Blocked { get; set; } = Array.Empty<bool>();
 
         public string BindingText { get; set; }
 

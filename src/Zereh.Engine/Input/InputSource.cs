@@ -1,14 +1,37 @@
 namespace Zereh.Engine.Input;
 
 /// <summary>
-/// One token of a binding: a device control, a sign (-1 for the negative side of an axis) and a scale.
-/// Text form: <c>[-]Kind.Name[*scale]</c>, e.g. <c>Key.D</c>, <c>-Key.A</c>, <c>Pad.LeftX</c>, <c>PadButton.A</c>,
-/// <c>Mouse.Left</c>, <c>CapturedMouse.Left</c>, <c>Mouse.X*0.1</c>, <c>Mouse.Wheel</c>.
+/// One token of a binding: a device control, a sign (-1 for the negative side of an axis) and a scale, and
+/// the controls that must be held with it for it to count (a combination such as Alt+Enter).
+/// Text form: <c>[-][Held+…+]Kind.Name[*scale]</c>, e.g. <c>Key.D</c>, <c>-Key.A</c>, <c>Pad.LeftX</c>, <c>PadButton.A</c>,
+/// <c>Mouse.Left</c>, <c>CapturedMouse.Left</c>, <c>Mouse.X*0.1</c>, <c>Mouse.Wheel</c>, <c>Key.LeftAlt+Key.Enter</c>.
 /// </summary>
 public readonly record struct InputSource(InputSourceKind Kind, int Code, float Scale)
 {
+    /// <summary>Held controls the source needs besides its own (none for a plain token).</summary>
+    public InputControl[] Modifiers
+    {
+        get => _modifiers ?? Array.Empty<InputControl>();
+        init => _modifiers = value;
+    }
+
+    private readonly InputControl[]? _modifiers;
+
+    public InputControl Control => new(Kind, Code);
+
+    public bool Equals(InputSource other) =>
+        Kind == other.Kind && Code == other.Code && Scale.Equals(other.Scale) && Modifiers.AsSpan().SequenceEqual(other.Modifiers);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, Code, Scale, Modifiers.Length);
+
     public override string ToString()
     {
+        var held = string.Empty;
+        foreach (var m in Modifiers)
+        {
+            held += new InputSource(m.Kind, m.Code, 1f) + "+";
+        }
+
         var sign = Scale < 0f ? "-" : string.Empty;
         var magnitude = MathF.Abs(Scale);
         var name = Kind switch
@@ -23,8 +46,8 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code, float 
             _ => "Pad." + (GamepadAxis)Code,
         };
         return magnitude == 1f
-            ? sign + name
-            : sign + name + "*" + magnitude.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            ? sign + held + name
+            : sign + held + name + "*" + magnitude.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Parses one token; false (with a reason) on anything unknown.</summary>
@@ -38,6 +61,26 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code, float 
         {
             sign = -1f;
             token = token[1..].Trim();
+        }
+
+        var modifiers = Array.Empty<InputControl>();
+        var plus = token.LastIndexOf('+');
+        if (plus >= 0)
+        {
+            var list = new List<InputControl>();
+            foreach (var part in token[..plus].ToString().Split('+'))
+            {
+                if (!TryParse(part, out var held, out error) || held.Scale != 1f || held.Modifiers.Length > 0 || !held.Control.IsDigital)
+                {
+                    error = "'" + part.Trim() + "' cannot be held in a combination";
+                    return false;
+                }
+
+                list.Add(held.Control);
+            }
+
+            modifiers = list.ToArray();
+            token = token[(plus + 1)..].Trim();
         }
 
         var scale = 1f;
@@ -70,7 +113,19 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code, float 
             return false;
         }
 
-        var s = sign * scale;
+        if (!TryParseControl(kind, name, sign * scale, out source))
+        {
+            error = "unknown control '" + token.ToString() + "'";
+            return false;
+        }
+
+        source = source with { Modifiers = modifiers };
+        return true;
+    }
+
+    private static bool TryParseControl(ReadOnlySpan<char> kind, ReadOnlySpan<char> name, float s, out InputSource source)
+    {
+        source = default;
         switch (kind)
         {
             case "Key" when Enum.TryParse<Key>(name, out var key) && key is > Key.None and < Key.Count:
@@ -99,7 +154,6 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code, float 
                 return true;
         }
 
-        error = "unknown control '" + token.ToString() + "'";
         return false;
     }
 }

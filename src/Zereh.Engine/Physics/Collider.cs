@@ -77,9 +77,5 @@ public abstract class Collider : Component
 
     internal virtual void RaiseExit(TriggerActivator activator) => OnTriggerExit?.Invoke(this, activator);
 
-    protected override void OnEnable() => PhysicsSystem.Of(World).Add(this);
-
-    protected override void OnDisable() => World.GetService<PhysicsSystem>()?.Remove(this);
-
     protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

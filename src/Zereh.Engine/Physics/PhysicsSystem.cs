@@ -10,8 +10,9 @@ using JitterWorld = Jitter2.World;
 namespace Zereh.Engine.Physics;
 
 /// <summary>
-/// Rigid bodies, colliders, queries and triggers of one world. It is installed with the world's systems by
-/// <see cref="Of"/>, the one place that makes it, and runs in the world's fixed step: transforms moved by
+/// Rigid bodies, colliders, queries and triggers of one world. It is installed with the engine's systems
+/// (<see cref="Hosting.EngineSystems"/>) and runs in the world's fixed step; the world enrolls each collider,
+/// rigid body and trigger activator while it is enabled: transforms moved by
 /// game code are pushed to their bodies, the simulation steps once, dynamic bodies write their poses back to
 /// their transforms, then triggers raise their enter and exit events. Queries (rays, lines, sphere
 /// overlaps) see the bodies as of the last step and write into what the caller owns; none allocates.
@@ -44,18 +45,43 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         _rayFilter = AcceptForQuery;
     }
 
-    /// <summary>The world's physics, installed with its systems on first use.</summary>
-    public static PhysicsSystem Of(World world)
-    {
-        var system = world.GetService<PhysicsSystem>();
-        if (system is null)
-        {
-            system = new PhysicsSystem();
-            world.SetService(system);
-            world.AddSystem(system);
-        }
+    /// <summary>The world's physics; the world must have the engine's systems.</summary>
+    public static PhysicsSystem Of(World world) => world.RequireService<PhysicsSystem>();
 
-        return system;
+    bool IWorldSystem.Accepts(Type componentType) =>
+        typeof(Collider).IsAssignableFrom(componentType) || componentType == typeof(Rigidbody) || componentType == typeof(TriggerActivator);
+
+    void IWorldSystem.OnComponentEnabled(Component component)
+    {
+        switch (component)
+        {
+            case Rigidbody body:
+                Add(body);
+                break;
+            case Collider collider:
+                Add(collider);
+                break;
+            case TriggerActivator activator:
+                Add(activator);
+                break;
+        }
+    }
+
+    void IWorldSystem.OnComponentDisabled(Component component)
+    {
+        switch (component)
+        {
+            case Rigidbody body:
+                body.KeepVelocities();
+                Remove(body);
+                break;
+            case Collider collider:
+                Remove(collider);
+                break;
+            case TriggerActivator activator:
+                Remove(activator);
+                break;
+        }
     }
 
     public Vector3 Gravity

@@ -163,16 +163,13 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected override void OnEnable() => PhysicsSystem.Of(World).Add(this);
-
-    protected override void OnDisable()
+    // Switched off, the body goes; what it was doing is kept for when it comes back.
+    internal void KeepVelocities()
     {
         if (Link is not null)
         {
             _velocity = PhysicsSystem.FromJ(Link.Body.Velocity);
             _angularVelocity = PhysicsSystem.FromJ(Link.Body.AngularVelocity);
         }
-
-        World.GetService<PhysicsSystem>()?.Remove(this);
     }
 }

@@ -11,8 +11,4 @@ namespace Zereh.Engine.Physics;
 public sealed class TriggerActivator : Component
 {
     public float Radius { get; set; }
-
-    protected override void OnEnable() => PhysicsSystem.Of(World).Add(this);
-
-    protected override void OnDisable() => World.GetService<PhysicsSystem>()?.Remove(this);
 }

@@ -111,8 +111,4 @@ public sealed class Camera : Component
         Matrix4x4.Invert(world, out var view);
         return view;
     }
-
-    protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(World).Cameras, this);
-
-    protected override void OnDisable() => RenderRegistry.For(World).Cameras.Remove(this);
 }

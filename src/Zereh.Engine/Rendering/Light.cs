@@ -10,8 +10,4 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
 
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
-
-    protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(World).Lights, this);
-
-    protected override void OnDisable() => RenderRegistry.For(World).Lights.Remove(this);
 }

@@ -91,10 +91,6 @@ public sealed class LineRenderer : Component
 
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
 
-    protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(World).Lines, this);
-
-    protected override void OnDisable() => RenderRegistry.For(World).Lines.Remove(this);
-
     private void Grow(int n)
     {
         if (n > _points.Length)

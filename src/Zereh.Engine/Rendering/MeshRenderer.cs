@@ -39,15 +39,10 @@ public sealed class MeshRenderer : Component
 
     public Bounds WorldBounds => _mesh is null ? new Bounds(Transform.Position, default) : _mesh.LocalBounds.Transformed(Transform.LocalToWorld);
 
-    protected override void OnEnable()
-    {
-        RenderRegistry.Add(RenderRegistry.For(World).Renderers, this);
-        Batch?.MarkDirty();
-    }
+    protected override void OnEnable() => Batch?.MarkDirty();
 
     protected override void OnDisable()
     {
-        RenderRegistry.For(World).Renderers.Remove(this);
         IsVisible = false;
         Batch?.MarkDirty();
     }

@@ -22,11 +22,5 @@ public sealed class Outline : Component
         GameObject.GetComponentsInChildren(Targets, includeInactive: true);
     }
 
-    protected override void OnEnable()
-    {
-        Refresh();
-        RenderRegistry.Add(RenderRegistry.For(World).Outlines, this);
-    }
-
-    protected override void OnDisable() => RenderRegistry.For(World).Outlines.Remove(this);
+    protected override void OnEnable() => Refresh();
 }

@@ -148,14 +148,12 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        RenderRegistry.Add(RenderRegistry.For(World).Particles, this);
         // Deferred to the first update so settings made right after AddComponent apply.
         _playPending = PlayOnAwake;
     }
 
     protected override void OnDisable()
     {
-        RenderRegistry.For(World).Particles.Remove(this);
         IsPlaying = false;
         _playPending = false;
         Clear();

@@ -3,10 +3,10 @@ using Zereh.Engine.Core;
 namespace Zereh.Engine.Rendering;
 
 /// <summary>
-/// The drawable components of one world, kept up to date by the components themselves as they are
-/// enabled and disabled, so a renderer never has to walk the whole object list.
+/// The drawable components of one world, so a renderer never has to walk the whole object list. It is an engine
+/// system without frame hooks: the world enrolls each camera, light and drawable while it is enabled.
 /// </summary>
-public sealed class RenderRegistry
+public sealed class RenderRegistry : IWorldSystem
 {
     internal readonly List<MeshRenderer> Renderers = new();
     internal readonly List<Camera> Cameras = new();
@@ -24,19 +24,47 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<StaticBatch> StaticBatches => Batches;
 
-    public static RenderRegistry For(World world)
-    {
-        var r = world.GetService<RenderRegistry>();
-        if (r is null)
-        {
-            r = new RenderRegistry();
-            world.SetService(r);
-        }
+    /// <summary>The world's registry; a world without the engine's systems installed has none to draw from.</summary>
+    public static RenderRegistry For(World world) =>
+        world.GetService<RenderRegistry>()
+        ?? throw new InvalidOperationException("This world has no render registry; install the engine's systems (EngineSystems.Install) first.");
 
-        return r;
+    bool IWorldSystem.Accepts(Type componentType) =>
+        componentType == typeof(MeshRenderer) || componentType == typeof(Camera) || componentType == typeof(Light)
+        || componentType == typeof(LineRenderer) || componentType == typeof(TrailRenderer) || componentType == typeof(ParticleSystem)
+        || componentType == typeof(Outline) || componentType == typeof(SpriteRenderer);
+
+    void IWorldSystem.OnComponentEnabled(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer r: Add(Renderers, r); break;
+            case Camera c: Add(Cameras, c); break;
+            case Light l: Add(Lights, l); break;
+            case LineRenderer l: Add(Lines, l); break;
+            case TrailRenderer t: Add(Trails, t); break;
+            case ParticleSystem p: Add(Particles, p); break;
+            case Outline o: Add(Outlines, o); break;
+            case SpriteRenderer s: Add(Sprites, s); break;
+        }
     }
 
-    internal static void Add<T>(List<T> list, T item)
+    void IWorldSystem.OnComponentDisabled(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera c: Cameras.Remove(c); break;
+            case Light l: Lights.Remove(l); break;
+            case LineRenderer l: Lines.Remove(l); break;
+            case TrailRenderer t: Trails.Remove(t); break;
+            case ParticleSystem p: Particles.Remove(p); break;
+            case Outline o: Outlines.Remove(o); break;
+            case SpriteRenderer s: Sprites.Remove(s); break;
+        }
+    }
+
+    private static void Add<T>(List<T> list, T item)
     {
         if (!list.Contains(item))
         {

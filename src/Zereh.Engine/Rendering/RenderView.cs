@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zereh.Engine.Core;
 
 namespace Zereh.Engine.Rendering;
 
@@ -6,6 +7,9 @@ namespace Zereh.Engine.Rendering;
 public sealed class RenderView
 {
     public Camera Camera { get; internal set; } = null!;
+
+    /// <summary>What the view's image starts as: the sky, the camera's own colour, or clear for an overlay.</summary>
+    public Color ClearColor { get; internal set; }
 
     public Vector3 Position { get; internal set; }
 

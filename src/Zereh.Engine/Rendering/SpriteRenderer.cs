@@ -19,8 +19,4 @@ public sealed class SpriteRenderer : Component
     public bool Billboard { get; set; } = true;
 
     public bool Additive { get; set; }
-
-    protected override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(World).Sprites, this);
-
-    protected override void OnDisable() => RenderRegistry.For(World).Sprites.Remove(this);
 }

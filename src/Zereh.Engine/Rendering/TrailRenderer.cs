@@ -65,13 +65,7 @@ public sealed class TrailRenderer : Component
         _head = 0;
     }
 
-    protected override void OnEnable()
-    {
-        RenderRegistry.Add(RenderRegistry.For(World).Trails, this);
-        Clear();
-    }
-
-    protected override void OnDisable() => RenderRegistry.For(World).Trails.Remove(this);
+    protected override void OnEnable() => Clear();
 
     protected override void LateUpdate() => Advance(Time.DeltaTime, Transform.Position);
 

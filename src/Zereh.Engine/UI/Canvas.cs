@@ -29,6 +29,13 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
 
+    /// <summary>
+    /// The page asks for keys and pad buttons: focus moves between its controls and Submit presses the focused
+    /// one. Off (the default), its controls answer the pointer only, so keys a game uses elsewhere (Space to fire,
+    /// Enter, Escape) never press an on-screen button by accident.
+    /// </summary>
+    public bool TakesKeys { get; set; }
+
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchHeight;
 
     /// <summary>Window pixels per reference pixel, as of the last layout.</summary>
@@ -59,8 +66,4 @@ public sealed class Canvas : Component
         ScaleFactor = ComputeScale(ScaleMode, ReferenceSize, width, height);
         ScreenRect = new Rect(0f, 0f, width, height);
     }
-
-    protected override void OnEnable() => World.GetService<UiSystem>()?.Register(this);
-
-    protected override void OnDisable() => World.GetService<UiSystem>()?.Unregister(this);
 }

@@ -6,8 +6,8 @@ using Zereh.Engine.Rendering;
 namespace Zereh.Engine.UI;
 
 /// <summary>
-/// Lays out, draws and feeds input to every enabled <see cref="Canvas"/>. Register it after the input map:
-/// <c>world.SetService(ui); world.AddSystem(ui);</c>. At frame start it lays out for the window size, then handles
+/// Lays out, draws and feeds input to every enabled <see cref="Canvas"/>; installed after the input map by
+/// <see cref="Hosting.EngineSystems"/>, and the world enrolls each canvas while it is enabled. At frame start it lays out for the window size, then handles
 /// the pointer (top canvas first; the last-drawn control under the pointer wins; blocking boxes swallow it) and
 /// keyboard/gamepad focus (arrows, D-pad, stick and Tab move it; Submit presses). The host calls
 /// <see cref="Draw"/> after the 3D pass.
@@ -20,12 +20,11 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<HitTarget> _targets = new();
     private readonly List<Selectable> _selectables = new();
-    private readonly List<Canvas> _scan = new();
     private bool _orderDirty;
-    private bool _scanned;
     private int _registrations;
     private IPainter2D? _measurer;
     private Selectable? _pressed;
+    private Selectable? _wanted;
     private ScrollView? _dragScroll;
     private bool _dragging;
     private Vector2 _pressPosition;
@@ -46,17 +45,49 @@ public sealed class UiSystem : IWorldSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Focuses a control (pages pick their first one); null clears focus.</summary>
+    /// <summary>
+    /// Focuses a control (pages pick their first one); null clears focus. A control made this frame is not laid
+    /// out yet: it takes focus at the next layout, which comes before the frame is drawn, so the focus shows on
+    /// the page's first frame.
+    /// </summary>
     public void Select(Selectable? selectable)
     {
+        _wanted = null;
+        if (selectable is not null && !_selectables.Contains(selectable) && selectable.GameObject.ActiveInHierarchy)
+        {
+            _wanted = selectable;
+        }
+
         Selected = selectable is not null && IsUsable(selectable) ? selectable : null;
         RefreshStates();
+    }
+
+    private void TakeWantedFocus()
+    {
+        if (_wanted is null)
+        {
+            return;
+        }
+
+        var wanted = _wanted;
+        _wanted = null;
+        if (IsUsable(wanted))
+        {
+            Selected = wanted;
+            RefreshStates();
+        }
     }
 
     public Vector2 MeasureText(string text, float size) => _measurer?.MeasureText(text, size) ?? EstimateText(text, size);
 
     /// <summary>A painter-free guess (half the size per character) for headless runs.</summary>
     public static Vector2 EstimateText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+    bool IWorldSystem.Accepts(Type componentType) => componentType == typeof(Canvas);
+
+    void IWorldSystem.OnComponentEnabled(Component component) => Register((Canvas)component);
+
+    void IWorldSystem.OnComponentDisabled(Component component) => Unregister((Canvas)component);
 
     internal void Register(Canvas canvas)
     {
@@ -76,24 +107,9 @@ public sealed class UiSystem : IWorldSystem
 
     void IWorldSystem.OnFrameStart(World world)
     {
-        if (!_scanned)
-        {
-            // Canvases enabled before this system was registered did not find it.
-            _scanned = true;
-            world.FindObjectsOfType(_scan);
-            foreach (var c in _scan)
-            {
-                if (c.IsActiveAndEnabled)
-                {
-                    Register(c);
-                }
-            }
-
-            _scan.Clear();
-        }
-
         // The painter's size is the drawn one; the pointer must meet the boxes where they were drawn.
         Layout(_measurer?.Width ?? world.ScreenWidth, _measurer?.Height ?? world.ScreenHeight);
+        TakeWantedFocus();
         var input = world.GetService<InputMap>();
         if (input is not null)
         {
@@ -112,6 +128,7 @@ public sealed class UiSystem : IWorldSystem
     {
         _measurer = painter;
         Layout(painter.Width, painter.Height);
+        TakeWantedFocus();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -419,6 +436,12 @@ public sealed class UiSystem : IWorldSystem
             Selected = null;
         }
 
+        // Keys move and press focus only on a page that asked for them.
+        if (Selected is not null && Selected.OwnerCanvas?.TakesKeys != true)
+        {
+            return;
+        }
+
         var move = input.NavigationMove;
         var tab = input.TabMove;
         if (move != default || tab != 0)
@@ -515,7 +538,7 @@ public sealed class UiSystem : IWorldSystem
         Canvas? top = null;
         for (var i = _selectables.Count - 1; i >= 0; i--)
         {
-            if (IsUsable(_selectables[i]))
+            if (IsUsable(_selectables[i]) && _selectables[i].OwnerCanvas?.TakesKeys == true)
             {
                 top = _selectables[i].OwnerCanvas;
                 break;
@@ -543,10 +566,11 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
+            // Focus outranks hover: a pointer resting on the focused control must not hide where the keys are.
             s.State = !s.IsInteractableInHierarchy ? SelectionState.Disabled
                 : s == _pressed && s == Hovered ? SelectionState.Pressed
-                : s == Hovered ? SelectionState.Highlighted
                 : s == Selected ? SelectionState.Selected
+                : s == Hovered ? SelectionState.Highlighted
                 : SelectionState.Normal;
             s.ApplyTint();
         }

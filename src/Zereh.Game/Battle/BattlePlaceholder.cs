@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
@@ -10,7 +11,8 @@ namespace Zereh.Game.Battle;
 /// <summary>
 /// Root of the battle scene until the battle itself arrives: it loads the mission map chosen for this battle
 /// beside itself, gives it its look and a camera to look around it with, takes the loading page away once
-/// the map is there, and offers the way back to the menu.
+/// the map is there, and offers the way back to the menu. The back key (Escape, B, Start) opens the pause page,
+/// which holds the game's clock until the player goes on or leaves; the back key on the pause page does nothing.
 /// </summary>
 public sealed class BattlePlaceholder : SceneController
 {
@@ -30,6 +32,14 @@ public sealed class BattlePlaceholder : SceneController
 
     public Button? BackButton;
 
+    public GameObject? PausePage;
+
+    public Button? ResumeButton;
+
+    public Button? LeaveButton;
+
+    public bool Paused => PausePage?.ActiveSelf == true;
+
     public bool MapLoaded { get; private set; }
 
     /// <summary>The camera over the map, made once the map is in.</summary>
@@ -41,18 +51,17 @@ public sealed class BattlePlaceholder : SceneController
     protected override void OnSceneStart()
     {
         base.OnSceneStart();
-        if (Zereh.Game.Core.Core.Instance is null)
+        if (World.GetService<Zereh.Game.Core.Core>() is null)
         {
             return;
         }
 
-        levelSceneName = MainManager.Instance?.GetLevelSceneName() ?? string.Empty;
+        levelSceneName = World.GetService<MainManager>()?.GetLevelSceneName() ?? string.Empty;
         if (MapText is not null)
         {
             MapText.Content = levelSceneName;
         }
 
-        World.GetService<UiSystem>()?.Select(BackButton);
         if (levelSceneName.Length > 0 && World.Scenes.IsRegistered(levelSceneName))
         {
             World.Scenes.SceneLoaded += Engine_OnSceneLoaded;
@@ -67,7 +76,52 @@ public sealed class BattlePlaceholder : SceneController
 
     protected override void OnDestroy() => World.Scenes.SceneLoaded -= Engine_OnSceneLoaded;
 
-    public void GoToMainMenu() => Scenes.Load(SceneEnum.Menu, true);
+    /// <summary>The loading page was sent away: from here on the battle can be paused.</summary>
+    public bool CanPause { get; private set; }
+
+    public override void HideBlackPage()
+    {
+        CanPause = true;
+        base.HideBlackPage();
+    }
+
+    protected override void Update()
+    {
+        if (CanPause && !Paused && World.GetService<InputMap>()?.CancelDown == true)
+        {
+            ShowPausePage();
+        }
+    }
+
+    public void ShowPausePage()
+    {
+        if (PausePage is null || Paused || !CanPause)
+        {
+            return;
+        }
+
+        PausePage.SetActive(true);
+        World.Time.TimeScale = 0f;
+        World.GetService<UiSystem>()?.Select(ResumeButton);
+    }
+
+    public void HidePausePage()
+    {
+        if (PausePage is null || !Paused)
+        {
+            return;
+        }
+
+        PausePage.SetActive(false);
+        World.Time.TimeScale = 1f;
+        World.GetService<UiSystem>()?.Select(null);
+    }
+
+    public void GoToMainMenu()
+    {
+        World.Time.TimeScale = 1f;
+        Scenes.Load(SceneEnum.Menu, true);
+    }
 
     private void Engine_OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {

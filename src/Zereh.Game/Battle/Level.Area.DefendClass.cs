@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zereh.Engine.Core;
 
 namespace Zereh.Game.Battle;
 
@@ -20,11 +19,6 @@ public sealed partial class Level
             public string VictoryCinematic { get; init; } = string.Empty;
 
             public string DefeatCinematic { get; init; } = string.Empty;
-
-            /// <summary>Made with the map from the "DefendObjective" template; null when the template gave none.</summary>
-            public IDefendObjective? Objective { get; internal set; }
-
-            public GameObject? Object { get; internal set; }
         }
     }
 }

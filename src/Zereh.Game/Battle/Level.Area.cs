@@ -1,25 +1,16 @@
 using System.Numerics;
-using Zereh.Engine.Core;
 
 namespace Zereh.Game.Battle;
 
 public sealed partial class Level
 {
     /// <summary>
-    /// One part of a mission map, opened when the player drives into its start trigger and fought wave by
-    /// wave. Content values are fixed at load; the counters, <see cref="IsDone"/> and the objects are the
-    /// battle's state.
+    /// One part of a mission map as its file gives it, opened when the player drives into its start trigger
+    /// and fought wave by wave. Never written during play: a battle keeps its counters, done flags and the
+    /// objects it made in an <see cref="AreaState"/>.
     /// </summary>
     public sealed partial class Area
     {
-        /// <summary>Deaths counted for this area.</summary>
-        public int CurrentDeathCount;
-
-        /// <summary>Kept for the content tools; play does not use it.</summary>
-        public int CurrentWaveDeathCount;
-
-        public bool IsDone;
-
         /// <summary>Unique within its map; names the scene object and error messages.</summary>
         public string Id { get; init; } = string.Empty;
 
@@ -50,21 +41,7 @@ public sealed partial class Level
 
         public IReadOnlyList<LevelSpawnPoint> SpawnPoints { get; init; } = Array.Empty<LevelSpawnPoint>();
 
-        /// <summary>Spawn entries per wave, counted when the map starts.</summary>
-        public List<int> WaveEnemyCount { get; } = new();
-
-        /// <summary>Made when the map starts.</summary>
-        public LevelTrigger? StartTrigger { get; internal set; }
-
-        /// <summary>The secure zone made for this area in a secure mission.</summary>
-        public ISecureZone? SecureObj { get; internal set; }
-
-        /// <summary>The scene objects of <see cref="EnterBlocks"/> and <see cref="ExitBlocks"/>, made with the map.</summary>
-        public List<GameObject> EnterBlockObjects { get; } = new();
-
-        public List<GameObject> ExitBlockObjects { get; } = new();
-
-        /// <summary>The scene object this area's pieces hang under.</summary>
-        public GameObject? Object { get; internal set; }
+        /// <summary>Spawn entries per wave over all the area's spawn points, counted when the file is read.</summary>
+        public IReadOnlyList<int> WaveEnemyCount { get; init; } = Array.Empty<int>();
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class Level : Component
     public bool spawnWaves;
 
     private readonly Action<ILevelEnemy> _onEnemyDeath;
+    private MissionMap _map = new();
     private ISecureZone? _subscribedZone;
     private IDefendObjective? _subscribedObjective;
     private bool _initialised;
@@ -67,8 +68,23 @@ public sealed partial class Level : Component
     /// <summary>Raised with (dead, total) for the running area.</summary>
     public event Action<int, int>? OnEnemyCountChange;
 
-    /// <summary>The map as read from its file; set by the scene builder before the scene starts.</summary>
-    public MissionMap Map { get; set; } = new();
+    /// <summary>
+    /// The map as read from its file, shared with every other battle on it; set by the scene builder before the
+    /// scene starts. Setting it builds a fresh <see cref="State"/>.
+    /// </summary>
+    public MissionMap Map
+    {
+        get => _map;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _map = value;
+            State = new LevelState(value);
+        }
+    }
+
+    /// <summary>This battle's counters, flags and objects, built from <see cref="Map"/>.</summary>
+    public LevelState State { get; private set; } = new(new MissionMap());
 
     /// <summary>The battle this map runs in; found as a world service when the scene starts unless set before.</summary>
     public ILevelBattle? Battle { get; set; }
@@ -83,10 +99,9 @@ public sealed partial class Level : Component
 
     public IReadOnlyList<SecretBoxInfo> SecretBoxes => Map.SecretBoxes;
 
-    /// <summary>Index of the environment database's day-time preset.</summary>
-    public int DayTime => Map.DayTime;
+    public DayTime DayTime => Map.DayTime;
 
-    public string Weather => Map.Weather;
+    public Weather Weather => Map.Weather;
 
     protected override void Start()
     {
@@ -118,17 +133,17 @@ public sealed partial class Level : Component
         AreaIsOpen = new bool[Areas.Count];
 
         InitSecretBoxes();
-        for (var i = 0; i < Map.Enemies.Count; i++)
+        for (var i = 0; i < State.Enemies.Count; i++)
         {
-            Map.Enemies[i].Enemy?.Disable();
+            State.Enemies[i].Enemy?.Disable();
         }
 
         for (var a = 0; a < Areas.Count; a++)
         {
-            var area = Areas[a];
+            var area = State.Areas[a];
             var triggerObject = World.CreateObject("LevelTrigger", Transform);
             var trigger = triggerObject.AddComponent<LevelTrigger>();
-            trigger.Init(this, a, area.StartTriggerPoint, area.StartTriggerRadius);
+            trigger.Init(this, a, area.Area.StartTriggerPoint, area.Area.StartTriggerRadius);
             area.StartTrigger = trigger;
             AreaIsFreeFire = false;
 
@@ -146,8 +161,8 @@ public sealed partial class Level : Component
         {
             for (var a = 0; a < AreaIndexDebug && a < Areas.Count; a++)
             {
-                SetBlocks(Areas[a].EnterBlockObjects, false);
-                SetBlocks(Areas[a].ExitBlockObjects, false);
+                SetBlocks(State.Areas[a].EnterBlockObjects, false);
+                SetBlocks(State.Areas[a].ExitBlockObjects, false);
             }
 
             ReadyForNextArea(AreaIndexDebug);
@@ -189,7 +204,8 @@ public sealed partial class Level : Component
             return;
         }
 
-        var area = Areas[index];
+        var state = State.Areas[index];
+        var area = state.Area;
         CurrentArea = index;
         CurrentWave = 0;
         AreaIsFreeFire = true;
@@ -204,11 +220,11 @@ public sealed partial class Level : Component
         LevelAllEnemyCount = total;
 
         // Deaths of this area's enemies before it opened (pre-placed ones caught by an air strike) still count.
-        LevelAllEnemyDeadCount = area.CurrentDeathCount;
+        LevelAllEnemyDeadCount = state.CurrentDeathCount;
         RefreshEnemyCount();
 
-        SetBlocks(area.EnterBlockObjects, true);
-        SetBlocks(area.ExitBlockObjects, true);
+        SetBlocks(state.EnterBlockObjects, true);
+        SetBlocks(state.ExitBlockObjects, true);
         Battle?.HideDefendGauge();
 
         switch (GameType)
@@ -216,17 +232,17 @@ public sealed partial class Level : Component
             case GameType.Secure:
                 Battle?.UpdateObjective(LevelTexts.SecureTheZone);
                 areaIsSecure = false;
-                if (area.SecureObj is not null)
+                if (state.SecureObj is not null)
                 {
-                    area.SecureObj.Active();
-                    _subscribedZone = area.SecureObj;
+                    state.SecureObj.Active();
+                    _subscribedZone = state.SecureObj;
                     _subscribedZone.OnSucces += SecureObj_OnSucces;
                 }
 
                 break;
             case GameType.Defend:
                 Battle?.UpdateObjective(LevelTexts.DefendTheMissile);
-                if (area.Defend.Count > 0 && area.Defend[0].Objective is { } objective)
+                if (state.Defend.Count > 0 && state.Defend[0].Objective is { } objective)
                 {
                     objective.Init(area.Defend[0].Health);
                     objective.StartShow();
@@ -252,13 +268,14 @@ public sealed partial class Level : Component
             return false;
         }
 
-        var area = Areas[CurrentArea];
+        var state = State.Areas[CurrentArea];
+        var area = state.Area;
         if ((uint)CurrentWave >= (uint)area.Waves.Count)
         {
             return false;
         }
 
-        var wave = area.Waves[CurrentWave];
+        var wave = state.Waves[CurrentWave];
         if (wave.CurrentDeathCount != area.WaveEnemyCount[CurrentWave])
         {
             return false;
@@ -277,12 +294,12 @@ public sealed partial class Level : Component
             case GameType.Secure:
                 if (!areaIsSecure)
                 {
-                    RestartWaves(area);
+                    RestartWaves(state);
                 }
 
                 break;
             case GameType.Defend:
-                FinishArea(area);
+                FinishArea(state);
                 if (_subscribedObjective is not null)
                 {
                     _subscribedObjective.Launch();
@@ -295,7 +312,7 @@ public sealed partial class Level : Component
                 break;
             default:
                 AreaIsOpen[CurrentArea] = false;
-                FinishArea(area);
+                FinishArea(state);
                 ReadyForNextArea(CurrentArea + 1);
                 CheckForEndOfGame();
                 break;
@@ -311,9 +328,9 @@ public sealed partial class Level : Component
             return;
         }
 
-        for (var i = 0; i < Areas.Count; i++)
+        for (var i = 0; i < State.Areas.Count; i++)
         {
-            if (!Areas[i].IsDone)
+            if (!State.Areas[i].IsDone)
             {
                 return;
             }
@@ -359,7 +376,7 @@ public sealed partial class Level : Component
             return null;
         }
 
-        var defend = Areas[CurrentArea].Defend;
+        var defend = State.Areas[CurrentArea].Defend;
         return defend.Count > 0 ? defend[0].Objective?.ShootTransform : null;
     }
 
@@ -457,7 +474,7 @@ public sealed partial class Level : Component
         }
 
         waveTimer += Time.DeltaTime;
-        var points = Areas[CurrentArea].SpawnPoints;
+        var points = State.Areas[CurrentArea].SpawnPoints;
         for (var j = 0; j < points.Count; j++)
         {
             var point = points[j];
@@ -467,7 +484,7 @@ public sealed partial class Level : Component
                 continue;
             }
 
-            var entry = point.Enemies[i];
+            var entry = point.Point.Enemies[i];
             if (entry.Wave != CurrentWave || !IsDue(point, i, entry))
             {
                 continue;
@@ -498,7 +515,7 @@ public sealed partial class Level : Component
         }
     }
 
-    private bool IsDue(LevelSpawnPoint point, int i, LevelSpawnPoint.EnemyPoint entry)
+    private bool IsDue(SpawnPointState point, int i, LevelSpawnPoint.EnemyPoint entry)
     {
         switch (entry.DelayType)
         {
@@ -522,9 +539,9 @@ public sealed partial class Level : Component
     private void InitSecretBoxes()
     {
         var mission = Battle?.MissionName ?? string.Empty;
-        for (var i = 0; i < SecretBoxes.Count; i++)
+        for (var i = 0; i < State.SecretBoxes.Count; i++)
         {
-            var info = SecretBoxes[i];
+            var info = State.SecretBoxes[i];
             info.Name = mission + "-sb-" + i.ToString(CultureInfo.InvariantCulture);
             if (info.Box is null)
             {
@@ -543,7 +560,7 @@ public sealed partial class Level : Component
         }
     }
 
-    private void ReadyArea(Area area)
+    private static void ReadyArea(AreaState area)
     {
         area.CurrentDeathCount = 0;
         for (var w = 0; w < area.Waves.Count; w++)
@@ -556,24 +573,9 @@ public sealed partial class Level : Component
             area.StartTrigger.WaitForPlayer = true;
         }
 
-        area.WaveEnemyCount.Clear();
-        for (var w = 0; w < area.Waves.Count; w++)
-        {
-            area.WaveEnemyCount.Add(0);
-        }
-
         for (var s = 0; s < area.SpawnPoints.Count; s++)
         {
-            var point = area.SpawnPoints[s];
-            point.currentEnemyIndex = 0;
-            for (var e = 0; e < point.Enemies.Count; e++)
-            {
-                var w = point.Enemies[e].Wave;
-                if ((uint)w < (uint)area.WaveEnemyCount.Count)
-                {
-                    area.WaveEnemyCount[w]++;
-                }
-            }
+            area.SpawnPoints[s].currentEnemyIndex = 0;
         }
 
         SetBlocks(area.EnterBlockObjects, false);
@@ -584,8 +586,9 @@ public sealed partial class Level : Component
         }
     }
 
-    private void MakeSecureZone(Area area)
+    private void MakeSecureZone(AreaState state)
     {
+        var area = state.Area;
         if (area.Secure.Count == 0)
         {
             Log.Error("Mission map '" + Map.SceneName + "': area '" + area.Id + "' of a secure mission has no secure zone.");
@@ -602,20 +605,21 @@ public sealed partial class Level : Component
         }
 
         zone.Init(settings.Pos, settings.MaxValue, settings.AddValue, settings.ReduceValue, settings.Radius);
-        area.SecureObj = zone;
+        state.SecureObj = zone;
     }
 
-    private void PreSpawn(int a, Area area)
+    private void PreSpawn(int a, AreaState area)
     {
         for (var j = 0; j < area.SpawnPoints.Count; j++)
         {
             var point = area.SpawnPoints[j];
-            if (point.Enemies.Count == 0 || !point.Enemies[0].PreSpawn)
+            var entries = point.Point.Enemies;
+            if (entries.Count == 0 || !entries[0].PreSpawn)
             {
                 continue;
             }
 
-            var first = point.Enemies[0];
+            var first = entries[0];
             var due = first.DelayType == SpawnDelayType.Imidaetly
                 || (first.DelayType is SpawnDelayType.WaitTime or SpawnDelayType.WaitForDeath && first.DelayToSpawn <= waveTimer);
             if (!due)
@@ -634,7 +638,7 @@ public sealed partial class Level : Component
         waveTimer = 0f;
         CurrentWave = index;
         var area = Areas[CurrentArea];
-        if (area.Waves[index].CurrentDeathCount == area.WaveEnemyCount[index])
+        if (State.Areas[CurrentArea].Waves[index].CurrentDeathCount == area.WaveEnemyCount[index])
         {
             CheckForEndOfWave();
             return;
@@ -652,18 +656,18 @@ public sealed partial class Level : Component
 
     private void StartWaveDelay() => spawnWaves = true;
 
-    private void RestartWaves(Area area)
+    private void RestartWaves(AreaState area)
     {
         var entries = 0;
-        for (var w = 0; w < area.WaveEnemyCount.Count; w++)
+        for (var w = 0; w < area.Area.WaveEnemyCount.Count; w++)
         {
-            entries += area.WaveEnemyCount[w];
+            entries += area.Area.WaveEnemyCount[w];
         }
 
         // With nothing to release the restart would end at once and start again, for ever.
         if (entries == 0)
         {
-            Log.Error("Mission map '" + Map.SceneName + "': secure area '" + area.Id + "' has no enemies to repeat.");
+            Log.Error("Mission map '" + Map.SceneName + "': secure area '" + area.Area.Id + "' has no enemies to repeat.");
             return;
         }
 
@@ -703,22 +707,23 @@ public sealed partial class Level : Component
 
     private void CountDeath(int areaIndex, int spawnPoint, int enemyIndex)
     {
-        if ((uint)areaIndex >= (uint)Areas.Count
-            || (uint)spawnPoint >= (uint)Areas[areaIndex].SpawnPoints.Count
-            || (uint)enemyIndex >= (uint)Areas[areaIndex].SpawnPoints[spawnPoint].Enemies.Count)
+        if ((uint)areaIndex >= (uint)State.Areas.Count
+            || (uint)spawnPoint >= (uint)State.Areas[areaIndex].SpawnPoints.Count
+            || (uint)enemyIndex >= (uint)State.Areas[areaIndex].SpawnPoints[spawnPoint].Enemies.Count)
         {
             Log.Error("Mission map '" + Map.SceneName + "': a death was reported for an entry that does not exist.");
             return;
         }
 
-        var entry = Areas[areaIndex].SpawnPoints[spawnPoint].Enemies[enemyIndex];
-        entry.IsDead = true;
-        entry.DeadTime = waveTimer;
+        var entryState = State.Areas[areaIndex].SpawnPoints[spawnPoint].Enemies[enemyIndex];
+        entryState.IsDead = true;
+        entryState.DeadTime = waveTimer;
+        var entry = entryState.Entry;
 
         // The death is credited to the enemy's own area and wave: an enemy of a later area killed early (a
         // pre-placed one caught by an air strike) must neither end a wave of the running area with its own
         // enemies still alive, nor leave its own wave waiting for ever.
-        var area = Areas[areaIndex];
+        var area = State.Areas[areaIndex];
         area.CurrentDeathCount++;
         if ((uint)entry.Wave < (uint)area.Waves.Count)
         {
@@ -736,7 +741,7 @@ public sealed partial class Level : Component
         CheckForEndOfWave();
     }
 
-    private void FinishArea(Area area)
+    private static void FinishArea(AreaState area)
     {
         area.IsDone = true;
         SetBlocks(area.ExitBlockObjects, false);
@@ -760,7 +765,7 @@ public sealed partial class Level : Component
 
         Battle?.DestroyActiveEnemies();
         var area = Areas[CurrentArea];
-        FinishArea(area);
+        FinishArea(State.Areas[CurrentArea]);
         Battle?.PlayTankVoice(VoiceSuccesSecure);
         PlayCinematicThen(area.Secure.Count > 0 ? area.Secure[0].VictoryCinematic : string.Empty, () =>
         {

@@ -4,16 +4,10 @@ public sealed partial class LevelSpawnPoint
 {
     /// <summary>
     /// One enemy a spawn point releases: its kind, its wave, when it appears, where it drives and optionally
-    /// its own combat values. <see cref="IsDead"/> and <see cref="DeadTime"/> are the battle's state.
+    /// its own combat values. Whether its enemy died, and when, is a <see cref="SpawnEntryState"/>.
     /// </summary>
     public sealed partial class EnemyPoint
     {
-        /// <summary>Set when its enemy died.</summary>
-        public bool IsDead;
-
-        /// <summary>The wave timer's value at its enemy's death, seconds.</summary>
-        public float DeadTime;
-
         public string Name { get; init; } = string.Empty;
 
         /// <summary>The enemy kind; its value is the record index in the enemy database.</summary>

@@ -1,22 +1,15 @@
 using System.Numerics;
-using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 
 namespace Zereh.Game.Battle;
 
 /// <summary>
 /// Where an area's enemies appear, the entries it releases (strictly in list order) and the waypoint tree its
-/// enemies drive through. Content values are fixed at load; <see cref="currentEnemyIndex"/> and
-/// <see cref="lastEnemySpawnTime"/> are the battle's state.
+/// enemies drive through, as the map file gives them. The next entry to release and the last release time are
+/// a battle's <see cref="SpawnPointState"/>.
 /// </summary>
 public sealed partial class LevelSpawnPoint
 {
-    /// <summary>Index of the next entry to spawn.</summary>
-    public int currentEnemyIndex;
-
-    /// <summary>The wave timer's value when this point last spawned, seconds.</summary>
-    public float lastEnemySpawnTime;
-
     /// <summary>Unique within its map; names the scene object and error messages.</summary>
     public string Id { get; init; } = string.Empty;
 
@@ -25,15 +18,6 @@ public sealed partial class LevelSpawnPoint
     public IReadOnlyList<Point> Childs { get; init; } = Array.Empty<Point>();
 
     public IReadOnlyList<EnemyPoint> Enemies { get; init; } = Array.Empty<EnemyPoint>();
-
-    /// <summary>The scene object made for this point when the map was built.</summary>
-    public GameObject? Object { get; internal set; }
-
-    public void Reset()
-    {
-        currentEnemyIndex = 0;
-        lastEnemySpawnTime = 0f;
-    }
 
     /// <summary>
     /// The positions of every waypoint along <paramref name="address"/>, from the spawn point's child named by

@@ -32,6 +32,28 @@ public sealed class MapTerrain : Component
         Heights = heights;
     }
 
+    /// <summary>Takes the ground a map file describes: its listed heights, or the ones its seed makes.</summary>
+    public void Set(TerrainSettings t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        float[] heights;
+        if (t.Heights is { } given)
+        {
+            heights = new float[given.Count];
+            for (var i = 0; i < heights.Length; i++)
+            {
+                heights[i] = given[i];
+            }
+        }
+        else
+        {
+            heights = Generate(t.Seed ?? 0, t.Resolution, t.Width, t.Depth, t.HillHeight, t.FlatRadius);
+        }
+
+        Set(t.Width, t.Depth, t.Resolution, heights);
+        Color = t.Color;
+    }
+
     /// <summary>Bilinear height at a world (x, z) relative to the terrain's centre; clamped at the edges.</summary>
     public float HeightAt(float x, float z)
     {

@@ -5,8 +5,8 @@ using Zereh.Game.Core;
 namespace Zereh.Game.Battle;
 
 /// <summary>
-/// Everything one mission-map file holds, as read from it. Made afresh for each load, so the areas' and
-/// spawn points' battle state starts clean every time the mission is played.
+/// Everything one mission-map file holds, as read from it. Read once per run and shared by every battle on
+/// the map: nothing here is written during play; a battle builds its own <see cref="LevelState"/> from it.
 /// </summary>
 public sealed class MissionMap
 {
@@ -14,10 +14,10 @@ public sealed class MissionMap
 
     public GameType GameType { get; init; }
 
-    /// <summary>Index into the environment database's day-time presets: 0 morning, 1 noon, 2 sunset, 3 night.</summary>
-    public int DayTime { get; init; }
+    /// <summary>The environment database's lighting preset the map is lit by.</summary>
+    public DayTime DayTime { get; init; }
 
-    public string Weather { get; init; } = "Clear";
+    public Weather Weather { get; init; }
 
     /// <summary>A script drives the map (the tutorial): it may have no areas and the map never declares the win.</summary>
     public bool Scripted { get; init; }

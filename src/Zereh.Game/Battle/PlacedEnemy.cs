@@ -1,10 +1,9 @@
 using System.Numerics;
-using Zereh.Engine.Core;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Battle;
 
-/// <summary>An enemy standing in the map from the start, switched off until a script starts it.</summary>
+/// <summary>An enemy standing in the map from the start, switched off until a script starts it; its object is a <see cref="PlacedEnemyState"/>.</summary>
 public sealed class PlacedEnemy
 {
     /// <summary>Optional name a script finds it by; unique within its map.</summary>
@@ -16,9 +15,4 @@ public sealed class PlacedEnemy
 
     /// <summary>Euler degrees.</summary>
     public Vector3 Rotation { get; init; }
-
-    /// <summary>Made with the map from the enemy kind's template.</summary>
-    public GameObject? Object { get; internal set; }
-
-    public ILevelEnemy? Enemy { get; internal set; }
 }

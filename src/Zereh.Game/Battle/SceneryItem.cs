@@ -33,8 +33,8 @@ public sealed class SceneryItem
 
     public float Radius { get; init; }
 
-    /// <summary>Barrel: "Small", "Medium" or "Big".</summary>
-    public string Blast { get; init; } = string.Empty;
+    /// <summary>Barrel: the size of its blast.</summary>
+    public Core.ExplosiveType Blast { get; init; } = Core.ExplosiveType.Medium;
 
     /// <summary>Breakable wall: a tank driving into it breaks it.</summary>
     public bool IsAuto { get; init; }

@@ -13,8 +13,8 @@ public static class ContentCheck
     /// <summary>More checks over a content root; each returns the errors it found.</summary>
     public static List<Func<string, IEnumerable<ContentError>>> Validators { get; } = new()
     {
-        // Maps name enemies by database index, so they are checked against the database that ships beside them.
-        static root => Battle.Maps.MapCatalog.ValidateAll(root, EnemyDataBase.Load(root).Enemies.Count),
+        static root => Battle.Maps.MapCatalog.ValidateAll(root),
+        TemplateCheck.Run,
     };
 
     /// <summary>Every database's errors and the checks between databases (no extra validators).</summary>
@@ -34,6 +34,13 @@ public static class ContentCheck
         errors.AddRange(tanks.Errors);
         errors.AddRange(powerUps.Errors);
         errors.AddRange(currency.Errors);
+
+        // The tutorial is opened by name, not through a mission record: without its map it is a black, empty battle.
+        var tutorial = Core.MainManager.TutorialSceneName;
+        if (scenes is not null && !scenes.Contains(tutorial))
+        {
+            errors.Add(new ContentError(MissionScenes.MapsFolder + "/" + tutorial + ContentStore.Extension, "(file)", "", "the tutorial's map is missing"));
+        }
 
         for (var i = 0; i < tanks.Tanks.Count; i++)
         {

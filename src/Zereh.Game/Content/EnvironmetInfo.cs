@@ -43,17 +43,6 @@ public sealed partial class EnvironmetInfo
         return null;
     }
 
-    /// <summary>The preset at a map's index; an index outside the list gives the first preset (null when there is none).</summary>
-    public DayTimeSetting? GetSettingAt(int index)
-    {
-        if (index >= 0 && index < DayTimeSettings.Count)
-        {
-            return DayTimeSettings[index];
-        }
-
-        return DayTimeSettings.Count > 0 ? DayTimeSettings[0] : null;
-    }
-
     private static EnvironmetInfo Read(ContentObject o) =>
         new(o.ReadList("DayTimeSettings", DayTimeSetting.Read), Array.Empty<ContentError>());
 

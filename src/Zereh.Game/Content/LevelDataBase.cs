@@ -218,6 +218,27 @@ public sealed partial class LevelDataBase
         labels.Add("NotAvailbleLevelInfo");
         issues.CheckNames(all, r => r.Name, (i, _) => labels[i]);
 
+        // Stored progress is keyed by these names: a mission named otherwise would keep its stars under keys
+        // nothing else composes.
+        for (var i = 0; i < GameLevels.Count; i++)
+        {
+            CheckKeyName(issues, GameLevels[i], labels[i], NormalMissionName(i));
+        }
+
+        for (var i = 0; i < HardLevels.Count; i++)
+        {
+            CheckKeyName(issues, HardLevels[i].Info, labels[GameLevels.Count + i], HardMissionName(i));
+        }
+
+        for (var i = 0; i < Levels.Count; i++)
+        {
+            var scene = Levels[i].SceneName;
+            if (knownScenes is not null && !knownScenes.Contains(scene))
+            {
+                issues.Add(null, ContentReader.ListRecord("Levels", i, Levels[i].Name), "SceneName", "scene \"" + scene + "\" is not a known mission map");
+            }
+        }
+
         for (var i = 0; i < all.Count; i++)
         {
             ValidateInfo(issues, all[i], labels[i], knownScenes);
@@ -250,6 +271,20 @@ public sealed partial class LevelDataBase
             {
                 hard.Info.MarkBroken();
             }
+        }
+    }
+
+    /// <summary>"Level" + the 1-based number in three digits: "Level001" for the first normal mission.</summary>
+    public static string NormalMissionName(int index) => "Level" + (index + 1).ToString("D3", CultureInfo.InvariantCulture);
+
+    /// <summary>"HardLevel" + the 1-based number in three digits: "HardLevel001" for the first hard mission.</summary>
+    public static string HardMissionName(int index) => "HardLevel" + (index + 1).ToString("D3", CultureInfo.InvariantCulture);
+
+    private static void CheckKeyName(ContentIssues issues, GameLevelInfo info, string label, string expected)
+    {
+        if (!string.Equals(info.Name, expected, StringComparison.Ordinal))
+        {
+            issues.Add(info, label, "Name", "must be \"" + expected + "\" (its place in the list; progress is stored under it), found \"" + info.Name + "\"");
         }
     }
 

@@ -48,6 +48,9 @@ public sealed partial class TankDataBase
 
         public IReadOnlyList<Level> Levels { get; private init; } = Array.Empty<Level>();
 
+        /// <summary>How the tank is drawn; a plain default tank when the record gives no look.</summary>
+        public TankLook Look { get; private init; } = TankLook.Default;
+
         public int CurrenLevel
         {
             get => UserData.GetInt(PersistedKeys.TankCurrentLevel(Name), 0);
@@ -150,6 +153,7 @@ public sealed partial class TankDataBase
             MaxEnergy = o.ReadInt("MaxEnergy", 4),
             TimeToRecharge = o.ReadInt("TimeToRecharge"),
             Levels = o.ReadList("Levels", Level.Read),
+            Look = o.Has("Look") ? o.ReadObject("Look", TankLook.Read) ?? TankLook.Default : TankLook.Default,
         };
 
         /// <summary>Stands in for a tank the content does not give: default values, never stored.</summary>

@@ -204,6 +204,8 @@ public sealed partial class TankDataBase
 
                 issues.NotNegative(t, levelLabel, "Purchase.Value", t.Levels[l].Purchase.Value);
             }
+
+            t.Look.Check(issues, label + ".Look");
         }
     }
 }

@@ -1,14 +1,15 @@
+using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 
 namespace Zereh.Game.Core;
 
 /// <summary>
 /// Root of the core scene. Its object survives every scene change, and with it everything attached to it:
-/// the loading page, the app manager and the other app-wide managers.
+/// the loading page, the app manager and the other app-wide managers. It is its world's <see cref="Core"/> service
+/// from wake to destroy.
 /// </summary>
 public sealed class Core : SceneController
 {
-    private static Core? instance;
 
     /// <summary>The loading page shown between scenes.</summary>
     public BlackPage? BlackPageRefrence;
@@ -21,11 +22,11 @@ public sealed class Core : SceneController
         MyScene = SceneEnum.Core;
     }
 
-    public static Core? Instance => instance;
+    public static Core? Instance => Scenes.World?.GetService<Core>();
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (World.GetService<Core>() is { } first && first != this)
         {
             // A second core scene would duplicate every app-wide manager; the first one stays.
             Log.Warn("A second core root was opened; it is removed.");
@@ -33,24 +34,18 @@ public sealed class Core : SceneController
             return;
         }
 
-        instance = this;
+        World.SetService(this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         BlackPageRefrence ??= GetComponent<BlackPage>() ?? GameObject.GetComponentInChildren<BlackPage>(includeInactive: true);
     }
 
     protected override void Start()
     {
-        if (instance == this)
+        if (World.GetService<Core>() == this)
         {
             base.Start();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.ClearService(this);
 }

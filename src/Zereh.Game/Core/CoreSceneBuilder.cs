@@ -5,8 +5,8 @@ using Zereh.Game.Services;
 namespace Zereh.Game.Core;
 
 /// <summary>
-/// Builds the core scene: one root object that survives every scene change, carrying the app-wide managers and
-/// the loading page.
+/// Builds the core scene: one root object that survives every scene change, carrying the app-wide managers
+/// (app manager, tuning values, graphics, wall-clock timers, Persian shaping), the message strip and the loading page.
 /// </summary>
 public static class CoreSceneBuilder
 {
@@ -17,6 +17,10 @@ public static class CoreSceneBuilder
         root.AddComponent<MainManager>();
         root.AddComponent<NecessaryInfo>();
         root.AddComponent<GraphicManager>();
+        root.AddComponent<TimerSystem>();
+        root.AddComponent<PersianLang>();
+        root.AddComponent<Persian>();
+        MessageStrip.Build(world, root);
         root.AddComponent<AnalyticsHelper>();
 
         var core = root.AddComponent<Core>();

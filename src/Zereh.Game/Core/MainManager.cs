@@ -9,16 +9,16 @@ namespace Zereh.Game.Core;
 
 /// <summary>
 /// The app-wide manager: remembers which mission is being played, starts missions and the tutorial, and keeps the
-/// player's app settings. One instance for the whole run, on the core scene's root object.
+/// player's app settings. One instance for the whole run, on the core scene's root object, its world's service
+/// from wake to destroy. A map to play instead of the chosen mission's (the tutorial, a map opened directly)
+/// travels as the argument of the battle scene's load, never through shared state.
 /// </summary>
 public sealed class MainManager : Component
 {
     public const string TutorialSceneName = "Tutorial";
 
-    private static MainManager? instance;
-
-    /// <summary>A mission-map scene name to play once instead of the chosen mission's.</summary>
-    public static string CatchLevelName = string.Empty;
+    /// <summary>این مأموریت هنوز باز نیست (this mission is not open yet), in display form.</summary>
+    public const string MissionRefusedText = "ﺖﺴﯿﻧ ﺯﺎﺑ ﺯﻮﻨﻫ ﺖﯾﺭﻮﻣﺄﻣ ﻦﯾﺍ";
 
     /// <summary>Index of the chosen mission in the level database's missions.</summary>
     public int CurrentLevelIndex;
@@ -50,7 +50,7 @@ public sealed class MainManager : Component
     /// <summary>Master switch of the between-scenes advertisement.</summary>
     public bool ManualCanPlayAds;
 
-    public static MainManager? Instance => instance;
+    public static MainManager? Instance => Scenes.World?.GetService<MainManager>();
 
     /// <summary>
     /// Raised in a development build when the win shortcut is pressed; the battle wins at once when it listens.
@@ -98,7 +98,7 @@ public sealed class MainManager : Component
     // silenced the music expects silence from the first note.
     protected override void Awake()
     {
-        instance = this;
+        World.SetService(this);
         BaseAudioMixer ??= World.GetService<AudioSystem>()?.Mixer;
         RefreshAudioMixer();
     }
@@ -111,13 +111,14 @@ public sealed class MainManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.ClearService(this);
+
+    /// <summary>
+    /// Whether <see cref="PlayLevel"/> would open mission <paramref name="index"/>: the level map asks before it
+    /// spends the tank's energy, so a refused mission costs the player nothing.
+    /// </summary>
+    public bool CanPlayLevel(int index) =>
+        index >= 0 && index < LevelDataBase.Instance.GameLevels.Count && LevelDataBase.Instance.IsPlayable(index);
 
     /// <summary>Records mission <paramref name="index"/> of the campaign and opens the battle.</summary>
     public void PlayLevel(int index)
@@ -134,13 +135,13 @@ public sealed class MainManager : Component
         if (!LevelDataBase.Instance.IsPlayable(index))
         {
             // Coming soon, or content that failed its checks: a battle on it could not be won or would store
-            // progress under a broken record. The menu tells the player through the refusal event.
+            // progress under a broken record. The player is told; nothing is counted or spent.
             Log.Error("Mission " + index.ToString(CultureInfo.InvariantCulture) + " (" + levels[index].Name + ") cannot be played; it stays closed.");
+            World.GetService<MessageStrip>()?.Show(MissionRefusedText);
             OnMissionRefused?.Invoke(index);
             return;
         }
 
-        CatchLevelName = string.Empty;
         CurrentLevelIndex = index;
         CurrentLevel = levels[index];
         PlayGame();
@@ -155,20 +156,18 @@ public sealed class MainManager : Component
     }
 
     /// <summary>Opens the battle on the tutorial map. It neither clears <see cref="IsTutorial"/> nor counts a play.</summary>
-    public void PlayTutorial()
-    {
-        CatchLevelName = TutorialSceneName;
-        Scenes.Load(SceneEnum.GamePlay, true);
-    }
+    public void PlayTutorial() => Scenes.Load(SceneEnum.GamePlay, true, TutorialSceneName);
 
-    /// <summary>The map scene for this battle: a caught or tutorial map once, otherwise the chosen mission's.</summary>
+    /// <summary>
+    /// The map scene for this battle: the map the battle scene's load asked for (tutorial, caught map) once,
+    /// otherwise the chosen mission's.
+    /// </summary>
     public string GetLevelSceneName()
     {
-        if (CatchLevelName.Length > 0)
+        var asked = World.Scenes.GetScene(Scenes.GetSceneName(SceneEnum.GamePlay))?.TakeArgument() ?? string.Empty;
+        if (asked.Length > 0)
         {
-            var caught = CatchLevelName;
-            CatchLevelName = string.Empty;
-            return caught;
+            return asked;
         }
 
         if (CurrentLevel is null)

@@ -3,11 +3,12 @@ using Zereh.Game.Content;
 
 namespace Zereh.Game.Core;
 
-/// <summary>App-wide tuning values other parts of the game read; one instance on the core scene's root object.</summary>
+/// <summary>
+/// App-wide tuning values other parts of the game read; one instance on the core scene's root object, kept as a
+/// world service while it lives.
+/// </summary>
 public sealed class NecessaryInfo : Component
 {
-    private static NecessaryInfo? instance;
-
     /// <summary>Gem price of refilling a tank's energy at once.</summary>
     public PurchaseClass TANK_SKIP_ENERGY = new(CurrencyDB.CurrencyType.Gem, 5);
 
@@ -29,15 +30,9 @@ public sealed class NecessaryInfo : Component
     /// <summary>Gem price of one energy unit in the energy prompt.</summary>
     public int BuyEnergyGem = 2;
 
-    public static NecessaryInfo? Instance => instance;
+    public static NecessaryInfo? Instance => Scenes.World?.GetService<NecessaryInfo>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.SetService(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.ClearService(this);
 }

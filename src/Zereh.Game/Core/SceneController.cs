@@ -19,7 +19,7 @@ public abstract class SceneController : Component
     /// <summary>The scene-start step; roots that override it call the base when they are ready to report.</summary>
     protected virtual void OnSceneStart()
     {
-        if (Core.Instance is not null)
+        if (World.GetService<Core>() is not null)
         {
             if (!ManualBlackPageHiding)
             {

@@ -6,53 +6,63 @@ namespace Zereh.Game.Core;
 
 /// <summary>
 /// Moves the app between its three scenes behind the loading page, remembers which scene reported itself last,
-/// and reopens a scene that was started directly once the core scene exists.
+/// and reopens a scene that was started directly once the core scene exists. Its state is the attached world's
+/// <see cref="SceneFlow"/> service; the one thing kept here is which world the game runs in.
 /// </summary>
 public static class Scenes
 {
     private const string BetweenScenesPlace = "between_scenes";
-
-    private static SceneEnum _currentScene;
-    private static SceneEnum _lastScene;
 
     // Cached once: these run on every scene change and must not allocate a delegate each time.
     private static readonly Action<Scene, LoadSceneMode> EngineSceneLoadedHandler = Engine_OnSceneLoaded;
     private static readonly Action RaiseLoadSceneEventAction = RaiseLoadSceneEvent;
     private static readonly Action<AdShowResult, string> BetweenScenesAdDone = OnBetweenScenesAdDone;
 
-    /// <summary>Name of a scene opened before the core scene existed; the core scene reopens it.</summary>
-    public static string CatchScene = string.Empty;
-
-    public static SceneEnum CatchSceneEnum = SceneEnum.Menu;
-
-    /// <summary>The running asynchronous scene load, or null.</summary>
-    public static SceneLoadOperation? currentAsync;
-
-    /// <summary>Raised with the current scene once the loading page has gone after a scene change.</summary>
-    public static event Action<SceneEnum>? OnLoadSceneEvent;
-
     /// <summary>The world whose scenes this service moves; set by the game's start-up.</summary>
     public static World? World { get; private set; }
 
-    public static SceneEnum CurrentScene => _currentScene;
+    /// <summary>The attached world's flow state.</summary>
+    public static SceneFlow Flow => RequireWorld().GetService<SceneFlow>()
+        ?? throw new InvalidOperationException("The attached world has no scene flow; GameBootstrap.Configure sets it.");
 
-    public static SceneEnum LastScene => _lastScene;
+    /// <summary>Name of a scene opened before the core scene existed; the core scene reopens it.</summary>
+    public static string CatchScene
+    {
+        get => Flow.CatchScene;
+        set => Flow.CatchScene = value;
+    }
 
-    /// <summary>Binds the service to a world and forgets everything about the previous one.</summary>
+    public static SceneEnum CatchSceneEnum
+    {
+        get => Flow.CatchSceneEnum;
+        set => Flow.CatchSceneEnum = value;
+    }
+
+    /// <summary>The running asynchronous scene load, or null.</summary>
+    public static SceneLoadOperation? currentAsync => World?.GetService<SceneFlow>()?.CurrentAsync;
+
+    /// <summary>Raised with the current scene once the loading page has gone after a scene change.</summary>
+    public static event Action<SceneEnum>? OnLoadSceneEvent
+    {
+        add => Flow.OnLoadSceneEvent += value;
+        remove => Flow.OnLoadSceneEvent -= value;
+    }
+
+    public static SceneEnum CurrentScene => Flow.CurrentScene;
+
+    public static SceneEnum LastScene => Flow.LastScene;
+
+    /// <summary>Binds the service to a world, giving that world a fresh flow; a previous world keeps its own.</summary>
     public static void Attach(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         if (World is not null)
         {
             World.Scenes.SceneLoaded -= EngineSceneLoadedHandler;
         }
 
         World = world;
-        _currentScene = SceneEnum.Core;
-        _lastScene = SceneEnum.Core;
-        CatchScene = string.Empty;
-        CatchSceneEnum = SceneEnum.Menu;
-        currentAsync = null;
-        OnLoadSceneEvent = null;
+        world.SetService(new SceneFlow());
     }
 
     public static string GetSceneName(SceneEnum scene) => scene switch
@@ -65,29 +75,34 @@ public static class Scenes
 
     public static void SetCatchScene(SceneEnum scene)
     {
-        CatchScene = GetSceneName(scene);
-        CatchSceneEnum = scene;
+        var flow = Flow;
+        flow.CatchScene = GetSceneName(scene);
+        flow.CatchSceneEnum = scene;
+        flow.CatchArgument = string.Empty;
     }
 
-    /// <summary>Changes to another of the three scenes, behind the loading page when asked and when it exists.</summary>
-    public static void Load(SceneEnum scene, bool withBlackPage)
+    /// <summary>
+    /// Changes to another of the three scenes, behind the loading page when asked and when it exists.
+    /// <paramref name="argument"/> travels with the load to the new scene (the battle reads its map from it).
+    /// </summary>
+    public static void Load(SceneEnum scene, bool withBlackPage, string? argument = null)
     {
         var world = RequireWorld();
         var name = GetSceneName(scene);
-        var page = Core.Instance?.BlackPageRefrence;
+        var page = world.GetService<Core>()?.BlackPageRefrence;
         if (withBlackPage && page is not null)
         {
             page.Show(
                 () =>
                 {
-                    StartLoad(world, name);
+                    StartLoad(world, name, argument);
                     page.StartProgressBar();
                 },
                 true);
         }
         else
         {
-            StartLoad(world, name);
+            StartLoad(world, name, argument);
         }
     }
 
@@ -95,8 +110,9 @@ public static class Scenes
     public static void SceneLoaded(SceneEnum scene)
     {
         var world = RequireWorld();
-        _lastScene = _currentScene;
-        _currentScene = scene;
+        var flow = Flow;
+        flow.LastScene = flow.CurrentScene;
+        flow.CurrentScene = scene;
 
         switch (scene)
         {
@@ -106,17 +122,20 @@ public static class Scenes
                 break;
             case SceneEnum.Core:
                 SceneEnum target;
-                if (CatchScene.Length == 0)
+                var argument = string.Empty;
+                if (flow.CatchScene.Length == 0)
                 {
-                    target = Core.Instance?.FirstScene ?? SceneEnum.Menu;
+                    target = world.GetService<Core>()?.FirstScene ?? SceneEnum.Menu;
                 }
                 else
                 {
-                    target = CatchSceneEnum;
-                    CatchScene = string.Empty;
+                    target = flow.CatchSceneEnum;
+                    argument = flow.CatchArgument;
+                    flow.CatchScene = string.Empty;
+                    flow.CatchArgument = string.Empty;
                 }
 
-                Load(target, true);
+                Load(target, true, argument);
                 world.GetService<IMusicPlayer>()?.Play();
                 world.GetService<IWalletVisibility>()?.SetShown(true);
                 break;
@@ -133,7 +152,7 @@ public static class Scenes
     /// <summary>Takes the loading page away (when shown) and then tells that the scene is ready.</summary>
     public static void HideBlackPage()
     {
-        var page = Core.Instance?.BlackPageRefrence;
+        var page = RequireWorld().GetService<Core>()?.BlackPageRefrence;
         if (page is not null && page.IsBlack)
         {
             page.Hide(RaiseLoadSceneEventAction);
@@ -166,30 +185,37 @@ public static class Scenes
     /// </summary>
     public static bool CatchMapOpenedDirectly(string mapSceneName)
     {
-        if (Core.Instance is not null)
+        if (RequireWorld().GetService<Core>() is not null)
         {
             return false;
         }
 
-        MainManager.CatchLevelName = mapSceneName;
-        SetCatchScene(SceneEnum.GamePlay);
+        CatchMap(mapSceneName);
         Load(SceneEnum.Core, true);
         return true;
     }
 
-    private static void StartLoad(World world, string name)
+    /// <summary>Catches the battle scene with <paramref name="mapSceneName"/> as its map, for the core scene to open.</summary>
+    public static void CatchMap(string mapSceneName)
     {
-        var op = world.Scenes.LoadAsync(name, LoadSceneMode.Single);
+        SetCatchScene(SceneEnum.GamePlay);
+        Flow.CatchArgument = mapSceneName;
+    }
+
+    private static void StartLoad(World world, string name, string? argument)
+    {
+        var flow = Flow;
+        var op = world.Scenes.LoadAsync(name, LoadSceneMode.Single, argument);
         if (op.Failed)
         {
             // The engine has logged the unknown name. Leave the player in the scene they are in rather than
             // behind a loading page that nothing will take away.
-            currentAsync = null;
+            flow.CurrentAsync = null;
             HideBlackPage();
             return;
         }
 
-        currentAsync = op;
+        flow.CurrentAsync = op;
 
         // Subscribed when the load starts, not when it is asked for: an additive scene finishing while the
         // loading page fades in must not be taken for this load.
@@ -198,16 +224,20 @@ public static class Scenes
 
     private static void Engine_OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        currentAsync = null;
         if (World is not null)
         {
+            if (World.GetService<SceneFlow>() is { } flow)
+            {
+                flow.CurrentAsync = null;
+            }
+
             World.Scenes.SceneLoaded -= EngineSceneLoadedHandler;
         }
     }
 
     private static void TryShowBetweenScenesAd(World world)
     {
-        var manager = MainManager.Instance;
+        var manager = world.GetService<MainManager>();
         if (manager is null || !manager.ManualCanPlayAds)
         {
             return;
@@ -230,13 +260,13 @@ public static class Scenes
     private static void OnBetweenScenesAdDone(AdShowResult result, string system)
     {
         // Only an advertisement actually watched restarts the wait; a failed or skipped one does not.
-        if ((result == AdShowResult.Showed || result == AdShowResult.Installed) && MainManager.Instance is not null && World is not null)
+        if ((result == AdShowResult.Showed || result == AdShowResult.Installed) && World?.GetService<MainManager>() is { } manager)
         {
-            MainManager.Instance.AdForce_LastTime = (float)World.Time.Time;
+            manager.AdForce_LastTime = (float)World.Time.Time;
         }
     }
 
-    private static void RaiseLoadSceneEvent() => OnLoadSceneEvent?.Invoke(_currentScene);
+    private static void RaiseLoadSceneEvent() => World?.GetService<SceneFlow>()?.RaiseLoadSceneEvent();
 
     private static World RequireWorld() =>
         World ?? throw new InvalidOperationException("Scenes is not attached to a world; GameBootstrap.Configure sets it.");

@@ -3,6 +3,7 @@ using Zereh.Engine.Animation;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Core;
 

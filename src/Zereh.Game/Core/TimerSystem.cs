@@ -26,11 +26,9 @@ public sealed class TimerSystem : Component
     // The largest start the two stored integers can express; clamping keeps a wild value from wrapping.
     private const long MaxStoredSeconds = (long)int.MaxValue * MILISECOND + (MILISECOND - 1);
 
-    private static TimerSystem? _instance;
-
     private readonly Dictionary<string, Timer> _timers = new(StringComparer.Ordinal);
 
-    public static TimerSystem? Instance => _instance;
+    public static TimerSystem? Instance => Scenes.World?.GetService<TimerSystem>();
 
     public IWallClock Clock { get; set; } = SystemWallClock.Instance;
 
@@ -82,7 +80,7 @@ public sealed class TimerSystem : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        World.SetService(this);
         Clock = World.GetService<IWallClock>() ?? Clock;
         CheckClockNotSetBack();
     }
@@ -90,10 +88,7 @@ public sealed class TimerSystem : Component
     protected override void OnDestroy()
     {
         RecordLastSeen();
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        World.ClearService(this);
     }
 
     private Timer GetTimer(string name)

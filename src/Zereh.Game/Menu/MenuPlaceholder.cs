@@ -10,6 +10,12 @@ namespace Zereh.Game.Menu;
 /// </summary>
 public sealed class MenuPlaceholder : SceneController
 {
+    /// <summary>A notice stays this long (seconds of real time) and then goes by itself.</summary>
+    public const float NoticeSeconds = 6f;
+
+    private float _storeNoticeLeft;
+    private float _settingsNoticeLeft;
+
     public Button? TutorialButton;
 
     public Button? SettingsButton;
@@ -38,13 +44,13 @@ public sealed class MenuPlaceholder : SceneController
 
     protected override void OnSceneStart()
     {
-        if (Zereh.Game.Core.Core.Instance is null)
+        if (World.GetService<Zereh.Game.Core.Core>() is null)
         {
             base.OnSceneStart();
             return;
         }
 
-        StartPage = MainManager.Instance?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
+        StartPage = World.GetService<MainManager>()?.MenuLoadFromTanks == true ? MenuStartPage.Tanks : MenuStartPage.Logo;
         base.OnSceneStart();
         ShowStoreNotice();
 
@@ -61,11 +67,37 @@ public sealed class MenuPlaceholder : SceneController
 
         StoreNoticeText.Content = text;
         StoreNoticePanel.SetActive(true);
+        _storeNoticeLeft = NoticeSeconds;
     }
 
-    public void OnClickTutorial() => MainManager.Instance?.PlayTutorial();
+    protected override void Update()
+    {
+        var dt = World.Time.UnscaledDeltaTime;
+        Expire(StoreNoticePanel, ref _storeNoticeLeft, dt);
+        Expire(SettingsPanel, ref _settingsNoticeLeft, dt);
+    }
 
-    public void OnClickSettings() => SettingsPanel?.SetActive(!SettingsShown);
+    private static void Expire(GameObject? notice, ref float left, float dt)
+    {
+        if (notice is null || !notice.ActiveSelf)
+        {
+            return;
+        }
+
+        left -= dt;
+        if (left <= 0f)
+        {
+            notice.SetActive(false);
+        }
+    }
+
+    public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
+
+    public void OnClickSettings()
+    {
+        SettingsPanel?.SetActive(!SettingsShown);
+        _settingsNoticeLeft = NoticeSeconds;
+    }
 
     public void OnClickExit() => World.GetService<AppLifetime>()?.Quit();
 }

@@ -12,7 +12,7 @@ public static class MenuSceneBuilder
     {
         var root = world.CreateObject("Menu");
         var menu = root.AddComponent<MenuPlaceholder>();
-        var canvas = MenuWidgets.Canvas(world, "MenuCanvas", root.Transform).Transform;
+        var canvas = MenuWidgets.Canvas(world, "MenuCanvas", root.Transform, takesKeys: true).Transform;
 
         var background = world.CreateObject("Background", canvas);
         background.AddComponent<UiRect>().Stretch();
@@ -36,29 +36,35 @@ public static class MenuSceneBuilder
         var panel = world.CreateObject("SettingsPanel", canvas);
         panel.SetActive(false);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.9f), new Vector2(760f, 70f));
-        var back = panel.AddComponent<Image>();
-        back.Shape = ImageShape.RoundedRectangle;
-        back.Radius = 14f;
-        back.Color = new Color(0.86f, 0.5f, 0.14f, 0.95f);
-        var notice = world.CreateObject("Notice", panel.Transform);
-        notice.AddComponent<UiRect>().Stretch();
-        var text = notice.AddComponent<Text>();
-        text.Content = MenuTexts.SettingsComing;
-        text.FontSize = 30f;
-        text.RightToLeft = true;
-        text.Align = TextAlign.Center;
+        NoticePlate(panel);
+        var text = MenuWidgets.Label(world, panel.Transform, "Notice", MenuTexts.SettingsComing, new Vector2(0.5f, 0.5f), new Vector2(740f, 60f), 30f);
+        text.Color = NoticeTextColor;
         menu.SettingsPanel = panel;
 
         var storeNotice = world.CreateObject("StoreNotice", canvas);
         storeNotice.SetActive(false);
         storeNotice.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.045f), new Vector2(1200f, 54f));
-        var plate = storeNotice.AddComponent<Image>();
-        plate.Shape = ImageShape.RoundedRectangle;
-        plate.Radius = 12f;
-        plate.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
+        NoticePlate(storeNotice);
         menu.StoreNoticeText = MenuWidgets.Label(world, storeNotice.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(1170f, 50f), 26f);
+        menu.StoreNoticeText.Color = NoticeTextColor;
         menu.StoreNoticePanel = storeNotice;
         return menu;
+    }
+
+    private static readonly Color NoticeTextColor = new(1f, 0.9f, 0.72f);
+
+    // A notice is a flat dark strip with a thin accent line: no rounded face, no button colour, so nobody takes
+    // it for something to press.
+    private static void NoticePlate(GameObject notice)
+    {
+        notice.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.02f, 0.72f);
+        var line = notice.World.CreateObject("Line", notice.Transform);
+        var box = line.AddComponent<UiRect>();
+        box.AnchorMin = new Vector2(0f, 1f);
+        box.AnchorMax = new Vector2(1f, 1f);
+        box.Pivot = new Vector2(0.5f, 1f);
+        box.Size = new Vector2(0f, 3f);
+        line.AddComponent<Image>().Color = MenuWidgets.Accent;
     }
 
     // Up and down go from button to button; the list does not wrap.

@@ -11,10 +11,13 @@ internal static class MenuWidgets
 
     public static readonly Color Accent = new(0.96f, 0.62f, 0.2f);
 
-    public static GameObject Canvas(World world, string name, Transform? parent = null, int order = 0)
+    /// <param name="takesKeys">The page is worked with keys and pad buttons too (see <see cref="Engine.UI.Canvas.TakesKeys"/>).</param>
+    public static GameObject Canvas(World world, string name, Transform? parent = null, int order = 0, bool takesKeys = false)
     {
         var obj = world.CreateObject(name, parent);
-        obj.AddComponent<Canvas>().SortOrder = order;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = order;
+        canvas.TakesKeys = takesKeys;
         return obj;
     }
 

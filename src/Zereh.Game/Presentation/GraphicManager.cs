@@ -7,12 +7,11 @@ namespace Zereh.Game.Presentation;
 
 /// <summary>
 /// Applies the player's graphics level to the renderer (render scale of the 3D image, shadows, particle budget,
-/// draw distance), remembers it across runs and tells listeners. Lives on the core scene's root object.
+/// draw distance), remembers it across runs and tells listeners. Lives on the core scene's root object, its
+/// world's service from wake to destroy.
 /// </summary>
 public sealed partial class GraphicManager : Component
 {
-    private static GraphicManager? instance;
-
     /// <summary>The level used until the player chooses one.</summary>
     public State DefaultState = State.High;
 
@@ -23,7 +22,7 @@ public sealed partial class GraphicManager : Component
 
     public int DefualtScreenHeight;
 
-    public static GraphicManager? Instance => instance;
+    public static GraphicManager? Instance => Scenes.World?.GetService<GraphicManager>();
 
     /// <summary>Raised with the new level after every <see cref="Change"/>.</summary>
     public event Action<State>? OnChangeState;
@@ -63,7 +62,7 @@ public sealed partial class GraphicManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.SetService(this);
         DefualtScreenWidth = World.ScreenWidth;
         DefualtScreenHeight = World.ScreenHeight;
         Change((State)UserData.GetInt(PersistedKeys.GraphicState, (int)DefaultState));
@@ -110,11 +109,5 @@ public sealed partial class GraphicManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.ClearService(this);
 }

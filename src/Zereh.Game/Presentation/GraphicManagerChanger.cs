@@ -11,7 +11,7 @@ public sealed class GraphicManagerChanger : Component
 
     protected override void Start()
     {
-        _manager = GraphicManager.Instance;
+        _manager = World.GetService<GraphicManager>();
         if (_manager is null)
         {
             return;

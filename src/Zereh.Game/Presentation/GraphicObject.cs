@@ -68,12 +68,12 @@ public sealed class GraphicObject : Component
 
     private void Attach()
     {
-        if (_manager is not null || GraphicManager.Instance is null)
+        if (_manager is not null || World.GetService<GraphicManager>() is not { } manager)
         {
             return;
         }
 
-        _manager = GraphicManager.Instance;
+        _manager = manager;
         _manager.OnChangeState += Manager_OnChangeState;
         Manager_OnChangeState(_manager.CurrentState);
     }

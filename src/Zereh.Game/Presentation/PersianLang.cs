@@ -1,22 +1,28 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.UI;
+using Zereh.Game.Core;
 
 namespace Zereh.Game.Presentation;
 
-/// <summary>The scene's Persian shaper for text that arrives at run time (banner texts, gift messages).</summary>
+/// <summary>
+/// The core scene's Persian shaper for text that arrives at run time (banner texts, gift messages): a reader of
+/// the world's one <see cref="ITextShaper"/>, and its world's service from wake to destroy.
+/// </summary>
 public sealed class PersianLang : Component
 {
-    public static PersianLang? Instance { get; private set; }
+    /// <summary>The shaper behind <see cref="GetText"/>: the world's, taken when the component wakes.</summary>
+    public ITextShaper? convertor;
+
+    public static PersianLang? Instance => Scenes.World?.GetService<PersianLang>();
 
     /// <summary><paramref name="text"/> shaped and in visual order, ready to draw.</summary>
-    public string GetText(string? text) => PersianChar.DisplayPersianText(text);
+    public string GetText(string? text) => string.IsNullOrEmpty(text) ? string.Empty : (convertor ?? World.RequireService<ITextShaper>()).Shape(text);
 
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        convertor = World.GetService<ITextShaper>();
+        World.SetService(this);
     }
+
+    protected override void OnDestroy() => World.ClearService(this);
 }

@@ -48,7 +48,7 @@ public sealed class AnimatorTests
     private static (HeadlessHost Host, Animator Animator, PageEvents Events, CanvasGroup Group) Page(AnimatorUpdateMode mode = AnimatorUpdateMode.Unscaled)
     {
         Log.ToConsole = false;
-        var host = new HeadlessHost(0.05f);
+        var host = new HeadlessHost(0.05f, systems: HeadlessHost.TestSystems);
         var obj = host.World.CreateObject("BlackPage");
         var group = obj.AddComponent<CanvasGroup>();
         var events = obj.AddComponent<PageEvents>();
@@ -124,15 +124,14 @@ public sealed class AnimatorTests
     }
 
     [Theory]
-    [InlineData(true, 20f)] // the system runs before late updates: the follower sees this frame's pose
-    [InlineData(false, 10f)] // on its own, an animator made after the follower runs after it
-    public void With_the_animator_system_late_updates_see_the_frame_s_pose(bool withSystem, float seen)
+    [InlineData(true)]
+    [InlineData(false)] // added to a running world, the system is handed the animator already enabled
+    public void Late_updates_see_the_frame_s_pose_whenever_the_animator_system_was_added(bool systemFirst)
     {
         using var host = new HeadlessHost(0.1f);
-        if (withSystem)
+        var system = new AnimatorSystem();
+        if (systemFirst)
         {
-            var system = new AnimatorSystem();
-            host.World.SetService(system);
             host.World.AddSystem(system);
         }
 
@@ -142,17 +141,22 @@ public sealed class AnimatorTests
         var c = new AnimatorController("Rig");
         c.State("Move", AnimationClip.Create("Move").Position("", (0f, Vector3.Zero), (1f, new Vector3(100f, 0f, 0f))).Build());
         rig.AddComponent<Animator>().Controller = c;
+        if (!systemFirst)
+        {
+            host.World.AddSystem(system);
+        }
 
         host.Step(2);
 
+        Assert.Equal(1, system.Count);
         Assert.Equal(20f, rig.Transform.LocalPosition.X, 3);
-        Assert.Equal(seen, follower.SeenX, 3);
+        Assert.Equal(20f, follower.SeenX, 3);
     }
 
     [Fact]
     public void A_trigger_is_used_by_one_transition_and_then_cleared()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var obj = host.World.CreateObject("Hole");
         var animator = obj.AddComponent<Animator>();
         var c = new AnimatorController("Hole").Trigger("Hide");
@@ -179,7 +183,7 @@ public sealed class AnimatorTests
     [InlineData(5, "Run")]
     public void Number_conditions_and_any_state_transitions_pick_the_state(int speed, string expected)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var animator = host.World.CreateObject("Crew").AddComponent<Animator>();
         var c = new AnimatorController("Crew").Int("Speed").Float("Hurt");
         c.State("Idle");
@@ -201,7 +205,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Clips_key_children_by_path_with_linear_and_step_keys_and_switch_them_on_and_off()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = new HeadlessHost(0.1f, systems: HeadlessHost.TestSystems);
         var root = host.World.CreateObject("Splash");
         var logo = host.World.CreateObject("Logo", host.World.CreateObject("Panel", root.Transform).Transform);
         var image = logo.AddComponent<Image>();
@@ -235,7 +239,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Events_reach_a_target_path_with_an_argument_or_a_base_class_operation_and_a_looping_clip_fires_each_pass()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = new HeadlessHost(0.1f, systems: HeadlessHost.TestSystems);
         var root = host.World.CreateObject("Radar");
         var child = host.World.CreateObject("Speaker", root.Transform).AddComponent<PageEvents>();
         var clip = AnimationClip.Create("Sweep").Looping().Length(0.5f).Event(0.25f, "Say", "Speaker", "ping").Event(0.3f, "Flash", "Speaker").Build();
@@ -267,7 +271,7 @@ public sealed class AnimatorTests
         Log.AddListener(Listener);
         try
         {
-            using var host = new HeadlessHost(0.1f);
+            using var host = new HeadlessHost(0.1f, systems: HeadlessHost.TestSystems);
             var animator = host.World.CreateObject("Thing").AddComponent<Animator>();
             var c = new AnimatorController("Thing");
             c.State("Loop", AnimationClip.Create("Loop").Looping().Alpha("Nope", (0f, 0f), (0.2f, 1f)).Event(0.1f, "NoSuchOperation").Build());
@@ -289,7 +293,7 @@ public sealed class AnimatorTests
     [Fact]
     public void An_event_that_switches_its_object_off_stops_the_animator_and_a_reactivation_starts_over()
     {
-        using var host = new HeadlessHost(0.1f);
+        using var host = new HeadlessHost(0.1f, systems: HeadlessHost.TestSystems);
         var obj = host.World.CreateObject("Objective");
         var hider = obj.AddComponent<Hider>();
         var c = new AnimatorController("Objective").Trigger("Deactive");

@@ -69,6 +69,7 @@ public sealed class AudioTests
         Log.ToConsole = false;
         var host = new HeadlessHost();
         var audio = new AudioSystem(composeMusic: false) { MaxVoices = maxVoices };
+        audio.AddSounds(TestSounds.Recipes);
         host.World.SetService(audio);
         host.World.AddSystem(audio);
         return (host, audio);
@@ -90,7 +91,7 @@ public sealed class AudioTests
         var tank = host.World.CreateObject("Tank");
         tank.Transform.Position = new Vector3(4f, 0f, 0f);
         var source = tank.AddComponent<AudioSource>();
-        source.Clip = SoundNames.EngineHum;
+        source.Clip = TestSounds.Hum;
         source.Loop = true;
         source.SpatialBlend = 1f;
         source.Volume = 0.5f;
@@ -108,7 +109,7 @@ public sealed class AudioTests
         v = Assert.Single(Voices(audio));
         Assert.Equal(0.25f, v.Gain, 3);
         Assert.Equal(-1f, v.Pan, 3);
-        Assert.Contains(SoundNames.EngineHum, host.Audio.Played);
+        Assert.Contains(TestSounds.Hum, host.Audio.Played);
     }
 
     [Fact]
@@ -119,6 +120,7 @@ public sealed class AudioTests
         var camera = host.World.CreateObject("Camera");
         camera.AddComponent<AudioListener>();
         var audio = new AudioSystem(composeMusic: false);
+        audio.AddSounds(TestSounds.Recipes);
         host.World.SetService(audio);
         host.World.AddSystem(audio);
         host.Step();
@@ -127,7 +129,7 @@ public sealed class AudioTests
         camera.SetActive(false);
         host.Step();
         Assert.Null(audio.Listener);
-        Assert.True(audio.PlayAt(SoundNames.Explosion, new Vector3(1000f, 0f, 0f)));
+        Assert.True(audio.PlayAt(TestSounds.Boom, new Vector3(1000f, 0f, 0f)));
         host.Step();
         var v = Assert.Single(Voices(audio));
         Assert.Equal(1f, v.Gain);
@@ -143,7 +145,7 @@ public sealed class AudioTests
         var obj = host.World.CreateObject("Music");
         obj.Transform.Position = new Vector3(500f, 0f, 0f);
         var source = obj.AddComponent<AudioSource>();
-        source.Clip = SoundNames.Alarm;
+        source.Clip = TestSounds.Alarm;
         source.Group = AudioMixer.Music;
         source.Loop = true;
         source.PlayOnEnable = true;
@@ -169,7 +171,7 @@ public sealed class AudioTests
         var (host, audio) = World();
         using var _ = host;
         host.Step();
-        Assert.True(audio.PlayOneShot(SoundNames.UiClick));
+        Assert.True(audio.PlayOneShot(TestSounds.Click));
         Assert.False(audio.PlayOneShot("NoSuchSound"));
         Assert.Equal(1, audio.VoiceCount);
         host.StepSeconds(0.2f);
@@ -183,19 +185,19 @@ public sealed class AudioTests
         using var _ = host;
         host.Step();
         var music = host.World.CreateObject("Music").AddComponent<AudioSource>();
-        music.Clip = SoundNames.Alarm;
+        music.Clip = TestSounds.Alarm;
         music.Group = AudioMixer.Music;
         music.Loop = true;
         music.Volume = 0.01f;
         music.Play();
-        audio.PlayOneShot(SoundNames.Explosion, volume: 0.2f);
-        audio.PlayOneShot(SoundNames.CannonShot, volume: 0.2f);
+        audio.PlayOneShot(TestSounds.Boom, volume: 0.2f);
+        audio.PlayOneShot(TestSounds.Shot, volume: 0.2f);
 
-        audio.PlayOneShot(SoundNames.Coin, volume: 0.9f);
-        Assert.Equal(new[] { SoundNames.Alarm, SoundNames.CannonShot, SoundNames.Coin }, Voices(audio).Select(v => v.Clip));
+        audio.PlayOneShot(TestSounds.Coin, volume: 0.9f);
+        Assert.Equal(new[] { TestSounds.Alarm, TestSounds.Shot, TestSounds.Coin }, Voices(audio).Select(v => v.Clip));
 
-        audio.PlayOneShot(SoundNames.Hit, volume: 1f);
-        Assert.Equal(new[] { SoundNames.Alarm, SoundNames.Coin, SoundNames.Hit }, Voices(audio).Select(v => v.Clip));
+        audio.PlayOneShot(TestSounds.Hit, volume: 1f);
+        Assert.Equal(new[] { TestSounds.Alarm, TestSounds.Coin, TestSounds.Hit }, Voices(audio).Select(v => v.Clip));
     }
 
     [Fact]
@@ -204,41 +206,23 @@ public sealed class AudioTests
         var (host, audio) = World();
         using var _ = host;
         host.Step();
-        audio.PlayOneShot(SoundNames.Explosion);
+        audio.PlayOneShot(TestSounds.Boom);
         audio.Muted = true;
         host.Step();
         Assert.Equal(0f, Assert.Single(Voices(audio)).Gain);
     }
 
     [Fact]
-    public void Effects_are_deterministic_audible_and_loops_join_without_a_jump()
-    {
-        foreach (var name in SoundBank.EffectNames)
-        {
-            var a = SoundBank.Make(name)!;
-            Assert.Equal(a, SoundBank.Make(name));
-            Assert.InRange(a.Length, SoundSynth.SampleRate / 50, SoundSynth.SampleRate * 3);
-            Assert.True(a.Max(s => Math.Abs((int)s)) > 8000, name + " is too quiet");
-        }
-
-        foreach (var loop in new[] { SoundNames.EngineHum, SoundNames.HelicopterRotor })
-        {
-            var s = SoundBank.Make(loop)!;
-            var step = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
-            Assert.True(Math.Abs(s[0] - s[^1]) <= step * 2, loop + " jumps at the seam");
-        }
-    }
-
-    [Fact]
-    public void Music_is_composed_off_the_main_thread_and_a_source_waiting_for_it_starts_when_ready()
+    public void Music_is_made_off_the_main_thread_and_a_source_waiting_for_it_starts_when_ready()
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost();
         var audio = new AudioSystem();
+        audio.AddSounds(TestSounds.Recipes);
         host.World.SetService(audio);
         host.World.AddSystem(audio);
         var source = host.World.CreateObject("MainMusic").AddComponent<AudioSource>();
-        source.Clip = SoundNames.MenuMusic;
+        source.Clip = TestSounds.Tune;
         source.Group = AudioMixer.Music;
         source.Loop = true;
         source.Play();
@@ -247,18 +231,44 @@ public sealed class AudioTests
         host.Step();
         host.Step();
 
-        Assert.Contains(SoundNames.MenuMusic, host.Audio.Played);
-        Assert.InRange(audio.GetClip(SoundNames.MenuMusic)!.Length, 15f, 60f);
-        Assert.InRange(audio.GetClip(SoundNames.BattleMusic)!.Length, 15f, 60f);
-        Assert.Equal(MusicComposer.BattleLoop(), audio.GetClip(SoundNames.BattleMusic)!.Samples);
+        Assert.Contains(TestSounds.Tune, host.Audio.Played);
+        Assert.Equal(20f, audio.GetClip(TestSounds.Tune)!.Length, 2);
+    }
 
-        // The tension layer runs in step with the battle loop; the short pieces are a few seconds.
-        Assert.Equal(audio.GetClip(SoundNames.BattleMusic)!.Samples!.Length, audio.GetClip(SoundNames.BattleTension)!.Samples!.Length);
-        foreach (var name in new[] { SoundNames.WinMusic, SoundNames.GameOverMusic, SoundNames.CinematicMusic })
-        {
-            var clip = audio.GetClip(name)!;
-            Assert.InRange(clip.Length, 2f, 10f);
-            Assert.True(clip.Samples!.Max(v => Math.Abs((int)v)) > 8000, name + " is too quiet");
-        }
+    [Fact]
+    public void A_recipe_that_fails_is_logged_and_leaves_only_its_own_sound_silent()
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        var audio = new AudioSystem(composeMusic: false);
+        audio.AddSounds(new SoundRecipe[] { new("Broken", () => throw new InvalidOperationException("no")), TestSounds.Recipes[2] });
+        host.World.SetService(audio);
+        host.World.AddSystem(audio);
+        host.Step();
+
+        Assert.Null(audio.GetClip("Broken")!.Samples);
+        Assert.True(audio.PlayOneShot(TestSounds.Click));
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.99, true)]
+    [InlineData(false, 1f, 1.01, false)]
+    [InlineData(false, 2f, 0.51, false)] // twice the pitch, half the time
+    [InlineData(true, 1f, 60.0, true)]
+    public void A_silent_device_ends_a_voice_that_does_not_loop_after_its_length(bool loop, float pitch, double after, bool playing)
+    {
+        var now = 0.0;
+        using var device = new SilentAudioDevice(() => now);
+        var second = new short[SoundSynth.SampleRate];
+        var sound = device.LoadSound("Second", second, SoundSynth.SampleRate, 1);
+        var voice = device.Play(sound, 1f, 0f, pitch, loop);
+        Assert.True(device.IsPlaying(voice));
+
+        now = after;
+        device.Update();
+
+        Assert.Equal(playing, device.IsPlaying(voice));
+        device.Stop(voice);
+        Assert.False(device.IsPlaying(voice));
     }
 }

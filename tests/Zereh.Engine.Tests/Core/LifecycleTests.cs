@@ -17,10 +17,10 @@ public sealed class LifecycleTests
         {
             "full frame", new[]
             {
-                "A.Awake", "A.OnEnable",
+                "A.Awake", "A.OnEnable", "sys.Join",
                 "|", "sys.FrameStart", "A.Start", "A.Slice1", "sys.FixedStep", "A.Fixed", "A.Update", "A.Ping", "sys.AfterUpdate", "A.Late", "sys.BeforeRender", "Draw",
                 "|", "sys.FrameStart", "sys.FixedStep", "A.Fixed", "A.Update", "A.Slice2", "sys.AfterUpdate", "A.Late", "sys.BeforeRender", "Draw",
-                "|", "sys.FrameStart", "sys.FixedStep", "A.Fixed", "A.Update", "sys.AfterUpdate", "A.Late", "sys.BeforeRender", "Draw", "A.OnDisable", "A.OnDestroy",
+                "|", "sys.FrameStart", "sys.FixedStep", "A.Fixed", "A.Update", "sys.AfterUpdate", "A.Late", "sys.BeforeRender", "Draw", "sys.Leave", "A.OnDisable", "A.OnDestroy",
             }
         },
         {

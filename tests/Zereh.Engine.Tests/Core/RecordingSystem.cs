@@ -18,4 +18,10 @@ internal sealed class RecordingSystem : IWorldSystem
     public void OnAfterUpdate(World world) => _log.Add("sys.AfterUpdate");
 
     public void OnBeforeRender(World world) => _log.Add("sys.BeforeRender");
+
+    public bool Accepts(Type componentType) => componentType == typeof(Probe);
+
+    public void OnComponentEnabled(Component component) => _log.Add("sys.Join");
+
+    public void OnComponentDisabled(Component component) => _log.Add("sys.Leave");
 }

@@ -79,6 +79,18 @@ public sealed class TemplatesAndPoolTests : IDisposable
     }
 
     [Fact]
+    public void ASecondTemplateOfANameIsRefusedUnlessReplacingIsAsked()
+    {
+        var templates = _host.World.Templates;
+        Log.ToConsole = false;
+        Assert.False(templates.Register("Tank", (world, parent) => world.CreateObject("Impostor", parent)));
+        Assert.Equal("Tank", templates.Instantiate("Tank").Name);
+
+        Assert.True(templates.Register("Tank", (world, parent) => world.CreateObject("Tank Mk2", parent), replace: true));
+        Assert.Equal("Tank Mk2", templates.Instantiate("Tank").Name);
+    }
+
+    [Fact]
     public void PoolTakesTheFirstInactiveEntryInOrder()
     {
         var made = 0;

@@ -13,7 +13,7 @@ public sealed class InputMapTests
     {
         Log.ToConsole = false;
         var host = new HeadlessHost();
-        var map = new InputMap(store);
+        var map = new InputMap(TestInput.Definitions, store);
         host.World.SetService(map);
         host.World.AddSystem(map);
         return (host, map);
@@ -131,24 +131,95 @@ public sealed class InputMapTests
     }
 
     [Theory]
-    [InlineData(Key.None, true)]
-    [InlineData(Key.LeftAlt, false)]
-    [InlineData(Key.RightAlt, false)]
-    public void Enter_submits_the_UI_unless_Alt_is_held_for_fullscreen(Key modifier, bool submits)
+    [InlineData("Enter", "Submit")]
+    [InlineData("LeftAlt Enter", "Fullscreen")]
+    [InlineData("RightAlt Enter", "Fullscreen")]
+    [InlineData("LeftAlt", "")]
+    [InlineData("F11", "Fullscreen")]
+    [InlineData("W", "Vertical")]
+    [InlineData("LeftShift W", "Sprint")]
+    [InlineData("LeftControl LeftShift W", "Sprint")] // its own shorter combination gives way, the longer one holds
+    public void A_combination_silences_the_less_specific_binding_of_its_last_key(string keys, string pressed)
     {
         var (host, map) = Setup();
         using var _ = host;
-        var s = host.Input.State;
-        if (modifier != Key.None)
+        foreach (var k in keys.Split(' '))
         {
-            s.Keys[(int)modifier] = true;
+            host.Input.State.Keys[(int)Enum.Parse<Key>(k)] = true;
         }
 
-        s.Keys[(int)Key.Enter] = true;
         host.Step();
 
-        Assert.Equal(submits, map.SubmitDown);
+        var down = map.ActionNames.Where(map.GetButtonDown).ToArray();
+        Assert.Equal(pressed.Split(' ', StringSplitOptions.RemoveEmptyEntries), down);
+        Assert.Equal(down.Contains("Submit"), map.SubmitDown);
     }
+
+    [Fact]
+    public void Letting_the_modifier_go_first_does_not_press_the_plain_key_afterwards()
+    {
+        var (host, map) = Setup();
+        using var _ = host;
+        var keys = host.Input.State.Keys;
+        keys[(int)Key.LeftAlt] = true;
+        keys[(int)Key.Enter] = true;
+        host.Step();
+        Assert.True(map.GetButtonDown("Fullscreen"));
+
+        keys[(int)Key.LeftAlt] = false;
+        host.Step(3);
+        Assert.False(map.GetButton("Submit"));
+
+        keys[(int)Key.Enter] = false;
+        host.Step();
+        keys[(int)Key.Enter] = true;
+        host.Step();
+        Assert.True(map.SubmitDown);
+        Assert.False(map.GetButton("Fullscreen"));
+    }
+
+    [Fact]
+    public void Actions_come_from_the_definitions_and_a_map_made_early_takes_them_later()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString(InputMap.KeyFor("Fire1"), "Key.F");
+        var (host, map) = (new HeadlessHost(), new InputMap(store));
+        using var _ = host;
+        host.World.SetService(map);
+        host.World.AddSystem(map);
+        Assert.Empty(map.ActionNames);
+        Press(host, "key:Enter");
+        host.Step();
+        Assert.False(map.SubmitDown);
+
+        map.Define(TestInput.Definitions);
+        Assert.Equal(TestInput.Definitions.Actions.Select(a => a.Name), map.ActionNames);
+        Assert.Equal("Key.F", map.GetBindingText("Fire1"));
+        Assert.Equal("Key.Space, CapturedMouse.Left, Pad.RightTrigger", map.GetDefaultBinding("Fire1"));
+        host.Input.State.Keys[(int)Key.Enter] = false;
+        host.Step();
+        Press(host, "key:Enter");
+        host.Step();
+        Assert.True(map.SubmitDown);
+    }
+
+    [Theory]
+    [InlineData("Key.LeftAlt+Key.Enter")]
+    [InlineData("-Key.LeftControl+Key.LeftShift+Key.W*0.5")]
+    [InlineData("PadButton.Back+PadButton.Start")]
+    public void Combinations_round_trip_through_their_text(string text)
+    {
+        Assert.True(InputSource.TryParse(text, out var source, out var error), error);
+        Assert.Equal(text, source.ToString());
+    }
+
+    [Theory]
+    [InlineData("Pad.LeftX+Key.A")] // only held controls can be held
+    [InlineData("Key.A*2+Key.B")]
+    [InlineData("+Key.B")]
+    [InlineData("Key.A+")]
+    public void Combinations_that_cannot_be_held_are_refused(string text) =>
+        Assert.False(InputSource.TryParse(text, out _, out _));
 
     [Fact]
     public void Smoothed_axes_ease_in_snap_through_the_centre_on_reversal_and_ease_out()
@@ -213,7 +284,7 @@ public sealed class InputMapTests
 
         map.ResetBinding("Fire1");
         Assert.False(store.HasKey(InputMap.KeyFor("Fire1")));
-        Assert.Equal(InputMap.GetDefaultBinding("Fire1"), map.GetBindingText("Fire1"));
+        Assert.Equal(map.GetDefaultBinding("Fire1"), map.GetBindingText("Fire1"));
     }
 
     [Theory]
@@ -259,9 +330,10 @@ public sealed class InputMapTests
     [Fact]
     public void Binding_text_round_trips_through_its_parser()
     {
-        foreach (var action in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Fire1", "Radar", "Cancel", "Submit" })
+        var map = new InputMap(TestInput.Definitions);
+        foreach (var action in map.ActionNames)
         {
-            foreach (var token in InputMap.GetDefaultBinding(action).Split(','))
+            foreach (var token in map.GetDefaultBinding(action).Split(','))
             {
                 Assert.True(InputSource.TryParse(token, out var source, out _));
                 Assert.True(InputSource.TryParse(source.ToString(), out var again, out _));

@@ -13,7 +13,7 @@ public sealed class PhysicsQueryTests
     // A row along +Z from the origin: a trigger at 5, a wall at 10 (layer 8), an enemy at 20 (layer 9).
     private static (HeadlessHost Host, PhysicsSystem Physics) Row()
     {
-        var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var trigger = host.World.CreateObject("trigger").AddComponent<TriggerVolume>();
         trigger.Radius = 1f;
         trigger.Transform.Position = new Vector3(0f, 0f, 5f);
@@ -103,7 +103,7 @@ public sealed class PhysicsQueryTests
     [Fact]
     public void HeightFieldIsHitWhereItsSurfaceIs()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var ground = host.World.CreateObject("ground");
         ground.Tag = "Ground";
         ground.Transform.Position = new Vector3(-10f, 0f, -10f);

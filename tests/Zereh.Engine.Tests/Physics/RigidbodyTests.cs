@@ -9,7 +9,7 @@ public sealed class RigidbodyTests
 {
     private static HeadlessHost WithGround()
     {
-        var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var ground = host.World.CreateObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
@@ -82,7 +82,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void AForceActsOverOneStepAndAnImpulseAtOnce()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var floating = Box(host.World, "floating", Vector3.Zero, mass: 2f);
         floating.UseGravity = false;
         host.Step();

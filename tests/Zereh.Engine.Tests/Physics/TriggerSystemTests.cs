@@ -18,7 +18,7 @@ public sealed class TriggerSystemTests
     [InlineData(TriggerShape.Box, 90f, 0f, 4.5f, false)]
     public void VolumesTestTheirOwnShapeInTheirOwnFrame(TriggerShape shape, float yaw, float x, float z, bool inside)
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var volume = host.World.CreateObject("volume").AddComponent<TriggerVolume>();
         volume.Shape = shape;
         volume.Radius = 3f;
@@ -43,7 +43,7 @@ public sealed class TriggerSystemTests
     [MemberData(nameof(Paths))]
     public void ActivatorsEnterAndExitOnceWhateverTheyAreMadeOf(string name, Action<GameObject> make, float x, string[] expected)
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         PhysicsSystem.Of(host.World).IgnoreLayerCollision(7, PhysicsLayers.Trigger);
         var volume = host.World.CreateObject("volume").AddComponent<TriggerVolume>();
         volume.Radius = 2f;
@@ -66,7 +66,7 @@ public sealed class TriggerSystemTests
     [Fact]
     public void EnterAndExitAreRaisedOnceEachAndHandlersMaySwitchVolumesOff()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var events = new List<string>();
         var first = host.World.CreateObject("first").AddComponent<TriggerVolume>();
         first.Radius = 2f;
@@ -112,7 +112,7 @@ public sealed class TriggerSystemTests
     [MemberData(nameof(Respawns))]
     public void AnActivatorSwitchedOffAndOnInsideAVolumeEntersAgain(string name, Action<HeadlessHost, TriggerActivator> respawn)
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var volume = host.World.CreateObject("start").AddComponent<TriggerVolume>();
         volume.Radius = 3f;
         var enters = 0;
@@ -136,7 +136,7 @@ public sealed class TriggerSystemTests
     [Fact]
     public void AHandlerThatRespawnsTheTankInsideTheVolumeGetsOneEnterPerRespawn()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var volume = host.World.CreateObject("start").AddComponent<TriggerVolume>();
         volume.Radius = 3f;
         var enters = 0;

@@ -40,15 +40,10 @@ public sealed class EffectsTests
         Assert.Equal(150, t.Quality.LiveParticles);
         Assert.All(systems, s => Assert.InRange(s.AliveCount, 0, 100));
 
+        // Warmed first: the runtime's own first calls into a method (tiering it up) may allocate on this thread.
+        Simulate(systems, 400);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-        {
-            foreach (var s in systems)
-            {
-                s.Simulate(1f / 60f);
-            }
-        }
-
+        Simulate(systems, 200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // Stopping and clearing hands the places back.
@@ -198,21 +193,31 @@ public sealed class EffectsTests
         Assert.True(q.ParticleBudget > 0 && q.DrawDistance > 0);
     }
 
-    [Theory]
-    [InlineData(DayTimeLook.Morning)]
-    [InlineData(DayTimeLook.Noon)]
-    [InlineData(DayTimeLook.Sunset)]
-    [InlineData(DayTimeLook.Night)]
-    public void Day_time_looks_set_the_environment_and_the_sun(DayTimeLook look)
+    [Fact]
+    public void A_day_time_look_handed_in_sets_the_environment_and_the_sun()
     {
         using var t = new RenderTestWorld();
         var sun = t.World.CreateObject("Sun").AddComponent<Light>();
-        var preset = DayTimePreset.For(look);
+        var look = new DayTimePreset("Test", new Color(0.1f, 0.2f, 0.3f), new Color(0.4f, 0.5f, 0.6f), new Color(0.7f, 0.8f, 0.9f),
+            new Color(0.15f, 0.25f, 0.35f), new Color(0.45f, 0.55f, 0.65f), 0.012f, new Color(0.9f, 0.5f, 0.1f), 0.7f,
+            new Vector3(40f, 20f, 0f), LightShadows.Hard);
         var env = EnvironmentSettings.For(t.World);
-        preset.Apply(env, sun);
-        Assert.Equal(look, preset.Look);
-        Assert.Equal(preset.FogColor, env.FogColor);
-        Assert.Equal(preset.SunColor, sun.Color);
+        look.Apply(env, sun);
+        Assert.Equal(
+            (look.SkyColor, look.AmbientSky, look.AmbientEquator, look.AmbientGround, look.FogColor, look.FogDensity),
+            (env.SkyColor, env.AmbientSky, env.AmbientEquator, env.AmbientGround, env.FogColor, env.FogDensity));
+        Assert.Equal((look.SunColor, look.SunIntensity, LightShadows.Hard), (sun.Color, sun.Intensity, sun.Shadows));
         Assert.True(sun.Transform.Forward.Y < 0f, "the sun must shine downwards");
+    }
+
+    private static void Simulate(List<ParticleSystem> systems, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var s in systems)
+            {
+                s.Simulate(1f / 60f);
+            }
+        }
     }
 }

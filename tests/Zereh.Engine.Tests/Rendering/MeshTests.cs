@@ -5,9 +5,9 @@ namespace Zereh.Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> ClosedMeshes => new() { "box", "cylinder", "cone", "sphere" };
+    public static TheoryData<string> ClosedMeshes => new() { "box", "cylinder", "cone", "sphere", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt" };
 
-    public static TheoryData<string> AllMeshes => new() { "box", "cylinder", "cone", "sphere", "plane", "heightfield" };
+    public static TheoryData<string> AllMeshes => new() { "box", "cylinder", "cone", "sphere", "plane", "heightfield", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt" };
 
     private static Mesh Make(string kind) => kind switch
     {
@@ -16,8 +16,61 @@ public sealed class MeshTests
         "cone" => Mesh.Cone(1f, 2f, 9),
         "sphere" => Mesh.Sphere(1f, 14, 9),
         "plane" => Mesh.Plane(4f, 2f, 3, 2),
-        _ => Mesh.HeightField(Hills(9, 7), 9, 7, 1.5f),
+        "heightfield" => Mesh.HeightField(Hills(9, 7), 9, 7, 1.5f),
+        _ => Built(kind),
     };
+
+    private static Mesh Built(string kind)
+    {
+        var b = new MeshBuilder();
+        switch (kind)
+        {
+            case "bevelled box":
+                b.AddBevelledBox(new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 3f), 0.2f);
+                break;
+            case "sloped box":
+                b.AddBevelledBox(Vector3.Zero, new Vector3(2f, 1f, 3f), 0.1f, new Vector2(0.7f, 0.6f), new Vector2(0f, -0.4f));
+                break;
+            case "hull":
+                b.AddBevelledPrism(new Vector2[] { new(-2f, 0f), new(2f, 0f), new(2f, 0.3f), new(1f, 1f), new(-1.8f, 1f), new(-2f, 0.6f) }, 1.5f, 1.2f, 0.08f);
+                break;
+            case "lathe":
+            case "mirrored lathe":
+                if (kind == "mirrored lathe")
+                {
+                    // A mirror turns every triangle inside out unless the builder follows the normals.
+                    b.Placement = Matrix4x4.CreateScale(-1f, 2f, 1f) * Matrix4x4.CreateTranslation(3f, 0f, 0f);
+                }
+
+                // A barrel: collar, step down, bulge, muzzle; flat ends closed by caps.
+                b.AddLathe(Vector3.Zero, Vector3.UnitZ, new Vector2[] { new(0f, 0.3f), new(0.2f, 0.3f), new(0.2f, 0.15f), new(1f, 0.15f), new(1f, 0.25f), new(1.3f, 0.25f), new(1.3f, 0.14f), new(2f, 0.14f) }, 10, smooth: true);
+                break;
+            case "ring stack":
+                // A turret: rings shrinking upwards, the last to a point.
+                var outline = new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(1f, 0.4f), new Vector2(0f, 1.3f), new Vector2(-1f, 0.4f) };
+                var rings = new List<Vector3>();
+                foreach (var (y, s) in new[] { (0f, 1f), (0.6f, 0.9f), (0.8f, 0.5f), (1f, 0f) })
+                {
+                    rings.AddRange(outline.Select(p => new Vector3(p.X * s, y, p.Y * s)));
+                }
+
+                b.AddRingStack(rings.ToArray(), outline.Length);
+                break;
+            default:
+                var wheels = new List<Vector2>();
+                foreach (var c in new[] { new Vector2(-2f, 0.5f), new Vector2(0f, 0.4f), new Vector2(2f, 0.6f) })
+                {
+                    wheels.AddRange(Enumerable.Range(0, 12).Select(i => c + (new Vector2(MathF.Cos(i * MathF.Tau / 12f), MathF.Sin(i * MathF.Tau / 12f)) * 0.5f)));
+                }
+
+                var hull = new Vector2[wheels.Count];
+                var n = MeshBuilder.ConvexHull(wheels.ToArray(), hull);
+                b.AddBelt(hull[..n], 0.3f, 0.08f, 0.03f);
+                break;
+        }
+
+        return b.Build(kind);
+    }
 
     private static float[] Hills(int cols, int rows)
     {
@@ -110,6 +163,24 @@ public sealed class MeshTests
         Assert.Contains(new Vector3(4f, 5f, 2f), m.Positions);
         Assert.Throws<ArgumentException>(() => Mesh.HeightField(new float[5], 3, 2, 1f));
         Assert.Throws<ArgumentException>(() => Mesh.HeightField(new float[300 * 300], 300, 300, 1f));
+    }
+
+    [Fact]
+    public void A_belt_wraps_its_wheels_and_its_texture_runs_forwards_along_the_bottom()
+    {
+        var square = new[] { new Vector2(0f, 0f), new Vector2(1f, 0.5f), new Vector2(2f, 0f), new Vector2(1f, 0.2f), new Vector2(2f, 2f), new Vector2(0f, 2f), new Vector2(1f, 1f) };
+        var hull = new Vector2[square.Length];
+        var n = MeshBuilder.ConvexHull(square, hull);
+        Assert.Equal(new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f) }, hull[..n]);
+
+        // Given clockwise, the belt still runs forwards (+Z) along its bottom run.
+        var b = new MeshBuilder();
+        b.AddBelt(hull[..n].Reverse().ToArray(), 0.5f, 0.1f, 0.25f);
+        var m = b.Build("belt");
+        var bottom = Enumerable.Range(0, m.VertexCount).Where(i => m.Positions[i].Y == 0f && m.Normals[i].Y < -0.9f).ToList();
+        var rear = bottom.Where(i => m.Positions[i].Z == 0f).Min(i => m.Uvs[i].Y);
+        var front = bottom.Where(i => m.Positions[i].Z == 2f).Max(i => m.Uvs[i].Y);
+        Assert.True(front > rear, "V falls along the bottom run");
     }
 
     [Fact]

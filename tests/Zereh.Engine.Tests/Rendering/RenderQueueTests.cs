@@ -203,7 +203,9 @@ public sealed class RenderQueueTests
         t.Camera.Effects.Add(new RadarRingEffect { Scanning = true });
         t.World.CreateObject("icon").AddComponent<SpriteRenderer>().Transform.Position = new Vector3(0, 2, 10);
         t.Host.Step(5);
-        for (var i = 0; i < 5; i++)
+
+        // Well past the first calls: the runtime's own work on a method it is still tiering up may allocate here.
+        for (var i = 0; i < 300; i++)
         {
             t.Render();
         }

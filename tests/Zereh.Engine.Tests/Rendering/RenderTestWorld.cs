@@ -11,7 +11,7 @@ internal sealed class RenderTestWorld : IDisposable
     public RenderTestWorld(QualityLevel level = QualityLevel.High)
     {
         Diagnostics.Log.ToConsole = false;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         Quality = new RenderQuality(level);
         World.SetService(Quality);
         var cam = World.CreateObject("Camera");

@@ -179,6 +179,57 @@ public sealed class InteractionTests
         Assert.Equal("F", clicked);
     }
 
+    [Theory]
+    [InlineData(true, Key.Space, 1)]
+    [InlineData(true, Key.Enter, 1)]
+    [InlineData(false, Key.Space, 0)] // a map page: Space fires, it does not press the button in focus
+    [InlineData(false, Key.Enter, 0)]
+    [InlineData(false, Key.Down, 0)]
+    public void Keys_work_the_focus_only_on_a_page_that_asks_for_them(bool takesKeys, Key key, int clicks)
+    {
+        using var f = new UiFixture();
+        var canvas = f.AddCanvas("Page", takesKeys: takesKeys);
+        var back = f.AddButton(canvas.Transform, "Back", new Vector2(1100f, 660f));
+        var other = f.AddButton(canvas.Transform, "Other", new Vector2(1100f, 500f));
+        var pressed = 0;
+        back.OnClick += () => pressed++;
+        f.Host.Step();
+        f.Ui.Select(back);
+
+        f.Tap(key);
+
+        Assert.Equal(clicks, pressed);
+        Assert.Same(back, f.Ui.Selected);
+        Assert.NotSame(other, f.Ui.Selected);
+
+        // The pointer works every page.
+        f.Click(new Vector2(1100f, 660f));
+        Assert.Equal(clicks + 1, pressed);
+    }
+
+    [Fact]
+    public void A_control_focused_as_its_page_is_made_shows_its_focus_on_the_first_drawn_frame()
+    {
+        using var f = new UiFixture();
+        f.Host.Step();
+        var canvas = f.AddCanvas("Page");
+        var first = f.AddButton(canvas.Transform, "First", new Vector2(640f, 300f));
+        first.SelectedColor = Color.Red;
+        f.Ui.Select(first); // not laid out yet
+
+        f.Ui.Draw(new RecordingPainter(1280, 720));
+
+        Assert.Same(first, f.Ui.Selected);
+        Assert.Equal(SelectionState.Selected, first.State);
+        Assert.Equal(Color.Red, first.TargetGraphic!.Tint);
+
+        // A pointer resting on it (a window opening under the pointer) does not hide the focus.
+        f.Raw.MousePosition = new Vector2(640f, 300f);
+        f.Host.Step();
+        Assert.Same(first, f.Ui.Hovered);
+        Assert.Equal(SelectionState.Selected, first.State);
+    }
+
     [Fact]
     public void The_gamepad_moves_focus_with_the_d_pad_and_presses_with_a()
     {

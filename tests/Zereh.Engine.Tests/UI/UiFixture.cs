@@ -7,21 +7,18 @@ using Zereh.Engine.UI;
 
 namespace Zereh.Engine.Tests.UI;
 
-/// <summary>A headless world with the input map and the UI system, and helpers to build screens and press things.</summary>
+/// <summary>A headless world with the engine's systems (the input map and the UI among them), and helpers to build screens and press things.</summary>
 internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 1280, int height = 720)
     {
         Log.ToConsole = false;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         World.ScreenWidth = width;
         World.ScreenHeight = height;
-        Input = new InputMap();
-        World.SetService(Input);
-        World.AddSystem(Input);
-        Ui = new UiSystem();
-        World.SetService(Ui);
-        World.AddSystem(Ui);
+        Input = World.RequireService<InputMap>();
+        Ui = World.RequireService<UiSystem>();
+        Input.Define(Zereh.Engine.Tests.Input.TestInput.Definitions);
     }
 
     public HeadlessHost Host { get; }
@@ -34,10 +31,11 @@ internal sealed class UiFixture : IDisposable
 
     public RawInputState Raw => Host.Input.State;
 
-    public Canvas AddCanvas(string name, int sortOrder = 0)
+    public Canvas AddCanvas(string name, int sortOrder = 0, bool takesKeys = true)
     {
         var canvas = World.CreateObject(name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.TakesKeys = takesKeys;
         return canvas;
     }
 

@@ -19,7 +19,7 @@ internal static class FixtureMaps
     public static JsonObject TwoAreasNode(GameType type) => JsonNode.Parse($$"""
     {
       "GameType": "{{type}}",
-      "DayTime": 1,
+      "DayTime": "Defualt",
       "PlayerSpawnPos": [0, 1, -30],
       "Terrain": { "Size": [200, 200], "Resolution": 9, "Seed": 3 },
       "Areas": [
@@ -40,15 +40,15 @@ internal static class FixtureMaps
                 { "Address": "0", "Position": [10, 1, 15], "Childs": [ { "Address": "00", "Position": [5, 1, 12] } ] }
               ],
               "Enemies": [
-                { "Type": 0, "Wave": 0, "DelayType": "Imidaetly", "TargetPointAddress": "00" },
-                { "Type": 0, "Wave": 0, "DelayType": "WaitForDeath", "DelayToSpawn": 1, "TargetPointAddress": "0" },
-                { "Type": 3, "Wave": 1, "DelayType": "Imidaetly" }
+                { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly", "TargetPointAddress": "00" },
+                { "Type": "Tank_Normal", "Wave": 0, "DelayType": "WaitForDeath", "DelayToSpawn": 1, "TargetPointAddress": "0" },
+                { "Type": "Tower", "Wave": 1, "DelayType": "Imidaetly" }
               ]
             },
             {
               "Id": "g1",
               "Position": [-10, 1, 20],
-              "Enemies": [ { "Type": 4, "Wave": 1, "DelayType": "WaitTime", "DelayToSpawn": 2 } ]
+              "Enemies": [ { "Type": "Helicopter", "Wave": 1, "DelayType": "WaitTime", "DelayToSpawn": 2 } ]
             }
           ]
         },
@@ -60,7 +60,7 @@ internal static class FixtureMaps
           "Secure": [ { "Pos": [0, 0.1, 70], "MaxValue": 100, "AddValue": 10 } ],
           "Defend": [ { "Position": [0, 1, 72], "Health": 400 } ],
           "SpawnPoints": [
-            { "Id": "y0", "Position": [0, 1, 90], "Enemies": [ { "Type": 0, "Wave": 0, "DelayType": "Imidaetly" } ] }
+            { "Id": "y0", "Position": [0, 1, 90], "Enemies": [ { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly" } ] }
           ]
         }
       ],

@@ -6,6 +6,7 @@ using Zereh.Engine.Physics;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
+using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Tests.Battle;
 
@@ -16,14 +17,12 @@ internal sealed class MapRun : IDisposable
     {
         Log.ToConsole = false;
         UserData.Store = store ?? new Zereh.Engine.Persistence.MemoryPreferencesStore();
-        Host = new HeadlessHost(frameTime: 0.02f);
+        Host = new HeadlessHost(frameTime: 0.02f, systems: HeadlessHost.TestSystems);
         Battle = new StandInBattle();
         setup?.Invoke(Battle);
         World.SetService<ILevelBattle>(Battle);
-        World.Templates.Register(MapTemplates.SecureArea, static (w, p) => { var o = w.CreateObject("zone", p); o.AddComponent<StandInZone>(); return o; });
-        World.Templates.Register(MapTemplates.DefendObjective, static (w, p) => { var o = w.CreateObject("missile", p); o.AddComponent<StandInObjective>(); return o; });
-        World.Templates.Register(MapTemplates.SecretBox, static (w, p) => { var o = w.CreateObject("box", p); o.AddComponent<StandInBox>(); return o; });
-        MapScenes.RegisterSceneryTemplates(World);
+        RegisterStandIns(World);
+        MapLookTemplates.Register(World);
 
         var result = MapReader.Read("fixture.json", "Fixture", json);
         Assert.True(result.IsValid, string.Join("\n", result.Errors));
@@ -38,6 +37,14 @@ internal sealed class MapRun : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>Stand-ins for the templates the map asks the battle's objects of; registered before the looks take the names.</summary>
+    public static void RegisterStandIns(World world)
+    {
+        world.Templates.Register(MapTemplates.SecureArea, static (w, p) => { var o = w.CreateObject("zone", p); o.AddComponent<StandInZone>(); return o; });
+        world.Templates.Register(MapTemplates.DefendObjective, static (w, p) => { var o = w.CreateObject("missile", p); o.AddComponent<StandInObjective>(); return o; });
+        world.Templates.Register(MapTemplates.SecretBox, static (w, p) => { var o = w.CreateObject("box", p); o.AddComponent<StandInBox>(); return o; });
+    }
+
     public World World => Host.World;
 
     public StandInBattle Battle { get; }
@@ -46,7 +53,7 @@ internal sealed class MapRun : IDisposable
 
     public GameObject Player { get; }
 
-    public Level.Area Area(int i) => Level.Areas[i];
+    public AreaState Area(int i) => Level.State.Areas[i];
 
     public StandInZone Zone(int area) => (StandInZone)Area(area).SecureObj!;
 

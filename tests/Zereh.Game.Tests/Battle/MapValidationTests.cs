@@ -11,17 +11,17 @@ public sealed class MapValidationTests
     public static TheoryData<string, Action<JsonObject>, string, string, string> BrokenMaps => new()
     {
         // case, how the sound fixture is broken, expected record, field and message fragment
-        { "unknown field", m => m["Colour"] = "red", "(map)", "Colour", "unknown field" },
+        { "unknown field", m => m["Colour"] = "red", "(root)", "Colour", "unknown field" },
         { "misspelt entry field", m => Entry(m)["Delay"] = 2, Entry0, "Delay", "unknown field" },
-        { "missing field", m => m.Remove("GameType"), "(map)", "GameType", "missing" },
-        { "missing area id", m => Area(m).Remove("Id"), "Areas[0]", "Id", "missing" },
-        { "wrong type", m => m["DayTime"] = "noon", "(map)", "DayTime", "expected a whole number" },
-        { "vector too short", m => m["PlayerSpawnPos"] = new JsonArray(0, 1), "(map)", "PlayerSpawnPos", "array of 3 numbers" },
-        { "unknown mission kind", m => m["GameType"] = "Attack", "(map)", "GameType", "expected one of Normal, Defend, Secure" },
-        { "kind given as a number", m => m["GameType"] = "1", "(map)", "GameType", "expected one of" },
-        { "two kinds at once", m => m["GameType"] = "Normal, Defend", "(map)", "GameType", "expected one of" },
+        { "missing field", m => m.Remove("GameType"), "(root)", "GameType", "missing field" },
+        { "missing area id", m => Area(m).Remove("Id"), "Areas[0]", "Id", "missing field" },
+        { "wrong type", m => Area(m)["StartTriggerRadius"] = "wide", "Areas[0]", "StartTriggerRadius", "expected a number" },
+        { "vector too short", m => m["PlayerSpawnPos"] = new JsonArray(0, 1), "(root)", "PlayerSpawnPos", "expected a list of 3 numbers, found a list of 2" },
+        { "unknown mission kind", m => m["GameType"] = "Attack", "(root)", "GameType", "unknown GameType \"Attack\" (expected one of Normal, Defend, Secure)" },
+        { "kind given as a number", m => m["GameType"] = "1", "(root)", "GameType", "unknown GameType" },
+        { "two kinds at once", m => m["GameType"] = "Normal, Defend", "(root)", "GameType", "unknown GameType" },
         { "area without waves", m => Area(m)["Waves"] = new JsonArray(), "Areas[0]", "Waves", "at least one wave" },
-        { "map without areas", m => m["Areas"] = new JsonArray(), "(map)", "Areas", "at least one area" },
+        { "map without areas", m => m["Areas"] = new JsonArray(), "(root)", "Areas", "at least one area" },
         { "entry of a wave that does not exist", m => Entry(m)["Wave"] = 2, Entry0, "Wave", "must name a wave of its area (0 to 1)" },
         { "entries out of wave order", m => Entry(m)["Wave"] = 1, "Areas[0].SpawnPoints[0].Enemies[1]", "Wave", "wave order" },
         { "target address naming nothing", m => Entry(m)["TargetPointAddress"] = "01", Entry0, "TargetPointAddress", "names no waypoint" },
@@ -29,18 +29,23 @@ public sealed class MapValidationTests
         { "move address naming nothing", m => Entry(m)["Moves"] = JsonNode.Parse("""[ { "TargetAddress": "1", "Type": "AfterTime", "TimeToMove": 3 } ]"""), Entry0, "Moves[0].TargetAddress", "names no waypoint" },
         { "waypoint address out of place", m => Waypoint(m)["Address"] = "1", "Areas[0].SpawnPoints[0].Childs[0]", "Address", "must be \"0\"" },
         { "eleven children", m => SpawnPoint(m)["Childs"] = ElevenChildren(), "Areas[0].SpawnPoints[0]", "Childs", "at most 10 children" },
-        { "enemy kind beyond the database", m => Entry(m)["Type"] = 9, Entry0, "Type", "enemy kind must be 0 to 8" },
-        { "negative enemy kind", m => Entry(m)["Type"] = -1, Entry0, "Type", "enemy kind must be 0 to 8" },
+        { "enemy kind by number", m => Entry(m)["Type"] = 0, Entry0, "Type", "expected a name of EnemyType" },
+        { "unknown enemy kind", m => Entry(m)["Type"] = "Tank_Heavy", Entry0, "Type", "unknown EnemyType \"Tank_Heavy\"" },
         { "skin below -1", m => Entry(m)["SkinIndex"] = -2, Entry0, "SkinIndex", "must be -1" },
         { "unknown delay type", m => Entry(m)["DelayType"] = "Later", Entry0, "DelayType", "expected one of Imidaetly, WaitTime, WaitForDeath" },
-        { "day time beyond the presets", m => m["DayTime"] = 4, "(map)", "DayTime", "must be 0 to 3" },
+        { "placed enemy of an unknown kind", m => Area(m)["Enemies"] = JsonNode.Parse("""[ { "Type": "Tank", "Position": [0, 1, 0] } ]"""), "Areas[0].Enemies[0]", "Type", "unknown EnemyType \"Tank\"" },
+        { "day time by number", m => m["DayTime"] = 1, "(root)", "DayTime", "expected a name of DayTime" },
+        { "unknown day time", m => m["DayTime"] = "Noon", "(root)", "DayTime", "unknown DayTime \"Noon\" (expected one of Defualt, Night, Dawn, Sunset)" },
+        { "unknown weather", m => m["Weather"] = "Rain", "(root)", "Weather", "unknown Weather \"Rain\"" },
         { "duplicate area id", m => Areas(m)[1]!["Id"] = "gate", "Areas[1]", "Id", "duplicate area id \"gate\"" },
         { "duplicate spawn point id", m => Areas(m)[1]!["SpawnPoints"]![0]!["Id"] = "g1", "Areas[1].SpawnPoints[0]", "Id", "duplicate spawn point id \"g1\"" },
         { "duplicate object id", m => Scenery(m)[0]!["Id"] = "barrel-1", "Scenery[1]", "Id", "duplicate object id \"barrel-1\"" },
         { "equipment value on a building", m => Scenery(m)[0]!["Damage"] = 5, "Scenery[0]", "Damage", "is not used by a Building" },
         { "unknown scenery kind", m => Scenery(m)[0]!["Kind"] = "Castle", "Scenery[0]", "Kind", "expected one of Road" },
+        { "unknown blast size", m => Scenery(m)[1]!["Blast"] = "Huge", "Scenery[1]", "Blast", "unknown ExplosiveType \"Huge\"" },
         { "unknown secret box type", m => m["SecretBoxes"]![0]!["Type"] = "Coin", "SecretBoxes[0]", "Type", "expected one of Gem, PowerUp, Health" },
-        { "power-up box without its power-up", m => m["SecretBoxes"]![0]!["Type"] = "PowerUp", "SecretBoxes[0]", "PowerUpType", "missing" },
+        { "power-up box without its power-up", m => m["SecretBoxes"]![0]!["Type"] = "PowerUp", "SecretBoxes[0]", "PowerUpType", "missing field" },
+        { "gem box naming a power-up", m => m["SecretBoxes"]![0]!["PowerUpType"] = "Shield", "SecretBoxes[0]", "PowerUpType", "only by a PowerUp box" },
         { "terrain with seed and heights", m => m["Terrain"]!["Heights"] = new JsonArray(1, 1, 1, 1), "Terrain", "Heights", "either Seed or Heights" },
         { "trigger off the terrain", m => Area(m)["StartTriggerPoint"] = new JsonArray(0, 1, 150), "Areas[0]", "StartTriggerPoint", "outside the terrain" },
         { "negative trigger radius", m => Area(m)["StartTriggerRadius"] = -1, "Areas[0]", "StartTriggerRadius", "must be above 0" },
@@ -88,7 +93,7 @@ public sealed class MapValidationTests
     [Theory]
     [InlineData("{ \"GameType\": \"Normal\", ", "not valid JSON")]
     [InlineData("[]", "expected an object")]
-    [InlineData("{ \"GameType\": \"Normal\", \"GameType\": \"Defend\" }", "given twice")]
+    [InlineData("{ \"GameType\": \"Normal\", \"GameType\": \"Defend\" }", "is given more than once")]
     public void TextThatIsNoMapIsRefused(string json, string fragment)
     {
         var result = MapReader.Read("Maps/Broken.json", "Broken", json);

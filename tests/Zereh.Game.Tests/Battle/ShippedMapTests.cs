@@ -70,7 +70,7 @@ public sealed class ShippedMapTests
         for (var a = 0; a < run.Level.Areas.Count; a++)
         {
             var area = run.Area(a);
-            run.Player.Transform.Position = area.StartTriggerPoint;
+            run.Player.Transform.Position = area.Area.StartTriggerPoint;
             run.Host.Step(3);
             Assert.True(run.Level.AreaIsOpen[a], scene + ": area " + a + " did not open");
             if (type == GameType.Secure)
@@ -115,7 +115,7 @@ public sealed class ShippedMapTests
     public void EveryShippedMapLoadsAsAScene()
     {
         Log.ToConsole = false;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         var scenes = MapScenes.RegisterAll(host.World, ContentRoot);
         foreach (var name in scenes.SceneNames)
         {
@@ -137,7 +137,7 @@ public sealed class ShippedMapTests
         try
         {
             File.WriteAllText(MapCatalog.PathOf(root, "Broken"), "{ \"GameType\": \"Normal\" }");
-            using var host = new HeadlessHost();
+            using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
             var scenes = MapScenes.RegisterAll(host.World, root);
             string? refused = null;
             scenes.OnMapRefused += (scene, errors) => refused = scene;

@@ -16,7 +16,7 @@ public sealed class WaveRunnerTests
         using var run = new MapRun(FixtureMaps.TwoAreas(type));
         var level = run.Level;
         Assert.Equal(LevelTexts.GoToMarkedPoint, run.Battle.Objective);
-        Assert.Equal(run.Area(0).StartTriggerPoint, run.Battle.MarkerAt);
+        Assert.Equal(run.Area(0).Area.StartTriggerPoint, run.Battle.MarkerAt);
         Assert.False(level.AreaIsFreeFire);
 
         // The second area's trigger does nothing while the first is reserved, and stays armed.
@@ -39,7 +39,7 @@ public sealed class WaveRunnerTests
         Assert.All(run.Area(0).ExitBlockObjects, b => Assert.False(b.ActiveSelf));
         Assert.Equal(0, run.Battle.Wins);
         Assert.Equal(LevelTexts.GoToMarkedPoint, run.Battle.Objective);
-        Assert.Equal(run.Area(1).StartTriggerPoint, run.Battle.MarkerAt);
+        Assert.Equal(run.Area(1).Area.StartTriggerPoint, run.Battle.MarkerAt);
         Assert.Equal(1, level.AreaIndexResereved);
 
         // The player is back at the gate; driving to the yard again opens it now.
@@ -192,10 +192,10 @@ public sealed class WaveRunnerTests
         var store = new Zereh.Engine.Persistence.MemoryPreferencesStore();
         using (var first = new MapRun(FixtureMaps.TwoAreas(GameType.Normal), store: store))
         {
-            var box = (StandInBox)first.Level.SecretBoxes[0].Box!;
+            var box = (StandInBox)first.Level.State.SecretBoxes[0].Box!;
             Assert.True(box.IsActive);
             Assert.Equal(0, box.Index);
-            Assert.Equal("Level001-sb-0", first.Level.SecretBoxes[0].Name);
+            Assert.Equal("Level001-sb-0", first.Level.State.SecretBoxes[0].Name);
 
             first.Level.FoundSecretBox(0);
             first.Level.FoundSecretBox(0);
@@ -204,7 +204,7 @@ public sealed class WaveRunnerTests
         }
 
         using var second = new MapRun(FixtureMaps.TwoAreas(GameType.Normal), store: store);
-        Assert.False(((StandInBox)second.Level.SecretBoxes[0].Box!).IsActive);
+        Assert.False(((StandInBox)second.Level.State.SecretBoxes[0].Box!).IsActive);
     }
 
     private static string ExpectedObjective(GameType type) => type switch

@@ -56,7 +56,7 @@ public sealed class LevelProgressTests : ContentTestBase
 
     [Theory]
     [InlineData(2, false, 0)] // at mission 3: no hard mission yet
-    [InlineData(3, false, 1)] // reaching mission 4 opens Hard001
+    [InlineData(3, false, 1)] // reaching mission 4 opens HardLevel001
     [InlineData(7, false, 2)]
     [InlineData(10, false, 3)]
     [InlineData(0, true, 3)]
@@ -157,7 +157,7 @@ public sealed class LevelProgressTests : ContentTestBase
         var hard = Levels().HardLevels[1];
         hard.IsShowed = true;
         hard.Info.SecretBoxFound = 1;
-        Assert.True(UserData.GetBool("GameHardLevelHard002IsShowed", false));
-        Assert.Equal(1, UserData.GetInt("GameLevelHard002SecretBoxFound", 0));
+        Assert.True(UserData.GetBool("GameHardLevelHardLevel002IsShowed", false));
+        Assert.Equal(1, UserData.GetInt("GameLevelHardLevel002SecretBoxFound", 0));
     }
 }

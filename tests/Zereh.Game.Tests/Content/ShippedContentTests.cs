@@ -38,9 +38,9 @@ public sealed class ShippedContentTests : ContentTestBase
     }
 
     [Theory]
-    [InlineData(0, "Hard001", "HardMap01", GameType.Normal, ClassType.Class2, 4)]
-    [InlineData(1, "Hard002", "HardMap02", GameType.Defend, ClassType.Class3, 8)]
-    [InlineData(2, "Hard003", "HardMap03", GameType.Secure, ClassType.Class3, 11)]
+    [InlineData(0, "HardLevel001", "HardMap01", GameType.Normal, ClassType.Class2, 4)]
+    [InlineData(1, "HardLevel002", "HardMap02", GameType.Defend, ClassType.Class3, 8)]
+    [InlineData(2, "HardLevel003", "HardMap03", GameType.Secure, ClassType.Class3, 11)]
     public void The_hard_missions_hold_the_agreed_records(int index, string name, string scene, GameType type, ClassType @class, int opensAt)
     {
         var hard = LevelDataBase.Load(ShippedRoot, ShippedScenes).HardLevels[index];
@@ -79,14 +79,15 @@ public sealed class ShippedContentTests : ContentTestBase
         Assert.All(tanks.Tanks, t => Assert.True(t.Levels.Count > 1, t.Name));
     }
 
-    [Theory]
-    [InlineData(2, DayTime.Sunset)]
-    [InlineData(-1, DayTime.Dawn)]
-    [InlineData(4, DayTime.Dawn)]
-    public void A_map_picks_its_preset_by_index_and_falls_back_to_the_first(int index, DayTime expected)
+    [Fact]
+    public void A_map_picks_its_preset_by_kind_wherever_the_database_lists_it()
     {
         var environment = EnvironmetInfo.Load(ShippedRoot);
-        Assert.Equal(expected, environment.GetSettingAt(index)!.Type);
+        foreach (var kind in Enum.GetValues<DayTime>())
+        {
+            Assert.Equal(kind, environment.GetSetting(kind)!.Type);
+        }
+
         Assert.Same(environment.DayTimeSettings[3], environment.GetSetting(DayTime.Night));
     }
 }

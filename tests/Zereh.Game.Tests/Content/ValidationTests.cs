@@ -30,9 +30,12 @@ public sealed class ValidationTests : ContentTestBase
         { "bad kind name", Db.Levels, j => GameLevel(j, 0)["Type"] = "Escort", "GameLevels[0] Level001", "unknown GameType \"Escort\"" },
         { "missing field", Db.Levels, j => GameLevel(j, 0).Remove("PassXp"), "GameLevels[0] Level001", "missing field" },
         { "unknown field", Db.Levels, j => GameLevel(j, 0)["Stars"] = 3, "GameLevels[0] Level001", "unknown field" },
-        { "hard mission opening past the campaign", Db.Levels, j => Item(j, "HardLevels", 1)["OpenLevelIndex"] = 13, "HardLevels[1] Hard002", "outside 1..12" },
-        { "hard mission beside no mission", Db.Levels, j => Item(j, "HardLevels", 0)["TargetLevelIndex"] = 0, "HardLevels[0] Hard001", "outside 1..12" },
-        { "hard missions out of opening order", Db.Levels, j => Item(j, "HardLevels", 2)["OpenLevelIndex"] = 2, "HardLevels[2] Hard003", "in the order they open" },
+        { "hard mission opening past the campaign", Db.Levels, j => Item(j, "HardLevels", 1)["OpenLevelIndex"] = 13, "HardLevels[1] HardLevel002", "outside 1..12" },
+        { "hard mission beside no mission", Db.Levels, j => Item(j, "HardLevels", 0)["TargetLevelIndex"] = 0, "HardLevels[0] HardLevel001", "outside 1..12" },
+        { "hard missions out of opening order", Db.Levels, j => Item(j, "HardLevels", 2)["OpenLevelIndex"] = 2, "HardLevels[2] HardLevel003", "in the order they open" },
+        { "hard mission keyed off its place", Db.Levels, j => Item(j, "HardLevels", 1)["Info"]!["Name"] = "Hard002", "HardLevels[1].Info", "must be \"HardLevel002\"" },
+        { "normal mission keyed off its place", Db.Levels, j => GameLevel(j, 4)["Name"] = "Level05", "GameLevels[4] Level05", "must be \"Level005\"" },
+        { "map list naming a missing map", Db.Levels, j => Item(j, "Levels", 0)["SceneName"] = "Tutorial2", "Levels[0] Tutorial", "\"Tutorial2\" is not a known mission map" },
         { "playable placeholder", Db.Levels, j => j["NotAvailbleLevelInfo"]!["IsNotAvailble"] = false, "NotAvailbleLevelInfo", "must be true" },
         { "enemy out of place", Db.Enemies, j => Item(j, "Enemies", 3)["Type"] = "Helicopter", "Enemies[3] Tower", "must describe Tower" },
         { "enemy missing", Db.Enemies, j => j["Enemies"]!.AsArray().RemoveAt(8), "(root)", "expected one record per enemy kind (9), found 8" },
@@ -42,6 +45,7 @@ public sealed class ValidationTests : ContentTestBase
         { "duplicate tank name", Db.Tanks, j => Item(j, "Tanks", 4)["Name"] = "Tank 2", "Tanks[4] Tank 2", "duplicate name" },
         { "negative tank price", Db.Tanks, j => Item(j, "Tanks", 3)["GemPrice"] = -10, "Tanks[3] Tank 3", "must not be negative" },
         { "negative upgrade price", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Value"] = -1, "Tanks[1] Tank 1.Levels[2]", "must not be negative" },
+        { "unknown turret cut", Db.Tanks, j => Item(j, "Tanks", 5)["Look"]!["Turret"] = "Hex", "Tanks[5] Tank 5.Look", "unknown TurretShape \"Hex\"" },
         { "bad currency name", Db.Tanks, j => Item(j, "Tanks", 1)["Levels"]![2]!["Purchase"]!["Currency"] = "Gold", "Tanks[1] Tank 1.Levels[2].Purchase", "unknown CurrencyType \"Gold\"" },
         { "slot holding no power-up", Db.PowerUps, j => Item(j, "Slots", 1)["PowerUpDefault"] = 3, "Slots[1] PowerUpSlot1", "power-up 3 does not exist" },
         { "two slots holding one power-up", Db.PowerUps, j => Item(j, "Slots", 2)["PowerUpDefault"] = 0, "Slots[2] PowerUpSlot2", "already held by Slots[0]" },
@@ -125,23 +129,10 @@ public sealed class ValidationTests : ContentTestBase
     [Fact]
     public void The_check_of_a_content_folder_catches_problems_between_databases()
     {
-        var root = Directory.CreateTempSubdirectory("zereh-content-").FullName;
+        var root = CopyOfShippedContent();
         try
         {
             var dataBases = Path.Combine(root, "DataBases");
-            Directory.CreateDirectory(dataBases);
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "DataBases"), "*.json"))
-            {
-                File.Copy(file, Path.Combine(dataBases, Path.GetFileName(file)));
-            }
-
-            var maps = Path.Combine(root, "Maps");
-            Directory.CreateDirectory(maps);
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, "Maps"), "*.json"))
-            {
-                File.Copy(file, Path.Combine(maps, Path.GetFileName(file)));
-            }
-
             var tanks = Shipped(TankDataBase.AssetPath);
             Item(tanks, "Tanks", 8)["PowerUpSlots"] = 4;
             File.WriteAllText(Path.Combine(dataBases, "Tanks.json"), tanks.ToJsonString());
@@ -158,6 +149,70 @@ public sealed class ValidationTests : ContentTestBase
         {
             Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public void The_check_refuses_content_whose_tutorial_map_is_missing()
+    {
+        var root = CopyOfShippedContent();
+        try
+        {
+            File.Delete(Path.Combine(root, "Maps", "Tutorial.json"));
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            var text = output.ToString();
+            Assert.Contains("Maps/Tutorial.json: (file): the tutorial's map is missing", text, StringComparison.Ordinal);
+            Assert.Contains("DataBases/Levels.json: Levels[0] Tutorial.SceneName: scene \"Tutorial\" is not a known mission map", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    public static TheoryData<string, string, Action<JsonObject>, string> MissingTemplates => new()
+    {
+        { "a tank naming no template", TankDataBase.AssetPath, j => Item(j, "Tanks", 2)["Prefab"] = "Tanks/Tank2b", "DataBases/Tanks.json: Tanks[2] Tank 2.Prefab: template \"Tanks/Tank2b\" is not registered" },
+        { "no default tank template", TankDataBase.AssetPath, j => j["DefualtPrefab"] = "Tanks/Nothing", "DataBases/Tanks.json: (root).DefualtPrefab: template \"Tanks/Nothing\" is not registered" },
+        { "an enemy kind under a second name", EnemyDataBase.AssetPath, j => Item(j, "Enemies", 4)["Prefab"] = "Enemies/Chopper", "DataBases/Enemies.json: Enemies[4] Helicopter.Prefab: must be \"Enemies/Helicopter\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingTemplates))]
+    public void The_check_refuses_a_record_naming_a_template_the_game_lacks(string name, string asset, Action<JsonObject> edit, string expected)
+    {
+        var root = CopyOfShippedContent();
+        try
+        {
+            var json = Shipped(asset);
+            edit(json);
+            File.WriteAllText(Path.Combine(root, asset + ".json"), json.ToJsonString());
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("1 content error(s)", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+
+        _ = name;
+    }
+
+    private static string CopyOfShippedContent()
+    {
+        var root = Directory.CreateTempSubdirectory("zereh-content-").FullName;
+        foreach (var folder in new[] { "DataBases", "Maps" })
+        {
+            Directory.CreateDirectory(Path.Combine(root, folder));
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(ShippedRoot, folder), "*.json"))
+            {
+                File.Copy(file, Path.Combine(root, folder, Path.GetFileName(file)));
+            }
+        }
+
+        return root;
     }
 
     private static IReadOnlyList<ContentError> Load(Db db, Action<JsonObject> edit) => db switch

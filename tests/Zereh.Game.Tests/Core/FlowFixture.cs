@@ -15,9 +15,9 @@ internal sealed class FlowFixture : IDisposable
         {
           "Levels": [],
           "GameLevels": [
-            { "Name": "L1", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+            { "Name": "Level001", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
               "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false },
-            { "Name": "L2", "ManuelSceneName": "TestMap02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
+            { "Name": "Level002", "ManuelSceneName": "TestMap02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10,
               "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false }
           ],
           "HardLevels": [],
@@ -64,6 +64,5 @@ internal sealed class FlowFixture : IDisposable
     {
         Host.Dispose();
         LevelDataBase.ResetInstance();
-        MainManager.CatchLevelName = string.Empty;
     }
 }

@@ -34,7 +34,7 @@ public sealed class MainManagerTests
     }
 
     [Fact]
-    public void PlayLevel_RecordsTheMission_CountsThePlay_AndClearsACaughtMap()
+    public void PlayLevel_RecordsTheMission_CountsThePlay_AndPlaysItsMapNotTheTutorials()
     {
         using var f = new FlowFixture();
         f.RegisterMap("TestMap01");
@@ -42,7 +42,6 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var manager = MainManager.Instance!;
         manager.IsTutorial = true;
-        MainManager.CatchLevelName = "Tutorial";
         f.Store.SetInt("PlayGameCount", 4);
 
         manager.PlayLevel(0);
@@ -50,7 +49,7 @@ public sealed class MainManagerTests
         f.Host.Step(2);
 
         Assert.Equal(0, manager.CurrentLevelIndex);
-        Assert.Equal("L1", manager.CurrentLevel!.Name);
+        Assert.Equal("Level001", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
         Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
@@ -80,14 +79,27 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var refused = new List<int>();
         MainManager.Instance!.OnMissionRefused += refused.Add;
+        var storedBefore = f.Store.Entries.ToDictionary(e => e.Key, e => e.Value);
+        var strip = f.World.RequireService<MessageStrip>();
+        Assert.False(strip.IsShowing);
+        Assert.False(MainManager.Instance.CanPlayLevel(1));
+        Assert.True(MainManager.Instance.CanPlayLevel(0));
 
         MainManager.Instance.PlayLevel(1);
         f.Host.Step(30);
 
+        // The player is told in Persian, and nothing is counted, spent or stored for the refused mission.
         Assert.Equal(new[] { 1 }, refused);
+        Assert.Equal(MainManager.MissionRefusedText, strip.Message);
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
         Assert.Null(MainManager.Instance.CurrentLevel);
         Assert.Equal(0, MainManager.Instance.PlayGameCount);
+        Assert.Equal(storedBefore, f.Store.Entries.ToDictionary(e => e.Key, e => e.Value));
+
+        // The strip goes by itself, on real time: a paused game does not keep it up.
+        f.World.Time.TimeScale = 0f;
+        f.Host.StepSeconds(MessageStrip.DefaultSeconds);
+        Assert.False(strip.IsShowing);
     }
 
     [Theory]
@@ -99,7 +111,8 @@ public sealed class MainManagerTests
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        MainManager.Instance!.PlayLevel(index);
+        Assert.False(MainManager.Instance!.CanPlayLevel(index));
+        MainManager.Instance.PlayLevel(index);
         f.Host.Step(30);
 
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
@@ -184,7 +197,7 @@ public sealed class MainManagerTests
 
         MainManager.Instance.WinLevel();
 
-        Assert.Equal(1, f.Store.GetInt("-GameLevelL2IsPassed", 0));
-        Assert.Equal(0, f.Store.GetInt("-GameLevelL1IsPassed", 0));
+        Assert.Equal(1, f.Store.GetInt("-GameLevelLevel002IsPassed", 0));
+        Assert.Equal(0, f.Store.GetInt("-GameLevelLevel001IsPassed", 0));
     }
 }

@@ -33,6 +33,40 @@ public sealed class SceneFlowTests
     }
 
     [Theory]
+    [InlineData(0, 0)] // first run: nothing to compare with
+    [InlineData(-3_600, 3_600)] // the clock was set back an hour since the last run
+    [InlineData(600, 0)]
+    public void TheTimersLiveOnTheCoreRoot_ForTheWholeRun_AndGuardTheClockAtStart(long sinceLastRun, long setBack)
+    {
+        using var f = new FlowFixture();
+        var clock = new FakeWallClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Local));
+        var now = clock.NowTicks / TimerSystem.MILISECOND;
+        if (sinceLastRun != 0)
+        {
+            var lastSeen = TimerSystem.GetParts((now - sinceLastRun) * TimerSystem.MILISECOND);
+            f.Store.SetInt(PersistedKeys.TimerStartPart1(PersistedKeys.ClockGuardTimer), lastSeen.Part1);
+            f.Store.SetInt(PersistedKeys.TimerStartPart2(PersistedKeys.ClockGuardTimer), lastSeen.Part2);
+        }
+
+        f.World.SetService<IWallClock>(clock);
+        f.Configure();
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        var timers = TimerSystem.Instance!;
+        Assert.Same(CoreRoot.Instance!.GameObject, timers.GameObject);
+        Assert.Same(clock, timers.Clock);
+        Assert.Equal(setBack, timers.ClockSetBackSeconds);
+        Assert.Equal(Math.Max(now, now - sinceLastRun), timers.GetTimerStartTime(PersistedKeys.ClockGuardTimer));
+
+        timers.SetTimer("Tank 1use-energy");
+        clock.AdvanceSeconds(90);
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Assert.Same(timers, TimerSystem.Instance);
+        Assert.Equal(90, timers.GetTimerPassTime("Tank 1use-energy"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Load_ShowsTheLoadingPageOnlyWhenAsked_AndTakesItAwayAtTheEnd(bool withBlackPage)
@@ -126,7 +160,7 @@ public sealed class SceneFlowTests
         Assert.True(battle.MapLoaded);
         Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
         Assert.False(f.World.FindObjectOfType<TestMapRoot>()!.Caught);
-        Assert.Equal(string.Empty, MainManager.CatchLevelName);
+        Assert.Equal(string.Empty, Scenes.Flow.CatchArgument);
     }
 
     [Fact]

@@ -51,10 +51,10 @@ public sealed class TimerSystemTests : IDisposable
     public void InstanceLivesFromWakeToDestroy()
     {
         var timers = CreateTimers(out var owner);
-        Assert.Same(timers, TimerSystem.Instance);
+        Assert.Same(timers, _host.World.GetService<TimerSystem>());
         _host.World.Destroy(owner);
         _host.Step();
-        Assert.Null(TimerSystem.Instance);
+        Assert.Null(_host.World.GetService<TimerSystem>());
     }
 
     [Fact]

@@ -91,6 +91,24 @@ public sealed class StoreNoticeTests : IDisposable
     }
 
     [Fact]
+    public void The_notice_is_a_plain_strip_not_a_button_and_goes_by_itself_after_a_few_seconds()
+    {
+        using var f = new FlowFixture();
+        f.World.SetService(new StoreNotice(StoreNotice.TextFor(StoreRecoveryKind.MovedAsideCorrupt)));
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        Assert.True(menu.StoreNoticeShown);
+        var plate = menu.StoreNoticePanel!.GetComponent<Zereh.Engine.UI.Image>()!;
+        Assert.Equal(Zereh.Engine.UI.ImageShape.Rectangle, plate.Shape);
+        Assert.Null(menu.StoreNoticePanel.GetComponentInChildren<Zereh.Engine.UI.Selectable>(includeInactive: true));
+
+        f.Host.StepSeconds(MenuPlaceholder.NoticeSeconds);
+
+        Assert.False(menu.StoreNoticeShown);
+    }
+
+    [Fact]
     public void Without_a_notice_the_menu_shows_none()
     {
         using var f = new FlowFixture();

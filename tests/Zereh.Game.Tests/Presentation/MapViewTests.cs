@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
@@ -67,10 +68,10 @@ public sealed class MapViewTests
             level!.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
             Assert.Equal(level.Map.Scenery.Count + level.Map.Areas.Sum(a => a.EnterBlocks.Count + a.ExitBlocks.Count), pieces.Count);
             Assert.All(pieces, p => Assert.NotNull(p.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
-            var made = level.Map.SecretBoxes.Select(b => b.Object)
-                .Concat(level.Map.Enemies.Select(e => e.Object))
-                .Concat(level.Map.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
-                .Concat(level.Map.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
+            var made = level.State.SecretBoxes.Select(b => b.Object)
+                .Concat(level.State.Enemies.Select(e => e.Object))
+                .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
+                .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
             Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
@@ -97,13 +98,19 @@ public sealed class MapViewTests
     public void Every_template_a_map_needs_has_a_look_and_a_real_one_is_kept()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var real = world.CreateObject("Real");
         world.Templates.Register(MapTemplates.SecretBox, (w, p) => w.CreateObject("RealBox", p));
 
         var added = MapLookTemplates.Register(world);
 
-        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Append(MapTemplates.SecureArea).Append(MapTemplates.DefendObjective).ToList();
-        Assert.Equal(names.Count, added);
+        var names = Enum.GetValues<EnemyType>().Select(MapTemplates.Enemy).Concat(MapLookTemplates.TankNames)
+            .Concat(new[] { MapTemplates.SecureArea, MapTemplates.DefendObjective, MapTemplates.PlayerSpawn, MapTemplates.SpawnPoint, MapTemplates.StartTrigger }).ToList();
+
+        // Scenery and the ground are shaped by their map entries; the scenery test below covers their looks.
+        var shaped = MapTemplates.AllScenery.Append(MapTemplates.Terrain).ToList();
+        Assert.Equal(names.Count + shaped.Count, added);
+        Assert.All(shaped, name => Assert.True(world.Templates.Contains(name), name));
         foreach (var name in names)
         {
             var o = world.Templates.Instantiate(name, new Vector3(3f, 1f, 4f), Quaternion.Identity, real.Transform);
@@ -123,9 +130,9 @@ public sealed class MapViewTests
     public void Scenery_looks_rest_on_the_ground_and_static_pieces_merge_into_few_batches()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var map = MapCatalog.Load(Path.Combine(AppContext.BaseDirectory, "content"), "Map12").Map!;
         MapLookTemplates.Register(world);
-        MapScenes.RegisterSceneryTemplates(world);
         var level = MapScenes.BuildObjects(world, map);
         MapView.Dress(world, level);
 
@@ -159,42 +166,11 @@ public sealed class MapViewTests
         Assert.InRange(draws.Count, 1, statics / 3);
     }
 
-    [Theory]
-    [InlineData(0, DayTimeLook.Morning)]
-    [InlineData(1, DayTimeLook.Noon)]
-    [InlineData(2, DayTimeLook.Sunset)]
-    [InlineData(3, DayTimeLook.Night)]
-    public void A_maps_day_time_index_picks_the_shipped_presets_look(int index, DayTimeLook look)
-    {
-        var shipped = Zereh.Game.Content.EnvironmetInfo.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, shipped));
-
-        // Without a readable database the shipped order still holds.
-        Assert.Equal(look, DayTimeLooks.ForMapIndex(index, null));
-    }
-
-    [Fact]
-    public void The_day_time_follows_the_databases_kind_not_its_position()
-    {
-        const string Reordered = """
-            { "DayTimeSettings": [
-              { "Name": "N", "Type": "Night", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "None" },
-              { "Name": "S", "Type": "Sunset", "SkyBox": "", "SkyColor": "#000000", "EquatorColor": "#000000", "GroundColor": "#000000", "FogColor": "#000000", "LightColor": "#000000", "Shadow": "Soft" }
-            ] }
-            """;
-        var info = Zereh.Game.Content.EnvironmetInfo.Parse("EnvironmetInfo.json", Reordered);
-        Assert.Empty(info.Errors);
-        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(0, info));
-        Assert.Equal(DayTimeLook.Sunset, DayTimeLooks.ForMapIndex(1, info));
-
-        // An index past the list takes the first preset, as the database answers it.
-        Assert.Equal(DayTimeLook.Night, DayTimeLooks.ForMapIndex(7, info));
-    }
-
     [Fact]
     public void The_ground_mesh_follows_the_terrains_heights_and_faces_up()
     {
         using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
         var terrain = world.CreateObject("Terrain").AddComponent<MapTerrain>();
         terrain.Set(300f, 200f, 17, MapTerrain.Generate(5, 17, 300f, 200f, 12f, 60f));
 

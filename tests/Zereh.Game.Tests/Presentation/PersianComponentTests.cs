@@ -1,30 +1,44 @@
-using Zereh.Engine.Hosting;
+using Zereh.Engine.UI;
+using Zereh.Game.Core;
 using Zereh.Game.Presentation;
+using Zereh.Game.Tests.Core;
 
 namespace Zereh.Game.Tests.Presentation;
 
-/// <summary>The shaper components are singletons; these tests run alone so no other test's scene races them.</summary>
-[CollectionDefinition(nameof(PersianComponentTests), DisableParallelization = true)]
-[Collection(nameof(PersianComponentTests))]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PersianComponentTests
 {
-    [Fact]
-    public void ComponentsShapeThroughTheSharedConverterAndClearTheirInstance()
+    // بب (two behs) and لا (lam-alef), in reading order: a join and a ligature.
+    public static TheoryData<string?, string> Texts => new()
     {
-        Func<string, string> hook = PersianChar.DisplayPersianText;
-        using var host = new HeadlessHost();
-        var obj = host.World.CreateObject("persian");
-        var lang = obj.AddComponent<PersianLang>();
-        var old = obj.AddComponent<Persian>();
+        { "\u0628\u0628", PersianChar.DisplayPersianText("\u0628\u0628") },
+        { " \u0644\u0627 ab12c", PersianChar.DisplayPersianText(" \u0644\u0627 ab12c") },
+        { null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void TheCoreScenesShapingComponents_AndRuntimeText_AllShapeThroughTheOneShaper(string? logical, string expected)
+    {
+        using var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var shaper = f.World.RequireService<ITextShaper>();
+        var root = Zereh.Game.Core.Core.Instance!.GameObject;
+
+        var lang = root.GetComponent<PersianLang>()!;
+        var old = root.GetComponent<Persian>()!;
         Assert.Same(lang, PersianLang.Instance);
         Assert.Same(old, Persian.Instance);
-        Assert.Equal(hook("\u0628\u0628"), lang.GetText("\u0628\u0628"));
-        Assert.Equal(hook("\u0628\u0628"), old.GetRTL("\u0628\u0628"));
-        Assert.Equal("", lang.GetText(null));
+        Assert.Same(shaper, lang.convertor);
+        Assert.Same(shaper, old._persianChar);
+        Assert.IsType<PersianShaper>(shaper);
 
-        host.World.Destroy(obj);
-        host.Step();
-        Assert.Null(PersianLang.Instance);
-        Assert.Null(Persian.Instance);
+        Assert.Equal(expected, lang.GetText(logical));
+        Assert.Equal(expected, old.GetRTL(logical));
+        var text = f.World.CreateObject("Headline").AddComponent<Text>();
+        text.IsRuntimeText = true;
+        text.Content = logical ?? string.Empty;
+        Assert.Equal(expected, string.Concat(text.DisplayLines));
     }
 }

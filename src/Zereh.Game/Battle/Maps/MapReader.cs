@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Game.Core;
@@ -9,128 +8,54 @@ using EnemyPoint = Zereh.Game.Battle.LevelSpawnPoint.EnemyPoint;
 namespace Zereh.Game.Battle.Maps;
 
 /// <summary>
-/// Reads one mission-map file strictly: unknown, missing and mistyped fields, broken references between
-/// waves, spawn points and waypoints, out-of-range indexes and duplicate ids are all reported, each naming
-/// file, record and field. A map with any error is not handed out.
+/// Reads one mission-map file through the content reader every database uses: unknown, missing and mistyped
+/// fields, broken references between waves, spawn points and waypoints, out-of-range values and duplicate ids
+/// are all reported, each naming file, record and field. A map with any error is not handed out.
+/// Enemy kinds, day times, blasts, secret-box rewards and the rest are read as the game's enumerations, by
+/// name, exactly as the databases name them.
 /// </summary>
 public static class MapReader
 {
-    /// <summary>Enemy kinds a map may name: the enemy database's records, one per <see cref="EnemyType"/>.</summary>
-    public static readonly int EnemyKindCount = Enum.GetValues<EnemyType>().Length;
-
-    /// <summary>Day-time presets of the environment database: 0 morning, 1 noon, 2 sunset, 3 night.</summary>
-    public const int DayTimeCount = 4;
-
     /// <summary>Only the first ten children of a waypoint can be named by a one-digit index.</summary>
     public const int MaxChildren = 10;
 
     public const int MaxTerrainResolution = 257;
 
-    internal static readonly string[] WeatherNames = { "Clear" };
-    internal static readonly string[] SecretBoxTypes = { "Gem", "PowerUp", "Health" };
-    internal static readonly string[] PowerUpTypes = { "Airstrike", "Shield", "AutoMissile" };
-    internal static readonly string[] BlastSizes = { "Small", "Medium", "Big" };
-
     /// <summary>Reads <paramref name="json"/>; <paramref name="file"/> names it in errors and <paramref name="sceneName"/> is the scene it becomes.</summary>
-    public static MapLoadResult Read(string file, string sceneName, string json, int enemyKindCount = -1)
+    public static MapLoadResult Read(string file, string sceneName, string json) =>
+        Finish(ContentReader.Parse(file, json, root => ReadMap(root, sceneName)));
+
+    /// <summary>Reads the map asset <c>Maps/&lt;sceneName&gt;</c> under <paramref name="contentRoot"/>; a file that cannot be read is one error.</summary>
+    public static MapLoadResult Load(string contentRoot, string sceneName) =>
+        Finish(ContentStore.Load(contentRoot, MapCatalog.AssetPath(sceneName), root => ReadMap(root, sceneName)));
+
+    private static MapLoadResult Finish(ContentResult<MissionMap> result) =>
+        new(result.IsOk ? result.Value : null, result.Errors);
+
+    private static MissionMap ReadMap(ContentObject r, string sceneName)
     {
-        var errors = new MapErrors(file);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            errors.Add("(map)", string.Empty, "not valid JSON: " + e.Message);
-            return new MapLoadResult(null, errors.List);
-        }
+        var c = new Context();
+        Optional(r, "Notes", string.Empty);
+        var gameType = r.ReadEnum<GameType>("GameType");
+        var dayTime = r.ReadEnum<DayTime>("DayTime");
+        var weather = r.Has("Weather") ? r.ReadEnum<Weather>("Weather") : Weather.Clear;
+        var scripted = Optional(r, "Scripted", false);
+        var spawn = r.ReadVector3("PlayerSpawnPos");
+        var spawnRotation = OptionalVector(r, "PlayerSpawnRotation", Vector3.Zero);
+        var terrain = r.ReadObject("Terrain", ReadTerrain) ?? new TerrainSettings();
 
-        using (document)
-        {
-            var root = JsonRecord.Open(document.RootElement, errors, string.Empty, "(map)", string.Empty);
-            if (root is null)
-            {
-                return new MapLoadResult(null, errors.List);
-            }
-
-            var context = new Context(errors, enemyKindCount < 0 ? EnemyKindCount : enemyKindCount);
-            var map = ReadMap(root, sceneName, context);
-            return new MapLoadResult(errors.List.Count == 0 ? map : null, errors.List);
-        }
-    }
-
-    /// <summary>Reads the file at <paramref name="path"/>; a file that cannot be read is one error.</summary>
-    public static MapLoadResult ReadFile(string path, string displayName, int enemyKindCount = -1)
-    {
-        var scene = Path.GetFileNameWithoutExtension(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new MapLoadResult(null, new[] { new ContentError(displayName, "(map)", string.Empty, "cannot be read: " + e.Message) });
-        }
-
-        return Read(displayName, scene, json, enemyKindCount);
-    }
-
-    private static MissionMap ReadMap(JsonRecord r, string sceneName, Context c)
-    {
-        r.String("Notes", false);
-        var gameType = r.Enum("GameType", true, GameType.Normal);
-        var dayTime = r.Int("DayTime", true);
-        if (dayTime is < 0 or >= DayTimeCount)
-        {
-            r.Error("DayTime", "must be 0 to " + (DayTimeCount - 1) + " (morning, noon, sunset, night), found " + dayTime);
-        }
-
-        var weather = r.OneOf("Weather", false, WeatherNames, "Clear");
-        var scripted = r.Bool("Scripted", false);
-        var spawn = r.Vec3("PlayerSpawnPos", true);
-        var spawnRotation = r.Vec3("PlayerSpawnRotation", false);
-        var terrainRecord = r.Object("Terrain", true);
-        var terrain = terrainRecord is null ? new TerrainSettings() : ReadTerrain(terrainRecord);
-
-        var areas = new List<Level.Area>();
-        foreach (var a in r.Records("Areas", true))
-        {
-            areas.Add(ReadArea(a, gameType, c));
-        }
-
-        if (areas.Count == 0 && !scripted)
+        var areas = r.ReadList("Areas", a => ReadArea(a, gameType, c));
+        if (areas.Count == 0 && !scripted && r.Has("Areas"))
         {
             r.Error("Areas", "a mission map needs at least one area");
         }
 
-        var enemies = new List<PlacedEnemy>();
-        foreach (var e in r.Records("Enemies", false))
-        {
-            enemies.Add(ReadPlacedEnemy(e, c));
-        }
+        var enemies = r.Has("Enemies") ? r.ReadList("Enemies", e => ReadPlacedEnemy(e, c)) : new List<PlacedEnemy>();
+        var boxes = r.ReadList("SecretBoxes", ReadSecretBox);
+        var scenery = r.Has("Scenery") ? r.ReadList("Scenery", s => ReadScenery(s, c, null)) : new List<SceneryItem>();
+        var markers = r.Has("Markers") ? r.ReadList("Markers", m => ReadMarker(m, c)) : new List<MarkerInfo>();
 
-        var boxes = new List<Level.SecretBoxInfo>();
-        foreach (var b in r.Records("SecretBoxes", true))
-        {
-            boxes.Add(ReadSecretBox(b));
-        }
-
-        var scenery = new List<SceneryItem>();
-        foreach (var s in r.Records("Scenery", false))
-        {
-            scenery.Add(ReadScenery(s, c, null));
-        }
-
-        var markers = new List<MarkerInfo>();
-        foreach (var m in r.Records("Markers", false))
-        {
-            markers.Add(ReadMarker(m, c));
-        }
-
-        CheckOnTerrain(c.Errors, terrain, spawn, areas, boxes);
-        r.Finish();
+        CheckOnTerrain(r.Reader, terrain, spawn, areas, boxes);
         return new MissionMap
         {
             SceneName = sceneName,
@@ -150,7 +75,7 @@ public static class MapReader
     }
 
     /// <summary>A start point, trigger or spawn point off the ground could never be reached.</summary>
-    private static void CheckOnTerrain(MapErrors errors, TerrainSettings t, Vector3 spawn, List<Level.Area> areas, List<Level.SecretBoxInfo> boxes)
+    private static void CheckOnTerrain(ContentReader reader, TerrainSettings t, Vector3 spawn, List<Level.Area> areas, List<Level.SecretBoxInfo> boxes)
     {
         var hx = t.Width * 0.5f;
         var hz = t.Depth * 0.5f;
@@ -158,22 +83,22 @@ public static class MapReader
         bool Off(Vector3 p) => MathF.Abs(p.X) > hx || MathF.Abs(p.Z) > hz;
         if (Off(spawn))
         {
-            errors.Add("(map)", "PlayerSpawnPos", where);
+            reader.Error("(root)", "PlayerSpawnPos", where);
         }
 
         for (var a = 0; a < areas.Count; a++)
         {
-            var name = "Areas[" + a.ToString(CultureInfo.InvariantCulture) + "]";
+            var name = ContentReader.ListRecord("Areas", a, null);
             if (Off(areas[a].StartTriggerPoint))
             {
-                errors.Add(name, "StartTriggerPoint", where);
+                reader.Error(name, "StartTriggerPoint", where);
             }
 
             for (var s = 0; s < areas[a].SpawnPoints.Count; s++)
             {
                 if (Off(areas[a].SpawnPoints[s].Position))
                 {
-                    errors.Add(name + ".SpawnPoints[" + s.ToString(CultureInfo.InvariantCulture) + "]", "Position", where);
+                    reader.Error(ContentReader.ListRecord(name + ".SpawnPoints", s, null), "Position", where);
                 }
             }
         }
@@ -182,49 +107,48 @@ public static class MapReader
         {
             if (Off(boxes[b].Position))
             {
-                errors.Add("SecretBoxes[" + b.ToString(CultureInfo.InvariantCulture) + "]", "Position", where);
+                reader.Error(ContentReader.ListRecord("SecretBoxes", b, null), "Position", where);
             }
         }
     }
 
-    private static TerrainSettings ReadTerrain(JsonRecord r)
+    private static TerrainSettings ReadTerrain(ContentObject r)
     {
-        var size = r.Vec2("Size", true, new Vector2(200f, 200f));
+        var size = r.ReadVector2("Size", new Vector2(200f, 200f));
         if (size.X <= 0f || size.Y <= 0f)
         {
             r.Error("Size", "width and depth must be above 0");
             size = new Vector2(200f, 200f);
         }
 
-        var resolution = r.Int("Resolution", true, 33);
+        var resolution = r.ReadInt("Resolution", 33);
         if (resolution is < 2 or > MaxTerrainResolution)
         {
             r.Error("Resolution", "must be 2 to " + MaxTerrainResolution + ", found " + resolution);
             resolution = 2;
         }
 
-        var seed = r.OptionalInt("Seed");
-        var heights = r.Numbers("Heights", false);
+        int? seed = r.Has("Seed") ? r.ReadInt("Seed") : null;
+        List<float>? heights = r.Has("Heights") ? r.ReadFloatList("Heights") : null;
         if (seed is null == heights is null)
         {
             r.Error(seed is null ? "Seed" : "Heights", "give either Seed or Heights, not both and not neither");
         }
 
-        if (heights is not null && heights.Length != resolution * resolution)
+        if (heights is not null && heights.Count != resolution * resolution)
         {
-            r.Error("Heights", "expected " + (resolution * resolution) + " heights (Resolution squared), found " + heights.Length);
+            r.Error("Heights", "expected " + (resolution * resolution) + " heights (Resolution squared), found " + heights.Count);
             heights = null;
         }
 
-        var hill = r.Float("HillHeight", false, 8f);
-        var flat = r.Float("FlatRadius", false, MathF.Min(size.X, size.Y) * 0.3f);
+        var hill = Optional(r, "HillHeight", 8f);
+        var flat = Optional(r, "FlatRadius", MathF.Min(size.X, size.Y) * 0.3f);
         if (flat < 0f)
         {
             r.Error("FlatRadius", "must not be negative");
         }
 
-        var colour = r.Colour("Color", new Color(0.76f, 0.66f, 0.45f));
-        r.Finish();
+        var colour = r.Has("Color") ? r.ReadColor("Color") : new Color(0.76f, 0.66f, 0.45f);
         return new TerrainSettings
         {
             Width = size.X,
@@ -238,55 +162,39 @@ public static class MapReader
         };
     }
 
-    private static Level.Area ReadArea(JsonRecord r, GameType gameType, Context c)
+    private static Level.Area ReadArea(ContentObject r, GameType gameType, Context c)
     {
-        var id = r.String("Id", true);
+        var id = r.ReadString("Id");
         c.ClaimId(c.AreaIds, id, r, "Id", "area");
-        var triggerPoint = r.Vec3("StartTriggerPoint", true);
+        var triggerPoint = r.ReadVector3("StartTriggerPoint");
         var triggerRadius = Positive(r, "StartTriggerRadius", false, 3f);
-        var centre = r.Vec3("CenterPoint", false, triggerPoint - new Vector3(0f, 0f, 3f));
-        var explosion = r.Vec3("ExplosionPoint", false, centre);
+        var centre = OptionalVector(r, "CenterPoint", triggerPoint - new Vector3(0f, 0f, 3f));
+        var explosion = OptionalVector(r, "ExplosionPoint", centre);
 
-        var waves = new List<Level.Area.Wave>();
-        foreach (var w in r.Records("Waves", true))
-        {
-            waves.Add(new Level.Area.Wave { Name = w.String("Name", false), Cinematic = w.String("Cinematic", false) });
-            w.Finish();
-        }
-
-        if (waves.Count == 0)
+        var waves = r.ReadList("Waves", static w => new Level.Area.Wave { Name = Optional(w, "Name", string.Empty), Cinematic = Optional(w, "Cinematic", string.Empty) });
+        if (waves.Count == 0 && r.Has("Waves"))
         {
             r.Error("Waves", "an area needs at least one wave");
         }
 
-        var secure = new List<Level.Area.SecureClass>();
-        foreach (var s in r.Records("Secure", false))
+        var secure = !r.Has("Secure") ? new List<Level.Area.SecureClass>() : r.ReadList("Secure", static s => new Level.Area.SecureClass
         {
-            secure.Add(new Level.Area.SecureClass
-            {
-                Pos = s.Vec3("Pos", true, new Vector3(0f, 0.1f, 0f)),
-                Radius = Positive(s, "Radius", false, 2f),
-                MaxValue = Positive(s, "MaxValue", true, 100f),
-                AddValue = Positive(s, "AddValue", true, 10f),
-                ReduceValue = NotNegative(s, "ReduceValue", false, 0f),
-                VictoryCinematic = s.String("VictoryCinematic", false),
-            });
-            s.Finish();
-        }
+            Pos = s.ReadVector3("Pos", new Vector3(0f, 0.1f, 0f)),
+            Radius = Positive(s, "Radius", false, 2f),
+            MaxValue = Positive(s, "MaxValue", true, 100f),
+            AddValue = Positive(s, "AddValue", true, 10f),
+            ReduceValue = NotNegative(s, "ReduceValue", false, 0f),
+            VictoryCinematic = Optional(s, "VictoryCinematic", string.Empty),
+        });
 
-        var defend = new List<Level.Area.DefendClass>();
-        foreach (var d in r.Records("Defend", false))
+        var defend = !r.Has("Defend") ? new List<Level.Area.DefendClass>() : r.ReadList("Defend", static d => new Level.Area.DefendClass
         {
-            defend.Add(new Level.Area.DefendClass
-            {
-                Position = d.Vec3("Position", true),
-                Rotation = d.Vec3("Rotation", false),
-                Health = Positive(d, "Health", true, 100f),
-                VictoryCinematic = d.String("VictoryCinematic", false),
-                DefeatCinematic = d.String("DefeatCinematic", false),
-            });
-            d.Finish();
-        }
+            Position = d.ReadVector3("Position"),
+            Rotation = OptionalVector(d, "Rotation", Vector3.Zero),
+            Health = Positive(d, "Health", true, 100f),
+            VictoryCinematic = Optional(d, "VictoryCinematic", string.Empty),
+            DefeatCinematic = Optional(d, "DefeatCinematic", string.Empty),
+        });
 
         if (gameType == GameType.Defend && defend.Count == 0)
         {
@@ -298,31 +206,24 @@ public static class MapReader
             r.Error("Secure", "every area of a secure mission needs a secure zone");
         }
 
-        var enemies = new List<PlacedEnemy>();
-        foreach (var e in r.Records("Enemies", false))
-        {
-            enemies.Add(ReadPlacedEnemy(e, c));
-        }
+        var enemies = r.Has("Enemies") ? r.ReadList("Enemies", e => ReadPlacedEnemy(e, c)) : new List<PlacedEnemy>();
+        var enter = r.Has("EnterBlocks") ? r.ReadList("EnterBlocks", b => ReadScenery(b, c, SceneryKind.Barrier)) : new List<SceneryItem>();
+        var exit = r.Has("ExitBlocks") ? r.ReadList("ExitBlocks", b => ReadScenery(b, c, SceneryKind.Barrier)) : new List<SceneryItem>();
+        var points = r.ReadList("SpawnPoints", p => ReadSpawnPoint(p, waves.Count, c));
 
-        var enter = new List<SceneryItem>();
-        foreach (var b in r.Records("EnterBlocks", false))
-        {
-            enter.Add(ReadScenery(b, c, SceneryKind.Barrier));
-        }
-
-        var exit = new List<SceneryItem>();
-        foreach (var b in r.Records("ExitBlocks", false))
-        {
-            exit.Add(ReadScenery(b, c, SceneryKind.Barrier));
-        }
-
-        var points = new List<LevelSpawnPoint>();
+        var perWave = new int[waves.Count];
         var entries = 0;
-        foreach (var p in r.Records("SpawnPoints", true))
+        for (var p = 0; p < points.Count; p++)
         {
-            var point = ReadSpawnPoint(p, waves.Count, c);
-            entries += point.Enemies.Count;
-            points.Add(point);
+            var list = points[p].Enemies;
+            entries += list.Count;
+            for (var e = 0; e < list.Count; e++)
+            {
+                if ((uint)list[e].Wave < (uint)perWave.Length)
+                {
+                    perWave[list[e].Wave]++;
+                }
+            }
         }
 
         // A secure area repeats its waves until the zone succeeds; with nothing to release that never ends.
@@ -331,7 +232,6 @@ public static class MapReader
             r.Error("SpawnPoints", "an area of a secure mission must release at least one enemy");
         }
 
-        r.Finish();
         return new Level.Area
         {
             Id = id,
@@ -346,22 +246,22 @@ public static class MapReader
             EnterBlocks = enter,
             ExitBlocks = exit,
             SpawnPoints = points,
+            WaveEnemyCount = perWave,
         };
     }
 
-    private static LevelSpawnPoint ReadSpawnPoint(JsonRecord r, int waveCount, Context c)
+    private static LevelSpawnPoint ReadSpawnPoint(ContentObject r, int waveCount, Context c)
     {
-        var id = r.String("Id", true);
+        var id = r.ReadString("Id");
         c.ClaimId(c.SpawnPointIds, id, r, "Id", "spawn point");
-        var position = r.Vec3("Position", true);
+        var position = r.ReadVector3("Position");
         var childs = ReadChilds(r, string.Empty);
-        var point = new LevelSpawnPoint { Id = id, Position = position, Childs = childs };
+        var tree = new LevelSpawnPoint { Id = id, Position = position, Childs = childs };
 
-        var entries = new List<EnemyPoint>();
         var lastWave = 0;
-        foreach (var e in r.Records("Enemies", true))
+        var entries = r.ReadList("Enemies", e =>
         {
-            var entry = ReadEntry(e, c);
+            var entry = ReadEntry(e);
             if (entry.Wave < 0 || entry.Wave >= waveCount)
             {
                 e.Error("Wave", "must name a wave of its area (0 to " + (waveCount - 1) + "), found " + entry.Wave);
@@ -375,20 +275,19 @@ public static class MapReader
                 lastWave = entry.Wave;
             }
 
-            CheckAddress(e, "TargetPointAddress", entry.TargetPointAddress, point, allowEmpty: true);
+            CheckAddress(e, "TargetPointAddress", entry.TargetPointAddress, tree, allowEmpty: true);
             for (var m = 0; m < entry.Moves.Count; m++)
             {
-                CheckAddress(e, "Moves[" + m.ToString(CultureInfo.InvariantCulture) + "].TargetAddress", entry.Moves[m].TargetAddress, point, allowEmpty: false);
+                CheckAddress(e, "Moves[" + m.ToString(CultureInfo.InvariantCulture) + "].TargetAddress", entry.Moves[m].TargetAddress, tree, allowEmpty: false);
             }
 
-            entries.Add(entry);
-        }
+            return entry;
+        });
 
-        r.Finish();
         return new LevelSpawnPoint { Id = id, Position = position, Childs = childs, Enemies = entries };
     }
 
-    private static void CheckAddress(JsonRecord r, string field, string address, LevelSpawnPoint point, bool allowEmpty)
+    private static void CheckAddress(ContentObject r, string field, string address, LevelSpawnPoint point, bool allowEmpty)
     {
         if (address.Length == 0)
         {
@@ -415,140 +314,138 @@ public static class MapReader
         }
     }
 
-    private static List<Point> ReadChilds(JsonRecord r, string parentAddress)
+    private static List<Point> ReadChilds(ContentObject r, string parentAddress)
     {
-        var records = r.Records("Childs", false);
-        if (records.Count > MaxChildren)
+        if (!r.Has("Childs"))
         {
-            r.Error("Childs", "a waypoint can have at most " + MaxChildren + " children (addresses are one digit per level), found " + records.Count);
+            return new List<Point>();
         }
 
-        var result = new List<Point>(records.Count);
-        for (var i = 0; i < records.Count; i++)
+        var index = 0;
+        var result = r.ReadList("Childs", p =>
         {
-            var p = records[i];
-            var expected = parentAddress + (i % 10).ToString(CultureInfo.InvariantCulture);
-            var address = p.String("Address", true);
+            var expected = parentAddress + (index++ % 10).ToString(CultureInfo.InvariantCulture);
+            var address = p.ReadString("Address");
             if (address != expected)
             {
                 p.Error("Address", "must be \"" + expected + "\" (its place in the tree), found \"" + address + "\"");
             }
 
-            var position = p.Vec3("Position", true);
-            var childs = ReadChilds(p, expected);
-            p.Finish();
-            result.Add(new Point { Address = expected, Position = position, Childs = childs });
+            var position = p.ReadVector3("Position");
+            return new Point { Address = expected, Position = position, Childs = ReadChilds(p, expected) };
+        });
+
+        if (result.Count > MaxChildren)
+        {
+            r.Error("Childs", "a waypoint can have at most " + MaxChildren + " children (addresses are one digit per level), found " + result.Count);
         }
 
         return result;
     }
 
-    private static EnemyPoint ReadEntry(JsonRecord r, Context c)
+    private static EnemyPoint ReadEntry(ContentObject r)
     {
-        var moves = new List<EnemyPoint.MoveClass>();
-        foreach (var m in r.Records("Moves", false))
+        var moves = !r.Has("Moves") ? new List<EnemyPoint.MoveClass>() : r.ReadList("Moves", static m => new EnemyPoint.MoveClass
         {
-            moves.Add(new EnemyPoint.MoveClass
-            {
-                TargetAddress = m.String("TargetAddress", true),
-                Type = m.Enum("Type", true, EnemyPoint.MoveType.AfterTime),
-                ShotToMove = NotNegative(m, "ShotToMove", false, 0),
-                TimeToMove = NotNegative(m, "TimeToMove", false, 0),
-            });
-            m.Finish();
-        }
+            TargetAddress = m.ReadString("TargetAddress"),
+            Type = m.ReadEnum<EnemyPoint.MoveType>("Type"),
+            ShotToMove = NotNegative(m, "ShotToMove", 0),
+            TimeToMove = NotNegative(m, "TimeToMove", 0),
+        });
 
-        var skin = r.Int("SkinIndex", false, -1);
+        var skin = Optional(r, "SkinIndex", -1);
         if (skin < -1)
         {
             r.Error("SkinIndex", "must be -1 (the kind's own look) or a skin index, found " + skin);
         }
 
-        var entry = new EnemyPoint
+        return new EnemyPoint
         {
-            Name = r.String("Name", false),
-            Type = EnemyKind(r, "Type", c),
+            Name = Optional(r, "Name", string.Empty),
+            Type = r.ReadEnum<EnemyType>("Type"),
             SkinIndex = skin,
-            DelayType = r.Enum("DelayType", false, EnemyPoint.SpawnDelayType.WaitForDeath),
-            Wave = r.Int("Wave", true, -1),
+            DelayType = r.Has("DelayType") ? r.ReadEnum<EnemyPoint.SpawnDelayType>("DelayType", EnemyPoint.SpawnDelayType.WaitForDeath) : EnemyPoint.SpawnDelayType.WaitForDeath,
+            Wave = r.ReadInt("Wave", -1),
             DelayToSpawn = NotNegative(r, "DelayToSpawn", false, 0f),
-            IsOnHeight = r.Bool("IsOnHeight", false),
-            JustShootPlayer = r.Bool("JustShootPlayer", false),
-            PreSpawn = r.Bool("PreSpawn", false),
-            TargetPointAddress = r.String("TargetPointAddress", false),
+            IsOnHeight = Optional(r, "IsOnHeight", false),
+            JustShootPlayer = Optional(r, "JustShootPlayer", false),
+            PreSpawn = Optional(r, "PreSpawn", false),
+            TargetPointAddress = Optional(r, "TargetPointAddress", string.Empty),
             Radius = Positive(r, "Radius", false, 10f),
-            Cannon_ClockWise = r.Bool("Cannon_ClockWise", false),
-            Cannon_Reversable = r.Bool("Cannon_Reversable", false),
+            Cannon_ClockWise = Optional(r, "Cannon_ClockWise", false),
+            Cannon_Reversable = Optional(r, "Cannon_Reversable", false),
             Cannon_Speed = NotNegative(r, "Cannon_Speed", false, 10f),
-            IsCustomConfigure = r.Bool("IsCustomConfigure", false),
+            IsCustomConfigure = Optional(r, "IsCustomConfigure", false),
             Health = Positive(r, "Health", false, 100f),
             DelayToAim = NotNegative(r, "DelayToAim", false, 0f),
             DelayToShot = NotNegative(r, "DelayToShot", false, 0f),
             Damage = NotNegative(r, "Damage", false, 0f),
             Moves = moves,
         };
-        r.Finish();
-        return entry;
     }
 
-    private static PlacedEnemy ReadPlacedEnemy(JsonRecord r, Context c)
+    private static PlacedEnemy ReadPlacedEnemy(ContentObject r, Context c)
     {
-        var id = r.String("Id", false);
+        var id = Optional(r, "Id", string.Empty);
         c.ClaimId(c.ObjectIds, id, r, "Id", "object");
-        var enemy = new PlacedEnemy
+        return new PlacedEnemy
         {
             Id = id,
-            Type = EnemyKind(r, "Type", c),
-            Position = r.Vec3("Position", true),
-            Rotation = r.Vec3("Rotation", false),
+            Type = r.ReadEnum<EnemyType>("Type"),
+            Position = r.ReadVector3("Position"),
+            Rotation = OptionalVector(r, "Rotation", Vector3.Zero),
         };
-        r.Finish();
-        return enemy;
     }
 
-    private static Level.SecretBoxInfo ReadSecretBox(JsonRecord r)
+    private static Level.SecretBoxInfo ReadSecretBox(ContentObject r)
     {
-        var type = r.OneOf("Type", true, SecretBoxTypes, "Gem");
-        var box = new Level.SecretBoxInfo
+        var type = r.ReadEnum<SecretBoxType>("Type");
+        PowerUpType powerUp = default;
+        if (type == SecretBoxType.PowerUp)
         {
-            Position = r.Vec3("Position", true),
-            Rotation = r.Vec3("Rotation", false),
+            powerUp = r.ReadEnum<PowerUpType>("PowerUpType");
+        }
+        else if (r.Has("PowerUpType"))
+        {
+            r.Error("PowerUpType", "is used only by a PowerUp box");
+        }
+
+        return new Level.SecretBoxInfo
+        {
+            Position = r.ReadVector3("Position"),
+            Rotation = OptionalVector(r, "Rotation", Vector3.Zero),
             Type = type,
             Count = Positive(r, "Count", false, 1),
-            PowerUpType = r.OneOf("PowerUpType", type == "PowerUp", PowerUpTypes, "Airstrike"),
+            PowerUpType = powerUp,
         };
-        r.Finish();
-        return box;
     }
 
-    private static MarkerInfo ReadMarker(JsonRecord r, Context c)
+    private static MarkerInfo ReadMarker(ContentObject r, Context c)
     {
-        var id = r.String("Id", true);
+        var id = r.ReadString("Id");
         c.ClaimId(c.ObjectIds, id, r, "Id", "object");
-        var marker = new MarkerInfo
+        return new MarkerInfo
         {
             Id = id,
-            Position = r.Vec3("Position", true),
-            Rotation = r.Vec3("Rotation", false),
+            Position = r.ReadVector3("Position"),
+            Rotation = OptionalVector(r, "Rotation", Vector3.Zero),
             Radius = Positive(r, "Radius", false, 3f),
         };
-        r.Finish();
-        return marker;
     }
 
     /// <summary>A scenery entry; a block of an area is always a <see cref="SceneryKind.Barrier"/> and names no kind.</summary>
-    private static SceneryItem ReadScenery(JsonRecord r, Context c, SceneryKind? fixedKind)
+    private static SceneryItem ReadScenery(ContentObject r, Context c, SceneryKind? fixedKind)
     {
-        var id = r.String("Id", false);
+        var id = Optional(r, "Id", string.Empty);
         c.ClaimId(c.ObjectIds, id, r, "Id", "object");
-        var kind = fixedKind ?? r.Enum("Kind", true, SceneryKind.Rock);
+        var kind = fixedKind ?? r.ReadEnum("Kind", SceneryKind.Rock);
         if (kind == SceneryKind.Barrier && fixedKind is null)
         {
             r.Error("Kind", "barriers belong in an area's EnterBlocks or ExitBlocks");
         }
 
         var defaults = SceneryDefaults.For(kind);
-        var size = r.Vec3("Size", fixedKind is not null, defaults.Size);
+        var size = fixedKind is not null ? r.ReadVector3("Size", defaults.Size) : OptionalVector(r, "Size", defaults.Size);
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
         {
             r.Error("Size", "every side must be above 0");
@@ -556,65 +453,61 @@ public static class MapReader
 
         var isBarrel = kind == SceneryKind.Barrel;
         var isEquipment = kind is SceneryKind.Barrel or SceneryKind.ShieldWall or SceneryKind.BreakableWall;
-        var item = new SceneryItem
+        return new SceneryItem
         {
             Id = id,
             Kind = kind,
-            Position = r.Vec3("Position", true),
-            Rotation = r.Vec3("Rotation", false),
+            Position = r.ReadVector3("Position"),
+            Rotation = OptionalVector(r, "Rotation", Vector3.Zero),
             Size = size,
-            Color = r.Colour("Color", defaults.Color),
-            IsStatic = r.Bool("Static", false, defaults.IsStatic),
+            Color = r.Has("Color") ? r.ReadColor("Color") : defaults.Color,
+            IsStatic = Optional(r, "Static", defaults.IsStatic),
             Health = OnlyFor(r, "Health", isEquipment && kind != SceneryKind.BreakableWall, kind, defaults.Health),
             Damage = OnlyFor(r, "Damage", isBarrel, kind, defaults.Damage),
             Radius = OnlyFor(r, "Radius", isBarrel, kind, defaults.Radius),
-            Blast = isBarrel || !r.Has("Blast") ? r.OneOf("Blast", false, BlastSizes, "Medium") : Refuse(r, "Blast", kind),
-            IsAuto = kind == SceneryKind.BreakableWall || !r.Has("IsAuto") ? r.Bool("IsAuto", false) : RefuseFlag(r, "IsAuto", kind),
+            Blast = OnlyFor(r, "Blast", isBarrel, kind) ? r.ReadEnum<ExplosiveType>("Blast", ExplosiveType.Medium) : ExplosiveType.Medium,
+            IsAuto = OnlyFor(r, "IsAuto", kind == SceneryKind.BreakableWall, kind) && r.ReadBool("IsAuto"),
         };
-        r.Finish();
-        return item;
     }
 
-    private static float OnlyFor(JsonRecord r, string field, bool allowed, SceneryKind kind, float fallback)
+    /// <summary>True when the optional field is present and the kind uses it; present on another kind is an error.</summary>
+    private static bool OnlyFor(ContentObject r, string field, bool allowed, SceneryKind kind)
     {
-        if (!allowed && r.Has(field))
+        if (!r.Has(field))
         {
-            Refuse(r, field, kind);
+            return false;
+        }
+
+        if (!allowed)
+        {
+            r.Error(field, "is not used by a " + kind);
+            return false;
+        }
+
+        return true;
+    }
+
+    private static float OnlyFor(ContentObject r, string field, bool allowed, SceneryKind kind, float fallback) =>
+        OnlyFor(r, field, allowed, kind) ? Positive(r, field, true, fallback) : fallback;
+
+    private static string Optional(ContentObject r, string field, string fallback) => r.Has(field) ? r.ReadString(field, fallback) : fallback;
+
+    private static bool Optional(ContentObject r, string field, bool fallback) => r.Has(field) ? r.ReadBool(field, fallback) : fallback;
+
+    private static int Optional(ContentObject r, string field, int fallback) => r.Has(field) ? r.ReadInt(field, fallback) : fallback;
+
+    private static float Optional(ContentObject r, string field, float fallback) => r.Has(field) ? r.ReadFloat(field, fallback) : fallback;
+
+    private static Vector3 OptionalVector(ContentObject r, string field, Vector3 fallback) => r.Has(field) ? r.ReadVector3(field, fallback) : fallback;
+
+    private static float Positive(ContentObject r, string field, bool required, float fallback)
+    {
+        if (!required && !r.Has(field))
+        {
             return fallback;
         }
 
-        return allowed ? Positive(r, field, false, fallback) : fallback;
-    }
-
-    private static string Refuse(JsonRecord r, string field, SceneryKind kind)
-    {
-        r.Touch(field);
-        r.Error(field, "is not used by a " + kind);
-        return string.Empty;
-    }
-
-    private static bool RefuseFlag(JsonRecord r, string field, SceneryKind kind)
-    {
-        r.Touch(field);
-        r.Error(field, "is not used by a " + kind);
-        return false;
-    }
-
-    private static EnemyType EnemyKind(JsonRecord r, string field, Context c)
-    {
-        var value = r.Int(field, true);
-        if (value < 0 || value >= c.EnemyKindCount)
-        {
-            r.Error(field, "enemy kind must be 0 to " + (c.EnemyKindCount - 1) + " (an enemy database index), found " + value);
-            return EnemyType.Tank_Normal;
-        }
-
-        return (EnemyType)value;
-    }
-
-    private static float Positive(JsonRecord r, string field, bool required, float fallback)
-    {
-        var v = r.Float(field, required, fallback);
+        var v = r.ReadFloat(field, fallback);
         if (v <= 0f)
         {
             r.Error(field, "must be above 0, found " + v.ToString(CultureInfo.InvariantCulture));
@@ -624,9 +517,14 @@ public static class MapReader
         return v;
     }
 
-    private static int Positive(JsonRecord r, string field, bool required, int fallback)
+    private static int Positive(ContentObject r, string field, bool required, int fallback)
     {
-        var v = r.Int(field, required, fallback);
+        if (!required && !r.Has(field))
+        {
+            return fallback;
+        }
+
+        var v = r.ReadInt(field, fallback);
         if (v <= 0)
         {
             r.Error(field, "must be above 0, found " + v);
@@ -636,9 +534,14 @@ public static class MapReader
         return v;
     }
 
-    private static float NotNegative(JsonRecord r, string field, bool required, float fallback)
+    private static float NotNegative(ContentObject r, string field, bool required, float fallback)
     {
-        var v = r.Float(field, required, fallback);
+        if (!required && !r.Has(field))
+        {
+            return fallback;
+        }
+
+        var v = r.ReadFloat(field, fallback);
         if (v < 0f)
         {
             r.Error(field, "must not be negative, found " + v.ToString(CultureInfo.InvariantCulture));
@@ -648,9 +551,15 @@ public static class MapReader
         return v;
     }
 
-    private static int NotNegative(JsonRecord r, string field, bool required, int fallback)
+    /// <summary>An optional whole number that must not be negative.</summary>
+    private static int NotNegative(ContentObject r, string field, int fallback)
     {
-        var v = r.Int(field, required, fallback);
+        if (!r.Has(field))
+        {
+            return fallback;
+        }
+
+        var v = r.ReadInt(field, fallback);
         if (v < 0)
         {
             r.Error(field, "must not be negative, found " + v);
@@ -662,16 +571,6 @@ public static class MapReader
 
     private sealed class Context
     {
-        public Context(MapErrors errors, int enemyKindCount)
-        {
-            Errors = errors;
-            EnemyKindCount = enemyKindCount;
-        }
-
-        public MapErrors Errors { get; }
-
-        public int EnemyKindCount { get; }
-
         public HashSet<string> AreaIds { get; } = new(StringComparer.Ordinal);
 
         public HashSet<string> SpawnPointIds { get; } = new(StringComparer.Ordinal);
@@ -679,7 +578,7 @@ public static class MapReader
         /// <summary>Scenery, markers and placed enemies share one name space: scripts find them by name.</summary>
         public HashSet<string> ObjectIds { get; } = new(StringComparer.Ordinal);
 
-        public void ClaimId(HashSet<string> ids, string id, JsonRecord r, string field, string what)
+        public void ClaimId(HashSet<string> ids, string id, ContentObject r, string field, string what)
         {
             if (id.Length > 0 && !ids.Add(id))
             {

@@ -7,9 +7,10 @@ using Zereh.Engine.Diagnostics;
 namespace Zereh.Game.Battle.Maps;
 
 /// <summary>
-/// Makes every map file a scene of the world. Building a scene reads its file afresh (so each play starts
-/// with clean battle state) and makes the <see cref="Level"/> root with its areas, start points, spawn points
-/// and waypoints, secret boxes, defended objects, placed enemies, terrain and scenery, all through templates.
+/// Makes every map file a scene of the world. A file is read the first time its scene is built and the parsed
+/// map kept for the run; every build makes a fresh <see cref="Level"/> root with its own
+/// <see cref="LevelState"/> (so each play starts clean) and its areas, start points, spawn points and
+/// waypoints, secret boxes, defended objects, placed enemies, terrain and scenery, all through templates.
 /// A map with errors is logged and refused: the scene stays empty, no <see cref="Level"/> starts, so no
 /// mission runs and no progress is written.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class MapScenes
 {
     private readonly World _world;
     private readonly string _contentRoot;
+
+    // A map read once is used for every later play in the run; the file is not read again.
+    private readonly Dictionary<string, MapLoadResult> _read = new(StringComparer.Ordinal);
 
     private MapScenes(World world, string contentRoot)
     {
@@ -29,11 +33,14 @@ public sealed class MapScenes
 
     public IReadOnlyList<string> SceneNames { get; private set; } = Array.Empty<string>();
 
-    /// <summary>Registers a scene per map file and the plain scenery templates; kept as a world service.</summary>
+    /// <summary>
+    /// Registers a scene per map file and the templates the maps are built from (where a name is still free);
+    /// kept as a world service.
+    /// </summary>
     public static MapScenes RegisterAll(World world, string contentRoot)
     {
         var scenes = new MapScenes(world, contentRoot);
-        RegisterSceneryTemplates(world);
+        Presentation.MapView.MapLookTemplates.Register(world);
         scenes.SceneNames = MapCatalog.SceneNames(contentRoot);
         foreach (var name in scenes.SceneNames)
         {
@@ -45,28 +52,22 @@ public sealed class MapScenes
         return scenes;
     }
 
-    /// <summary>An object with a <see cref="SceneryPiece"/> for every kind that has no template yet.</summary>
-    public static void RegisterSceneryTemplates(World world)
+    /// <summary>The map of a scene as read from its file: read on first use, then kept for the run.</summary>
+    public MapLoadResult Read(string sceneName)
     {
-        foreach (var kind in Enum.GetValues<SceneryKind>())
+        if (!_read.TryGetValue(sceneName, out var result))
         {
-            var name = MapTemplates.Scenery(kind);
-            if (!world.Templates.Contains(name))
-            {
-                world.Templates.Register(name, static (w, parent) =>
-                {
-                    var o = w.CreateObject("Scenery", parent);
-                    o.AddComponent<SceneryPiece>();
-                    return o;
-                });
-            }
+            result = MapCatalog.Load(_contentRoot, sceneName);
+            _read[sceneName] = result;
         }
+
+        return result;
     }
 
     /// <summary>Builds the map's objects into the scene being loaded; null when the map was refused.</summary>
     public Level? Build(string sceneName)
     {
-        var result = MapCatalog.Load(_contentRoot, sceneName);
+        var result = Read(sceneName);
         if (!result.IsValid)
         {
             foreach (var error in result.Errors)
@@ -88,11 +89,12 @@ public sealed class MapScenes
         var root = world.CreateObject(map.SceneName.Length > 0 ? map.SceneName : "Level");
         var level = root.AddComponent<Level>();
         level.Map = map;
+        var state = level.State;
 
         BuildTerrain(world, map.Terrain, root.Transform);
 
-        var spawn = world.CreateObject("PlayerSpawn", root.Transform);
-        spawn.Transform.SetPositionAndRotation(map.PlayerSpawnPos, map.PlayerSpawnQuaternion);
+        var spawn = world.Templates.Instantiate(MapTemplates.PlayerSpawn, map.PlayerSpawnPos, map.PlayerSpawnQuaternion, root.Transform);
+        spawn.Name = "PlayerSpawn";
 
         var scenery = world.CreateObject("Scenery", root.Transform);
         for (var i = 0; i < map.Scenery.Count; i++)
@@ -110,25 +112,25 @@ public sealed class MapScenes
         }
 
         var enemies = world.CreateObject("Enemies", root.Transform);
-        for (var i = 0; i < map.Enemies.Count; i++)
+        for (var i = 0; i < state.Enemies.Count; i++)
         {
-            BuildPlacedEnemy(world, map.Enemies[i], enemies.Transform);
+            BuildPlacedEnemy(world, state.Enemies[i], enemies.Transform);
         }
 
         var areas = world.CreateObject("Areas", root.Transform);
-        for (var a = 0; a < map.Areas.Count; a++)
+        for (var a = 0; a < state.Areas.Count; a++)
         {
-            BuildArea(world, map.Areas[a], a, areas.Transform);
+            BuildArea(world, state.Areas[a], a, areas.Transform);
         }
 
         var boxes = world.CreateObject("SecretBoxes", root.Transform);
-        for (var i = 0; i < map.SecretBoxes.Count; i++)
+        for (var i = 0; i < state.SecretBoxes.Count; i++)
         {
-            var info = map.SecretBoxes[i];
-            var o = world.Templates.Instantiate(MapTemplates.SecretBox, info.Position, Euler.FromEuler(info.Rotation), boxes.Transform);
+            var box = state.SecretBoxes[i];
+            var o = world.Templates.Instantiate(MapTemplates.SecretBox, box.Info.Position, Euler.FromEuler(box.Info.Rotation), boxes.Transform);
             o.Name = "SecretBox " + i.ToString(CultureInfo.InvariantCulture);
-            info.Object = o;
-            info.Box = o.GetComponent<ISecretBox>();
+            box.Object = o;
+            box.Box = o.GetComponent<ISecretBox>();
         }
 
         return level;
@@ -136,90 +138,88 @@ public sealed class MapScenes
 
     private static void BuildTerrain(World world, TerrainSettings t, Transform parent)
     {
-        var o = world.CreateObject("Terrain", parent);
+        var o = world.Templates.Instantiate(MapTemplates.Terrain, Vector3.Zero, Quaternion.Identity, parent, t);
+        o.Name = "Terrain";
         o.Tag = "Ground";
-        var heights = t.Heights is { } given
-            ? ToArray(given)
-            : MapTerrain.Generate(t.Seed ?? 0, t.Resolution, t.Width, t.Depth, t.HillHeight, t.FlatRadius);
-        var terrain = o.AddComponent<MapTerrain>();
-        terrain.Set(t.Width, t.Depth, t.Resolution, heights);
-        terrain.Color = t.Color;
-    }
-
-    private static float[] ToArray(IReadOnlyList<float> values)
-    {
-        var result = new float[values.Count];
-        for (var i = 0; i < result.Length; i++)
+        if (o.GetComponent<MapTerrain>() is null)
         {
-            result[i] = values[i];
+            // The battle places things on the ground whatever the template made of it.
+            o.AddComponent<MapTerrain>().Set(t);
         }
-
-        return result;
     }
 
     private static GameObject BuildScenery(World world, SceneryItem item, Transform parent)
     {
-        var o = world.Templates.Instantiate(MapTemplates.Scenery(item.Kind), item.Position, Euler.FromEuler(item.Rotation), parent);
+        // The template builds the piece and its look from the entry.
+        var o = world.Templates.Instantiate(MapTemplates.Scenery(item.Kind), item.Position, Euler.FromEuler(item.Rotation), parent, item);
         o.Name = item.Id.Length > 0 ? item.Id : item.Kind.ToString();
-        var piece = o.GetComponent<SceneryPiece>() ?? o.AddComponent<SceneryPiece>();
-        piece.Kind = item.Kind;
-        piece.Size = item.Size;
-        piece.Color = item.Color;
-        piece.IsStatic = item.IsStatic;
-        piece.Item = item;
+        if (o.GetComponent<SceneryPiece>() is null)
+        {
+            // A template that made no piece still leaves the battle something to find the entry by.
+            var piece = o.AddComponent<SceneryPiece>();
+            piece.Kind = item.Kind;
+            piece.Size = item.Size;
+            piece.Color = item.Color;
+            piece.IsStatic = item.IsStatic;
+            piece.Item = item;
+        }
+
         return o;
     }
 
-    private static void BuildPlacedEnemy(World world, PlacedEnemy enemy, Transform parent)
+    private static void BuildPlacedEnemy(World world, PlacedEnemyState state, Transform parent)
     {
+        var enemy = state.Definition;
         var o = world.Templates.Instantiate(MapTemplates.Enemy(enemy.Type), enemy.Position, Euler.FromEuler(enemy.Rotation), parent);
         if (enemy.Id.Length > 0)
         {
             o.Name = enemy.Id;
         }
 
-        enemy.Object = o;
-        enemy.Enemy = o.GetComponent<ILevelEnemy>();
+        state.Object = o;
+        state.Enemy = o.GetComponent<ILevelEnemy>();
     }
 
-    private static void BuildArea(World world, Level.Area area, int index, Transform parent)
+    private static void BuildArea(World world, AreaState state, int index, Transform parent)
     {
+        var area = state.Area;
         var o = world.CreateObject("Area " + index.ToString(CultureInfo.InvariantCulture) + " " + area.Id, parent);
         o.Transform.Position = area.CenterPoint;
-        area.Object = o;
+        state.Object = o;
+        world.Templates.Instantiate(MapTemplates.StartTrigger, area.StartTriggerPoint, Quaternion.Identity, o.Transform, area).Name = "StartTriggerLook";
 
         for (var i = 0; i < area.EnterBlocks.Count; i++)
         {
             var block = BuildScenery(world, area.EnterBlocks[i], o.Transform);
             block.Name = "EnterBlock " + i.ToString(CultureInfo.InvariantCulture);
-            area.EnterBlockObjects.Add(block);
+            state.EnterBlockObjects.Add(block);
         }
 
         for (var i = 0; i < area.ExitBlocks.Count; i++)
         {
             var block = BuildScenery(world, area.ExitBlocks[i], o.Transform);
             block.Name = "ExitBlock " + i.ToString(CultureInfo.InvariantCulture);
-            area.ExitBlockObjects.Add(block);
+            state.ExitBlockObjects.Add(block);
         }
 
-        for (var i = 0; i < area.SpawnPoints.Count; i++)
+        for (var i = 0; i < state.SpawnPoints.Count; i++)
         {
-            var point = area.SpawnPoints[i];
-            var p = world.CreateObject("SpawnPoint " + point.Id, o.Transform);
-            p.Transform.Position = point.Position;
+            var point = state.SpawnPoints[i];
+            var p = world.Templates.Instantiate(MapTemplates.SpawnPoint, point.Point.Position, Quaternion.Identity, o.Transform);
+            p.Name = "SpawnPoint " + point.Point.Id;
             point.Object = p;
-            BuildWayPoints(world, point.Childs, p.Transform);
+            BuildWayPoints(world, point.Point.Childs, p.Transform);
         }
 
-        for (var i = 0; i < area.Enemies.Count; i++)
+        for (var i = 0; i < state.Enemies.Count; i++)
         {
-            BuildPlacedEnemy(world, area.Enemies[i], o.Transform);
+            BuildPlacedEnemy(world, state.Enemies[i], o.Transform);
         }
 
-        for (var i = 0; i < area.Defend.Count; i++)
+        for (var i = 0; i < state.Defend.Count; i++)
         {
-            var d = area.Defend[i];
-            var obj = world.Templates.Instantiate(MapTemplates.DefendObjective, d.Position, Euler.FromEuler(d.Rotation), o.Transform);
+            var d = state.Defend[i];
+            var obj = world.Templates.Instantiate(MapTemplates.DefendObjective, d.Definition.Position, Euler.FromEuler(d.Definition.Rotation), o.Transform);
             d.Object = obj;
             d.Objective = obj.GetComponent<IDefendObjective>();
         }

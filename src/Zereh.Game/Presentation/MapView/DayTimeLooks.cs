@@ -1,3 +1,5 @@
+using System.Numerics;
+using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Content;
@@ -6,38 +8,51 @@ using Zereh.Game.Core;
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
-/// Which of the renderer's day-time looks a map's day-time index asks for. The index points into the
-/// environment database's list (0 morning, 1 noon, 2 sunset, 3 night as shipped); the preset's kind there
-/// picks the look, so reordering the database keeps every map's light.
+/// Turns the environment database's presets into the looks the renderer draws. Maps name the kind of
+/// preset they want (<see cref="DayTime"/>), as the database does, so reordering the database keeps every map's
+/// light; every colour, the fog and the sun come from the preset found there, so editing the content changes
+/// the picture.
 /// </summary>
 public static class DayTimeLooks
 {
-    // The shipped order, for when the database cannot be read.
-    private static readonly DayTime[] ShippedOrder = { DayTime.Dawn, DayTime.Defualt, DayTime.Sunset, DayTime.Night };
+    /// <summary>Used only when the database holds no preset of a map's kind (unreadable, empty or incomplete).</summary>
+    public static readonly DayTimePreset Fallback = new("Fallback",
+        new Color(0.55f, 0.72f, 0.92f), new Color(0.38f, 0.43f, 0.52f), new Color(0.3f, 0.31f, 0.33f), new Color(0.2f, 0.18f, 0.16f),
+        new Color(0.64f, 0.73f, 0.84f), 0.0055f, new Color(1f, 0.97f, 0.9f), 1.05f, new Vector3(55f, -35f, 0f), LightShadows.Soft);
 
-    public static DayTimeLook LookOf(DayTime type) => type switch
+    public static DayTimePreset LookOf(EnvironmetInfo.DayTimeSetting setting) => new(
+        setting.Name,
+        setting.SkyBoxColor,
+        setting.SkyColor,
+        setting.EquatorColor,
+        setting.GroundColor,
+        setting.FogColor,
+        setting.FogDensity,
+        setting.LightColor,
+        setting.LightIntensity,
+        setting.LightAngles,
+        ShadowsOf(setting.Shadow));
+
+    public static LightShadows ShadowsOf(ShadowMode mode) => mode switch
     {
-        DayTime.Dawn => DayTimeLook.Morning,
-        DayTime.Sunset => DayTimeLook.Sunset,
-        DayTime.Night => DayTimeLook.Night,
-        _ => DayTimeLook.Noon,
+        ShadowMode.Hard => LightShadows.Hard,
+        ShadowMode.Soft => LightShadows.Soft,
+        _ => LightShadows.None,
     };
 
-    /// <summary>The look of a map's day-time index, from <paramref name="environment"/> when it has presets.</summary>
-    public static DayTimeLook ForMapIndex(int index, EnvironmetInfo? environment)
+    /// <summary>The look of the first preset of a map's kind; the fallback light when the database has none of it.</summary>
+    public static DayTimePreset ForMap(DayTime type, EnvironmetInfo? environment)
     {
-        var setting = environment is { DayTimeSettings.Count: > 0 } ? environment.GetSettingAt(index) : null;
-        if (setting is not null)
+        if (For(type, environment) is { } look)
         {
-            return LookOf(setting.Type);
+            return look;
         }
 
-        if ((uint)index < (uint)ShippedOrder.Length)
-        {
-            return LookOf(ShippedOrder[index]);
-        }
-
-        Log.Warn("Day-time index " + index + " names no preset; the map is lit as at noon.");
-        return DayTimeLook.Noon;
+        Log.Warn("Day time " + type + " names no preset in the environment database; the map gets the fallback light.");
+        return Fallback;
     }
+
+    /// <summary>The look of the first preset of a kind, or null when the database has none of that kind.</summary>
+    public static DayTimePreset? For(DayTime type, EnvironmetInfo? environment) =>
+        environment?.GetSetting(type) is { } setting ? LookOf(setting) : null;
 }

@@ -1,20 +1,41 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
+using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
-/// Placeholder looks for the templates a mission map is built from: every enemy kind, the secret box, the
-/// secure zone and the defended missile, made of primitives and coloured by kind. They carry looks only;
-/// a template already registered (the battle's real one) is left as it is.
+/// The game's templates for what a mission map and the databases name, each building its own look from
+/// primitives: every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
+/// secret box, the secure zone and the defended missile. A name already registered (a battle's real template,
+/// a test's stand-in) is left as it is.
 /// </summary>
 public static class MapLookTemplates
 {
+    /// <summary>The tank looks the tank database may name: a default and one per shipped tank.</summary>
+    public static readonly IReadOnlyList<string> TankNames = BuildTankNames();
+
     private static readonly Color Steel = new(0.28f, 0.3f, 0.32f);
     private static readonly Color Track = new(0.13f, 0.13f, 0.14f);
+    private static readonly Color Tarmac = new(0.3f, 0.29f, 0.28f);
+    private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
+    private static readonly Color Post = new(0.3f, 0.32f, 0.36f);
+    private static readonly Color PlayerBody = new(0.25f, 0.42f, 0.3f);
+    private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
+    private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
+    private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
+
+    // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
+    // its mesh instead of building another; it goes with the definition.
+    private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
+
+    // One painted ground per terrain for the whole run, whoever read the map: painting is the dear part, and a
+    // map played again reuses its paint instead of leaving another copy on the GPU.
+    private static readonly Dictionary<int, Texture> Paints = new();
 
     /// <summary>Registers every look whose name is still free; returns how many it registered.</summary>
     public static int Register(World world)
@@ -27,6 +48,36 @@ public static class MapLookTemplates
             added += TryRegister(world, MapTemplates.Enemy(kind), (w, parent) => BuildEnemy(w, parent, kind));
         }
 
+        foreach (var kind in Enum.GetValues<SceneryKind>())
+        {
+            var k = kind;
+            if (!world.Templates.Contains(MapTemplates.Scenery(k)))
+            {
+                world.Templates.Register<SceneryItem>(MapTemplates.Scenery(k), (w, parent, item) => BuildScenery(w, parent, k, item));
+                added++;
+            }
+        }
+
+        for (var i = 0; i < TankNames.Count; i++)
+        {
+            var name = TankNames[i];
+            added += TryRegister(world, name, (w, parent) => BuildTank(w, parent, name));
+        }
+
+        if (!world.Templates.Contains(MapTemplates.Terrain))
+        {
+            world.Templates.Register<TerrainSettings>(MapTemplates.Terrain, BuildTerrain);
+            added++;
+        }
+
+        if (!world.Templates.Contains(MapTemplates.StartTrigger))
+        {
+            world.Templates.Register<Level.Area>(MapTemplates.StartTrigger, BuildStartTrigger);
+            added++;
+        }
+
+        added += TryRegister(world, MapTemplates.PlayerSpawn, BuildPlayerSpawn);
+        added += TryRegister(world, MapTemplates.SpawnPoint, BuildSpawnPoint);
         added += TryRegister(world, MapTemplates.SecretBox, BuildSecretBox);
         added += TryRegister(world, MapTemplates.SecureArea, BuildSecureArea);
         added += TryRegister(world, MapTemplates.DefendObjective, BuildDefendObjective);
@@ -119,6 +170,177 @@ public static class MapLookTemplates
             MapLooks.Part(world, t, "Barrel", MapLooks.Cylinder, material, new Vector3(x, height, front + (length * 0.5f)), new Vector3(width, length, width), new Vector3(90f, 0f, 0f));
         }
     }
+
+    /// <summary>
+    /// A piece of scenery with its <see cref="SceneryPiece"/> and its look, under a child so the piece's own
+    /// transform stays unscaled. Without an entry it takes the kind's defaults.
+    /// </summary>
+    private static GameObject BuildScenery(World world, Transform? parent, SceneryKind kind, SceneryItem? item)
+    {
+        if (item is null)
+        {
+            var defaults = SceneryDefaults.For(kind);
+            item = new SceneryItem { Kind = kind, Size = defaults.Size, Color = defaults.Color, IsStatic = defaults.IsStatic };
+        }
+
+        var root = world.CreateObject("Scenery", parent);
+        var piece = root.AddComponent<SceneryPiece>();
+        piece.Kind = kind;
+        piece.Size = item.Size;
+        piece.Color = item.Color;
+        piece.IsStatic = item.IsStatic;
+        piece.Item = item;
+
+        var t = root.Transform;
+        var s = item.Size;
+        var st = item.IsStatic;
+        var name = kind.ToString();
+        var color = item.Color;
+        switch (kind)
+        {
+            case SceneryKind.Road:
+                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
+                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
+                break;
+            case SceneryKind.Building:
+                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
+                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
+                break;
+            case SceneryKind.Rock:
+                // Sunk a little, so a rock rests in the ground instead of balancing on it.
+                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
+                break;
+            case SceneryKind.Tree:
+                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
+                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
+                break;
+            case SceneryKind.Barrel:
+                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
+                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
+                break;
+            case SceneryKind.ShieldWall:
+                var post = MapLooks.Surface("Shield post", Post);
+                var half = s.Z * 0.5f;
+                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
+                break;
+            case SceneryKind.BreakableWall:
+                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
+                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
+                break;
+            default:
+                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
+                break;
+        }
+
+        return root;
+    }
+
+    /// <summary>The ground: its height field for the battle and a painted mesh of it.</summary>
+    private static GameObject BuildTerrain(World world, Transform? parent, TerrainSettings? settings)
+    {
+        settings ??= new TerrainSettings { Seed = 0 };
+        var root = world.CreateObject("Terrain", parent);
+        var terrain = root.AddComponent<MapTerrain>();
+        terrain.Set(settings);
+        if (terrain.Resolution < 2)
+        {
+            return root;
+        }
+
+        var material = new Material("Ground", Color.White)
+        {
+            Texture = PaintOf(terrain, settings.Seed ?? 1),
+            CastShadows = false,
+        };
+        var o = world.CreateObject("GroundLook", root.Transform);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = GroundMeshes.GetValue(settings, _ => TerrainLook.BuildMesh(terrain));
+        r.Material = material;
+        r.IsStatic = false;
+        return root;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed)
+    {
+        var hash = new HashCode();
+        hash.Add(terrain.Width);
+        hash.Add(terrain.Depth);
+        hash.Add(terrain.Color);
+        hash.Add(seed);
+        for (var i = 0; i < terrain.Heights.Length; i++)
+        {
+            hash.Add(terrain.Heights[i]);
+        }
+
+        var key = hash.ToHashCode();
+        lock (Paints)
+        {
+            if (!Paints.TryGetValue(key, out var paint))
+            {
+                paint = TerrainLook.BuildTexture(terrain, seed);
+                Paints[key] = paint;
+            }
+
+            return paint;
+        }
+    }
+
+    private static GameObject BuildPlayerSpawn(World world, Transform? parent)
+    {
+        var root = world.CreateObject("PlayerSpawn", parent);
+        var glow = MapLooks.Glow("Player marker", PlayerColor);
+        MapLooks.Part(world, root.Transform, "StartRing", MapLooks.Ring, MapLooks.Marker("Player ring", PlayerColor.WithAlpha(0.85f)), new Vector3(0f, 0.08f, 0f), new Vector3(6f, 1f, 6f));
+        MapLooks.Part(world, root.Transform, "StartArrow", MapLooks.Cone, glow, new Vector3(0f, 0.3f, 1.2f), new Vector3(1.4f, 1.6f, 0.3f), new Vector3(90f, 0f, 0f));
+        return root;
+    }
+
+    private static GameObject BuildSpawnPoint(World world, Transform? parent)
+    {
+        var root = world.CreateObject("SpawnPoint", parent);
+        MapLooks.Part(world, root.Transform, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
+        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        return root;
+    }
+
+    /// <summary>A ring on the ground as wide as the area's start trigger.</summary>
+    private static GameObject BuildStartTrigger(World world, Transform? parent, Level.Area? area)
+    {
+        var root = world.CreateObject("StartTriggerLook", parent);
+        var d = MathF.Max(0.5f, area?.StartTriggerRadius ?? 3f) * 2f;
+        MapLooks.Part(world, root.Transform, "Ring", MapLooks.Ring, MapLooks.Marker("Trigger ring", TriggerColor.WithAlpha(0.8f)), new Vector3(0f, 0.09f, 0f), new Vector3(d, 1f, d));
+        return root;
+    }
+
+    /// <summary>A player's tank: tracks, hull, turret and one barrel, in the player's green.</summary>
+    private static GameObject BuildTank(World world, Transform? parent, string name)
+    {
+        var root = world.CreateObject(name, parent);
+        var t = root.Transform;
+        var body = MapLooks.Surface("Tank body", PlayerBody);
+        var tracks = MapLooks.Surface("Enemy tracks", Track);
+        MapLooks.Part(world, t, "TrackL", MapLooks.Box, tracks, new Vector3(-1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
+        MapLooks.Part(world, t, "TrackR", MapLooks.Box, tracks, new Vector3(1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
+        MapLooks.Part(world, t, "Hull", MapLooks.Box, body, new Vector3(0f, 1f, 0f), new Vector3(2.3f, 0.9f, 4.2f));
+        MapLooks.Part(world, t, "Turret", MapLooks.Box, body, new Vector3(0f, 1.8f, -0.3f), new Vector3(1.8f, 0.75f, 2.1f));
+        Barrels(world, t, MapLooks.Surface("Enemy steel", Steel), 1, 1.8f, 0.8f, 2.6f, 0.26f);
+        return root;
+    }
+
+    private static string[] BuildTankNames()
+    {
+        var names = new string[10];
+        names[0] = "Tanks/Default";
+        for (var i = 0; i < 9; i++)
+        {
+            names[i + 1] = "Tanks/Tank" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
+
+    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     private static GameObject BuildSecretBox(World world, Transform? parent)
     {

@@ -9,30 +9,19 @@ using Zereh.Game.Content;
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
-/// Gives a built mission map its look: the ground as a painted height field, every scenery piece from
-/// shared primitives by kind, small markers for the player's start, the spawn points and the areas' start
-/// triggers, and the map's day-time light (sun, ambient, fog, sky). Static scenery is merged into batches
-/// afterwards, so a whole campaign map costs few draw calls. Objects the templates made keep their own look.
+/// Shows a built mission map: its day-time light (sun, ambient, fog, sky) and its static scenery merged into
+/// batches, so a whole campaign map costs few draw calls. Everything in the map (ground, scenery, markers,
+/// enemies, boxes, objectives) already carries the look its template built.
 /// </summary>
 public static class MapView
 {
     /// <summary>Side of the squares static scenery is merged in: big, since the maps hold few pieces.</summary>
     public const float BatchCellSize = 160f;
 
-    // One painted ground per map for the whole run: the backend keeps textures for good, so a map played
-    // again reuses its paint instead of leaving another copy on the GPU.
-    private static readonly Dictionary<string, Texture> Paints = new(StringComparer.Ordinal);
-
-    private static readonly Color Tarmac = new(0.3f, 0.29f, 0.28f);
-    private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
-    private static readonly Color Post = new(0.3f, 0.32f, 0.36f);
-    private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
-    private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
-    private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
-
     /// <summary>
-    /// Dresses <paramref name="level"/>'s objects. <paramref name="previewZones"/> also shows each secure
-    /// area's zone (a battle makes the zones itself when it starts the map). Returns the sun it placed.
+    /// Lights <paramref name="level"/>'s map and merges its static scenery. <paramref name="previewZones"/> also
+    /// shows each secure area's zone (a battle makes the zones itself when it starts the map). Returns the sun
+    /// it placed.
     /// </summary>
     public static Light Dress(World world, Level level, bool previewZones = false)
     {
@@ -42,40 +31,20 @@ public static class MapView
         var map = level.Map;
         var look = world.CreateObject("MapLook", root.Transform);
 
-        var terrain = root.GetComponentInChildren<MapTerrain>(includeInactive: true);
-        if (terrain is not null && terrain.Resolution >= 2)
-        {
-            DressTerrain(world, terrain, map);
-        }
-
+        // The ground, scenery, markers, enemies, boxes and objectives came with their looks from their templates.
         var pieces = new List<SceneryPiece>();
         root.GetComponentsInChildren(pieces, includeInactive: true);
-        for (var i = 0; i < pieces.Count; i++)
+        if (previewZones)
         {
-            DressScenery(world, pieces[i]);
-        }
-
-        var spawn = root.Transform.Find("PlayerSpawn");
-        if (spawn is not null)
-        {
-            PlayerMarker(world, spawn);
-        }
-
-        for (var a = 0; a < map.Areas.Count; a++)
-        {
-            var area = map.Areas[a];
-            var parent = area.Object?.Transform ?? look.Transform;
-            for (var s = 0; s < area.SpawnPoints.Count; s++)
+            for (var a = 0; a < map.Areas.Count; a++)
             {
-                if (area.SpawnPoints[s].Object is { } point)
+                var area = map.Areas[a];
+                if (area.Secure.Count == 0)
                 {
-                    SpawnMarker(world, point.Transform);
+                    continue;
                 }
-            }
 
-            TriggerMarker(world, look.Transform, area.StartTriggerPoint, area.StartTriggerRadius);
-            if (previewZones && area.Secure.Count > 0)
-            {
+                var parent = level.State.Areas[a].Object?.Transform ?? look.Transform;
                 var zone = world.Templates.Instantiate(MapTemplates.SecureArea, area.Secure[0].Pos, Quaternion.Identity, parent);
                 if (zone.GetComponent<SecureAreaLook>() is { } ring)
                 {
@@ -85,126 +54,12 @@ public static class MapView
         }
 
         var sun = world.CreateObject("Sun", look.Transform).AddComponent<Light>();
-        var dayTime = DayTimeLooks.ForMapIndex(map.DayTime, EnvironmetInfo.Instance);
-        DayTimePreset.For(dayTime).Apply(EnvironmentSettings.For(world), sun);
+        var dayTime = DayTimeLooks.ForMap(map.DayTime, EnvironmetInfo.Instance);
+        dayTime.Apply(EnvironmentSettings.For(world), sun);
         EnvironmentSettings.For(world).FogEnabled = true;
 
         var batches = StaticBatcher.Build(world, BatchCellSize, root);
-        Log.Info("Map '" + map.SceneName + "' dressed: " + pieces.Count + " scenery pieces, " + batches + " static batches, " + dayTime + " light");
+        Log.Info("Map '" + map.SceneName + "' dressed: " + pieces.Count + " scenery pieces, " + batches + " static batches, " + dayTime.Name + " light");
         return sun;
     }
-
-    private static void DressTerrain(World world, MapTerrain terrain, MissionMap map)
-    {
-        var material = new Material("Ground", Color.White)
-        {
-            Texture = PaintOf(terrain, map),
-            CastShadows = false,
-        };
-        var o = world.CreateObject("GroundLook", terrain.Transform);
-        o.Layer = terrain.GameObject.Layer;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = TerrainLook.BuildMesh(terrain);
-        r.Material = material;
-        r.IsStatic = false;
-    }
-
-    private static Texture PaintOf(MapTerrain terrain, MissionMap map)
-    {
-        var hash = new HashCode();
-        hash.Add(terrain.Width);
-        hash.Add(terrain.Depth);
-        hash.Add(terrain.Color);
-        for (var i = 0; i < terrain.Heights.Length; i++)
-        {
-            hash.Add(terrain.Heights[i]);
-        }
-
-        var key = map.SceneName + "/" + hash.ToHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        lock (Paints)
-        {
-            if (!Paints.TryGetValue(key, out var paint))
-            {
-                paint = TerrainLook.BuildTexture(terrain, map.Terrain.Seed ?? 1);
-                Paints[key] = paint;
-            }
-
-            return paint;
-        }
-    }
-
-    /// <summary>The look of one piece, under a child of its object so the piece's own transform stays unscaled.</summary>
-    public static void DressScenery(World world, SceneryPiece piece)
-    {
-        ArgumentNullException.ThrowIfNull(piece);
-        if (piece.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is not null)
-        {
-            return;
-        }
-
-        var t = piece.Transform;
-        var s = piece.Size;
-        var st = piece.IsStatic;
-        var kind = piece.Kind.ToString();
-        switch (piece.Kind)
-        {
-            case SceneryKind.Road:
-                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
-                break;
-            case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(piece.Color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
-                break;
-            case SceneryKind.Rock:
-                // Sunk a little, so a rock rests in the ground instead of balancing on it.
-                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
-                break;
-            case SceneryKind.Tree:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
-                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
-                break;
-            case SceneryKind.Barrel:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
-                break;
-            case SceneryKind.ShieldWall:
-                var post = MapLooks.Surface("Shield post", Post);
-                var half = s.Z * 0.5f;
-                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
-                break;
-            case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(piece.Color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
-                break;
-            default:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(kind, piece.Color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                break;
-        }
-    }
-
-    private static void PlayerMarker(World world, Transform spawn)
-    {
-        var glow = MapLooks.Glow("Player marker", PlayerColor);
-        MapLooks.Part(world, spawn, "StartRing", MapLooks.Ring, MapLooks.Marker("Player ring", PlayerColor.WithAlpha(0.85f)), new Vector3(0f, 0.08f, 0f), new Vector3(6f, 1f, 6f));
-        MapLooks.Part(world, spawn, "StartArrow", MapLooks.Cone, glow, new Vector3(0f, 0.3f, 1.2f), new Vector3(1.4f, 1.6f, 0.3f), new Vector3(90f, 0f, 0f));
-    }
-
-    private static void SpawnMarker(World world, Transform point)
-    {
-        MapLooks.Part(world, point, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
-        MapLooks.Part(world, point, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
-    }
-
-    private static void TriggerMarker(World world, Transform parent, Vector3 at, float radius)
-    {
-        var o = world.CreateObject("StartTriggerLook", parent);
-        o.Transform.Position = at;
-        var d = MathF.Max(0.5f, radius) * 2f;
-        MapLooks.Part(world, o.Transform, "Ring", MapLooks.Ring, MapLooks.Marker("Trigger ring", TriggerColor.WithAlpha(0.8f)), new Vector3(0f, 0.09f, 0f), new Vector3(d, 1f, d));
-    }
-
-    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -1,10 +1,14 @@
-namespace Zereh.Engine.Audio;
+using Zereh.Engine.Audio;
+using Zereh.Engine.Core;
+using Zereh.Engine.UI;
+
+namespace Zereh.Game.Presentation;
 
 /// <summary>
-/// Recipes of the game's sound effects. Each is made once at start-up from fixed seeds; loops are whole numbers
-/// of cycles long so they repeat without a seam.
+/// Recipes of the game's sound effects and music. Each effect is made once at start-up from fixed seeds; loops
+/// are whole numbers of cycles long so they repeat without a seam. The music is composed by <see cref="GameMusic"/>.
 /// </summary>
-public static class SoundBank
+public static class GameSounds
 {
     public static readonly string[] EffectNames =
     {
@@ -12,6 +16,43 @@ public static class SoundBank
         SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
         SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash,
     };
+
+    /// <summary>Every effect and music piece, for the audio system to make.</summary>
+    public static IReadOnlyList<SoundRecipe> Recipes { get; } = BuildRecipes();
+
+    /// <summary>
+    /// Gives the world's audio system the game's sounds and makes every UI click (pointer or keys) sound. Safe to
+    /// call again on the same world: the click is hooked once.
+    /// </summary>
+    public static void Install(World world)
+    {
+        if (world.GetService<AudioSystem>() is not { } audio || audio.GetClipIfKnown(SoundNames.UiClick) is not null)
+        {
+            return;
+        }
+
+        audio.AddSounds(Recipes);
+        if (world.GetService<UiSystem>() is { } ui)
+        {
+            ui.OnClicked += _ => audio.PlayOneShot(SoundNames.UiClick);
+        }
+    }
+
+    private static SoundRecipe[] BuildRecipes()
+    {
+        var list = new List<SoundRecipe>();
+        foreach (var name in EffectNames)
+        {
+            list.Add(new SoundRecipe(name, () => Make(name)!));
+        }
+
+        foreach (var name in SoundNames.MusicNames)
+        {
+            list.Add(new SoundRecipe(name, () => GameMusic.Compose(name)!, IsMusic: true));
+        }
+
+        return list.ToArray();
+    }
 
     /// <summary>The samples of an effect (22.05 kHz mono), or null for an unknown name.</summary>
     public static short[]? Make(string name)

@@ -1,4 +1,6 @@
-namespace Zereh.Engine.Audio;
+using Zereh.Engine.Audio;
+
+namespace Zereh.Game.Presentation;
 
 /// <summary>
 /// The two music loops, composed from fixed patterns: a calm menu loop (pads and a slow arpeggio in A minor,
@@ -6,7 +8,7 @@ namespace Zereh.Engine.Audio;
 /// Each is a whole number of bars, so it loops cleanly. A tension layer in step with the battle loop and three short
 /// pieces (win, game over, cinematic) complete the set. Takes some tens of milliseconds: run it off the main thread.
 /// </summary>
-public static class MusicComposer
+public static class GameMusic
 {
     private const float BattleBpm = 128f;
     private const int BattleBars = 16;

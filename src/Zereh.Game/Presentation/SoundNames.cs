@@ -1,4 +1,4 @@
-namespace Zereh.Engine.Audio;
+namespace Zereh.Game.Presentation;
 
 /// <summary>The sounds and music tracks made at start-up, by the names sources ask for.</summary>
 public static class SoundNames

@@ -1,0 +1,73 @@
+using Zereh.Engine.Input;
+using Zereh.Engine.UI;
+using Zereh.Game.Battle;
+using Zereh.Game.Core;
+using Zereh.Game.Tests.Core;
+
+namespace Zereh.Game.Tests.Battle;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class PausePageTests
+{
+    private static (FlowFixture Fixture, BattlePlaceholder Battle) InBattle()
+    {
+        var f = new FlowFixture();
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        return (f, f.World.FindObjectOfType<BattlePlaceholder>()!);
+    }
+
+    private static void Tap(FlowFixture f, Key key)
+    {
+        f.Host.Input.State.Keys[(int)key] = true;
+        f.Host.Step();
+        f.Host.Input.State.Keys[(int)key] = false;
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void Keys_used_on_the_map_do_not_press_the_on_screen_back_button()
+    {
+        var (f, battle) = InBattle();
+        using var _ = f;
+        f.World.GetService<UiSystem>()!.Select(battle.BackButton);
+
+        Tap(f, Key.Space);
+        Tap(f, Key.Enter);
+        f.Host.Step(30);
+
+        Assert.Equal(SceneEnum.GamePlay, Scenes.CurrentScene);
+        Assert.Null(Scenes.currentAsync);
+        Assert.False(battle.Paused);
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_page_which_holds_the_clock_takes_keys_and_ignores_a_second_Escape()
+    {
+        var (f, battle) = InBattle();
+        using var _ = f;
+        var ui = f.World.GetService<UiSystem>()!;
+
+        Tap(f, Key.Escape);
+        Assert.True(battle.Paused);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Same(battle.ResumeButton, ui.Selected);
+
+        Tap(f, Key.Escape);
+        Assert.True(battle.Paused);
+
+        Tap(f, Key.Space); // on a page that asks for keys, Space presses the focused button
+        Assert.False(battle.Paused);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(SceneEnum.GamePlay, Scenes.CurrentScene);
+
+        Tap(f, Key.Escape);
+        Tap(f, Key.Down);
+        Assert.Same(battle.LeaveButton, ui.Selected);
+        Tap(f, Key.Enter);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+}
