@@ -7,6 +7,7 @@ using Zereh.Engine.Hosting;
 using Zereh.Engine.Physics;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -28,12 +29,9 @@ public class TankEffectsBenchmarks
     public void Setup()
     {
         Log.ToConsole = false;
-        _host = new HeadlessHost(0.02f);
+        _host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = _host.World;
-        var audio = new AudioSystem(device: _host.Audio, composeMusic: false);
-        world.SetService(audio);
-        world.AddSystem(audio);
-        TankSounds.AddTo(audio);
+        GameSounds.Install(world);
         _host.Audio.Played.Capacity = 256;
 
         var random = new Random(5);
@@ -67,11 +65,11 @@ public class TankEffectsBenchmarks
 
         _sfx = tank.AddComponent<TankSfx>();
         _sfx.MoveSound.AudioSource = tank.AddComponent<AudioSource>();
-        _sfx.MoveSound.AudioSource.Clip = TankSounds.Engine;
+        _sfx.MoveSound.AudioSource.Clip = SoundNames.EngineHum;
         _sfx.RotateSound.AudioSource = tank.AddComponent<AudioSource>();
-        _sfx.RotateSound.AudioSource.Clip = TankSounds.TurretTurn;
+        _sfx.RotateSound.AudioSource.Clip = SoundNames.TurretTurn;
         _sfx.ReloadAudioSource = tank.AddComponent<AudioSource>();
-        _sfx.ReloadAudioSource.Clip = TankSounds.Reload;
+        _sfx.ReloadAudioSource.Clip = SoundNames.Reload;
         for (var i = 0; i < 600; i++)
         {
             Frame();

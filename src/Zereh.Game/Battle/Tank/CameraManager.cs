@@ -123,7 +123,7 @@ public sealed class CameraManager : Component
     protected override void Awake()
     {
         MyTransform ??= Transform;
-        _physics = PhysicsSystem.Of(World);
+        _physics = World.GetService<PhysicsSystem>();
     }
 
     protected override void FixedUpdate()

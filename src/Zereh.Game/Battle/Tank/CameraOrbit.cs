@@ -38,7 +38,7 @@ public sealed class CameraOrbit : Component
 
     protected override void Start()
     {
-        _physics = PhysicsSystem.Of(World);
+        _physics = World.GetService<PhysicsSystem>();
         var angles = Transform.EulerAngles;
         x = angles.Y;
         y = angles.X;

@@ -52,7 +52,7 @@ public sealed class CameraZoom : Component
     {
         MyTransform ??= Transform;
         MyCamera ??= GetComponent<Camera>();
-        _physics = PhysicsSystem.Of(World);
+        _physics = World.GetService<PhysicsSystem>();
     }
 
     protected override void OnEnable()

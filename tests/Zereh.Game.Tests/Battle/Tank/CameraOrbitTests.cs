@@ -18,7 +18,7 @@ public sealed class CameraOrbitTests
     [InlineData("a wall at 1 pulls it in to the wall, not to 4 behind it", 0f, 0f, 0f, 1f, 0f, 0f, 1f)]
     public void The_orbit_turns_tilts_and_wheels_within_its_limits(string name, float mouseX, float mouseY, float wheel, float wallAt, float yaw, float pitch, float distance)
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var target = host.World.CreateObject("Target").Transform;
         var orbitObject = host.World.CreateObject("Orbit");
         orbitObject.Transform.Position = new Vector3(0f, 0f, -5f);

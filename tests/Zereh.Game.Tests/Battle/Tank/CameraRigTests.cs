@@ -13,7 +13,7 @@ public sealed class CameraRigTests
     // A barrel at (0, 2, 0) looking along +Z; the camera wants to be 6.5 behind and 1.6 above it.
     private static (HeadlessHost Host, CameraManager Camera, Transform Barrel) Rig()
     {
-        var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var barrel = host.World.CreateObject("Barrel").Transform;
         barrel.Position = new Vector3(0f, 2f, 0f);
         var camera = BattleCameraRig.Build(host.World);

@@ -11,7 +11,7 @@ public sealed class CameraZoomTests
     // A zoom camera at the origin looking along +Z: MinZoom 30 up close, MaxZoom 10 at 100, 20 at nothing.
     private static (HeadlessHost Host, CameraZoom Zoom, Camera Camera) Zoom(float? wallAt)
     {
-        var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         if (wallAt is { } z)
         {
             var wall = host.World.CreateObject("Wall");

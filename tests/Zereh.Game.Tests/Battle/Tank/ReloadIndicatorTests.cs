@@ -17,7 +17,7 @@ public sealed class ReloadIndicatorTests
 
     private static (HeadlessHost Host, InputManager Input, Gun Gun) Controls()
     {
-        var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var o = host.World.CreateObject("Controls");
         var input = o.AddComponent<InputManager>();
         input.ShootReloadImage = o.AddComponent<Image>();

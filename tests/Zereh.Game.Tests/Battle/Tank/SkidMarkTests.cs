@@ -10,7 +10,7 @@ public sealed class SkidMarkTests
     [Fact]
     public void A_trail_keeps_the_newest_points_at_trail_height_and_no_more_than_its_maximum()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var wheel = host.World.CreateObject("Wheel").Transform;
         wheel.Position = new Vector3(0f, 0.9f, 0f);
         var o = host.World.CreateObject("Skid");

@@ -5,6 +5,7 @@ using Zereh.Engine.Hosting;
 using Zereh.Engine.Physics;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Tests.Battle.Tank;
 
@@ -20,12 +21,9 @@ public sealed class TankEffectsAllocationTests
     [Fact]
     public void A_battle_of_driving_turning_zooming_and_firing_allocates_nothing_once_warmed_up()
     {
-        using var host = new HeadlessHost(0.02f);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = host.World;
-        var audio = new AudioSystem(device: host.Audio, composeMusic: false);
-        world.SetService(audio);
-        world.AddSystem(audio);
-        TankSounds.AddTo(audio);
+        GameSounds.Install(world);
 
         // The headless device's log of played sounds grows to its bound of 256; a real device keeps none.
         host.Audio.Played.Capacity = 256;
@@ -52,11 +50,11 @@ public sealed class TankEffectsAllocationTests
 
         var sfx = tank.AddComponent<TankSfx>();
         sfx.MoveSound.AudioSource = tank.AddComponent<AudioSource>();
-        sfx.MoveSound.AudioSource.Clip = TankSounds.Engine;
+        sfx.MoveSound.AudioSource.Clip = SoundNames.EngineHum;
         sfx.RotateSound.AudioSource = tank.AddComponent<AudioSource>();
-        sfx.RotateSound.AudioSource.Clip = TankSounds.TurretTurn;
+        sfx.RotateSound.AudioSource.Clip = SoundNames.TurretTurn;
         sfx.ReloadAudioSource = tank.AddComponent<AudioSource>();
-        sfx.ReloadAudioSource.Clip = TankSounds.Reload;
+        sfx.ReloadAudioSource.Clip = SoundNames.Reload;
 
         var input = world.CreateObject("Controls").AddComponent<InputManager>();
         var gun = new Gun();

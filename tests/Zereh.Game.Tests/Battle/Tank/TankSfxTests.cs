@@ -12,10 +12,8 @@ public sealed class TankSfxTests
     [InlineData(2f, 2f, 0f)]
     public void The_reload_sound_starts_so_that_it_ends_with_the_reload(float reloadTime, float clipSeconds, float startsAt)
     {
-        using var host = new HeadlessHost(0.02f);
-        var audio = new AudioSystem(device: host.Audio, composeMusic: false);
-        host.World.SetService(audio);
-        host.World.AddSystem(audio);
+        using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
+        var audio = host.World.RequireService<AudioSystem>();
         audio.AddClip(new AudioClip("TestReload", SoundSynth.SampleRate, new short[(int)(clipSeconds * SoundSynth.SampleRate)]));
         var o = host.World.CreateObject("Tank");
         var sfx = o.AddComponent<TankSfx>();
