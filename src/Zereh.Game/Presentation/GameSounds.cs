@@ -14,7 +14,7 @@ public static class GameSounds
     {
         SoundNames.EngineHum, SoundNames.CannonShot, SoundNames.Explosion, SoundNames.UiClick, SoundNames.Alarm,
         SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
-        SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash,
+        SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash, SoundNames.TurretTurn,
     };
 
     /// <summary>Every effect and music piece, for the audio system to make.</summary>
@@ -73,6 +73,7 @@ public static class GameSounds
             SoundNames.Rocket => Rocket(),
             SoundNames.PowerUp => PowerUp(),
             SoundNames.Splash => Splash(),
+            SoundNames.TurretTurn => TurretServo(),
             _ => null,
         };
         return b is null ? null : SoundSynth.ToPcm16(b);
@@ -230,6 +231,23 @@ public static class GameSounds
         SoundSynth.AddTone(b, SoundSynth.Square, 300f, 300f, 0.25f, 0.3f, 0.3f);
         SoundSynth.Declick(b);
         SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] TurretServo()
+    {
+        // One second of whole cycles (110, 220, 330 Hz, a 10 Hz flutter), so the loop has no seam.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 110f, 110f, 0f, 1f, 0.35f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 220f, 220f, 0f, 1f, 0.5f);
+        SoundSynth.AddTone(b, SoundSynth.Triangle, 330f, 330f, 0f, 1f, 0.2f);
+        SoundSynth.LowPass(b, 1500f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            b[i] *= 0.75f + 0.25f * SoundSynth.Sine(10.0 * i / SoundSynth.SampleRate);
+        }
+
+        SoundSynth.Normalize(b, 0.45f);
         return b;
     }
 

@@ -18,6 +18,9 @@ public static class SoundNames
     public const string PowerUp = "PowerUp";
     public const string Splash = "Splash";
 
+    /// <summary>The turret's servo, a loop faded in while the turret or the barrel turns.</summary>
+    public const string TurretTurn = "TurretTurn";
+
     public const string MenuMusic = "MenuMusic";
     public const string BattleMusic = "BattleMusic";
 

@@ -21,7 +21,7 @@ public sealed class GameSoundsTests
             Assert.True(a.Max(s => Math.Abs((int)s)) > 8000, name + " is too quiet");
         }
 
-        foreach (var loop in new[] { SoundNames.EngineHum, SoundNames.HelicopterRotor })
+        foreach (var loop in new[] { SoundNames.EngineHum, SoundNames.HelicopterRotor, SoundNames.TurretTurn })
         {
             var s = GameSounds.Make(loop)!;
             var step = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
