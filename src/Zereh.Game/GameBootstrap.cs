@@ -103,10 +103,15 @@ public static class GameBootstrap
         Scenes.Load(SceneEnum.Core, false);
     }
 
-    private static bool IsAppScene(string name) =>
-        name == SplashSceneName
-        || name == Scenes.GetSceneName(SceneEnum.Core)
-        || name == Scenes.GetSceneName(SceneEnum.Menu)
-        || name == Scenes.GetSceneName(SceneEnum.GamePlay)
-        || name == TankGallery.SceneName;
+    /// <summary>The game's own scenes (not mission maps), in the order --help lists them.</summary>
+    public static IReadOnlyList<string> AppSceneNames { get; } = new[]
+    {
+        SplashSceneName,
+        Scenes.GetSceneName(SceneEnum.Core),
+        Scenes.GetSceneName(SceneEnum.Menu),
+        Scenes.GetSceneName(SceneEnum.GamePlay),
+        TankGallery.SceneName,
+    };
+
+    private static bool IsAppScene(string name) => AppSceneNames.Contains(name);
 }

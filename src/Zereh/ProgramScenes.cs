@@ -1,6 +1,5 @@
 using Zereh.Game;
 using Zereh.Game.Battle.Maps;
-using Zereh.Game.Core;
 
 namespace Zereh;
 
@@ -9,14 +8,7 @@ internal static class ProgramScenes
 {
     public static IReadOnlyList<string> Names(string contentRoot)
     {
-        var names = new List<string>
-        {
-            GameBootstrap.SplashSceneName,
-            Scenes.GetSceneName(SceneEnum.Core),
-            Scenes.GetSceneName(SceneEnum.Menu),
-            Scenes.GetSceneName(SceneEnum.GamePlay),
-            WorldSetup.TestCardScene,
-        };
+        var names = new List<string>(GameBootstrap.AppSceneNames) { WorldSetup.TestCardScene };
         names.AddRange(MapCatalog.SceneNames(contentRoot));
         return names;
     }
