@@ -1,9 +1,8 @@
 using System.Numerics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
-using Zereh.Engine.Raylib.Input;
 
-namespace Zereh.ScreenTests;
+namespace Zereh.Engine.Tests.Input;
 
 public sealed class InputScriptTests
 {
