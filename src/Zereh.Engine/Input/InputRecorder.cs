@@ -192,6 +192,11 @@ public sealed class InputRecorder : IInputDevice, IDisposable
         }
 
         Flush();
+        if (!_failed && _frame > 0)
+        {
+            Log.Info("Input recorded to " + _name + ": " + _frame + " frames");
+        }
+
         if (!_leaveOpen)
         {
             try
