@@ -25,7 +25,7 @@ internal static class DesktopRunner
 
     private static volatile bool _stopRequested;
 
-    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
+    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script, TextWriter? recording)
     {
         var settings = WindowSettings.Load(store);
         using var window = RaylibWindow.Open(Title, settings, static reason =>
@@ -60,18 +60,19 @@ internal static class DesktopRunner
         using (var world = new World())
         {
             StartupTimer.Mark("audio device");
-            var result = RunWorld(options, window, painter, audio, world, store, script);
+            var result = RunWorld(options, window, painter, audio, world, store, script, recording);
             window.RememberWindowedPlacement();
             settings.Save(store);
             return result;
         }
     }
 
-    private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, IPreferencesStore store, InputScript? script)
+    private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, IPreferencesStore store, InputScript? script, TextWriter? recording)
     {
-        IInputDevice device = new RaylibInputDevice();
-        var scripted = script is null ? null : new InputScriptLayer(device, script, world.Time);
-        world.SetService(scripted ?? device);
+        world.SetService<IInputDevice>(new RaylibInputDevice());
+        var scripted = script is null ? null : InputScriptLayer.Attach(world, script);
+        // Disposed on every way out of the loop, an exception too: the script ends with the last frame played.
+        using var recorder = recording is null ? null : InputRecorder.Attach(world, recording, options.RecordPath ?? "input recording");
         world.SetService<IAudioDevice>(audio);
         world.SetService<IPainter2D>(painter);
 

@@ -2,7 +2,6 @@ using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
-using Zereh.Engine.Raylib.Input;
 using Zereh.Game.Core;
 
 namespace Zereh;
@@ -10,14 +9,11 @@ namespace Zereh;
 /// <summary>The game without a window or sound card, for a fixed number of frames at 1/60 s: CI smoke runs.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script)
+    public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script, TextWriter? recording)
     {
         using var host = new HeadlessHost();
-        var layer = script is null ? null : new InputScriptLayer(host.Input, script, host.World.Time);
-        if (layer is not null)
-        {
-            host.World.SetService<IInputDevice>(layer);
-        }
+        var layer = script is null ? null : InputScriptLayer.Attach(host.World, script);
+        using var recorder = recording is null ? null : InputRecorder.Attach(host.World, recording, options.RecordPath ?? "input recording");
 
         WorldSetup.Start(host.World, options, store);
         var lifetime = host.World.GetService<AppLifetime>();

@@ -1,5 +1,5 @@
 using Zereh.Engine.Diagnostics;
-using Zereh.Engine.Raylib.Input;
+using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -50,7 +50,8 @@ internal static class Program
                 try
                 {
                     script = InputScript.Load(options.InputScriptPath);
-                    Log.Info("Input script " + options.InputScriptPath + ": " + script.Events.Count + " events");
+                    Log.Info("Input script " + options.InputScriptPath + ": " + script.Events.Count + " events"
+                        + (script.IsRecording ? ", a recording" : string.Empty) + (script.Seed is { } seed ? ", seed " + seed : string.Empty));
                 }
                 catch (InputScriptException e)
                 {
@@ -59,10 +60,27 @@ internal static class Program
                 }
             }
 
+            // Created now: a path that cannot be written is refused before the window opens, not after a long run.
+            StreamWriter? recording = null;
+            if (options.RecordPath is not null)
+            {
+                try
+                {
+                    recording = InputRecorder.CreateFile(options.RecordPath);
+                    Log.Info("Recording input to " + options.RecordPath);
+                }
+                catch (IOException e)
+                {
+                    Log.Error("Input recording refused: " + e.Message);
+                    return ExitCodes.Usage;
+                }
+            }
+
+            using var recordingFile = recording;
             using var store = DataFolder.OpenStore(dataFolder);
             UserData.Store = store;
             StartupTimer.Mark("data folder and store");
-            return options.Headless ? HeadlessRunner.Run(options, store, script) : DesktopRunner.Run(options, store, script);
+            return options.Headless ? HeadlessRunner.Run(options, store, script, recording) : DesktopRunner.Run(options, store, script, recording);
         }
         catch (Exception e)
         {

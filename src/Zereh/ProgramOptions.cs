@@ -13,6 +13,7 @@ internal sealed class ProgramOptions
         + "  --screenshot FILE     save a PNG of the window after --after-frames frames (default 60), then quit\n"
         + "  --after-frames N      quit after N frames (with --screenshot: the frame to capture)\n"
         + "  --input-script FILE   play timed key, mouse and pad events from FILE (see README, \"Input scripts\")\n"
+        + "  --record FILE         write the run's input to FILE as an input script, to replay with --fixed-dt\n"
         + "  --fixed-dt            every frame advances the game by exactly 1/60 s\n"
         + "  --data-dir DIR        keep preferences, saves and the log in DIR\n"
         + "  --mute                no sound\n"
@@ -30,6 +31,8 @@ internal sealed class ProgramOptions
     public int? AfterFrames { get; private set; }
 
     public string? InputScriptPath { get; private set; }
+
+    public string? RecordPath { get; private set; }
 
     public bool FixedDeltaTime { get; private set; }
 
@@ -99,6 +102,9 @@ internal sealed class ProgramOptions
 
                 case "--input-script":
                     o.InputScriptPath = o.Value(args, ref i);
+                    break;
+                case "--record":
+                    o.RecordPath = o.Value(args, ref i);
                     break;
                 case "--fixed-dt":
                     o.FixedDeltaTime = true;

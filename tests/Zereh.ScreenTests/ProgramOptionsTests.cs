@@ -7,7 +7,7 @@ public sealed class ProgramOptionsTests
     {
         var o = ProgramOptions.Parse(new[]
         {
-            "--screenshot", "a/b.png", "--after-frames", "12", "--input-script", "s.txt", "--fixed-dt",
+            "--screenshot", "a/b.png", "--after-frames", "12", "--input-script", "s.txt", "--record", "r.txt", "--fixed-dt",
             "--data-dir", "d", "--mute", "--scene", "GamePlay",
         });
 
@@ -16,6 +16,7 @@ public sealed class ProgramOptionsTests
         Assert.Equal(12, o.AfterFrames);
         Assert.Equal(12, o.FrameLimit);
         Assert.Equal("s.txt", o.InputScriptPath);
+        Assert.Equal("r.txt", o.RecordPath);
         Assert.True(o.FixedDeltaTime);
         Assert.Equal("d", o.DataDirectory);
         Assert.True(o.Mute);
@@ -55,6 +56,7 @@ public sealed class ProgramOptionsTests
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("--after-frames needs a value", "--after-frames")]
     [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
+    [InlineData("--record needs a value", "--record")]
     [InlineData("1 or more", "--after-frames", "0")]
     [InlineData("1 or more", "--after-frames", "-3")]
     [InlineData("1 or more", "--after-frames", "ten")]

@@ -1,4 +1,4 @@
-namespace Zereh.Engine.Raylib.Input;
+namespace Zereh.Engine.Input;
 
 /// <summary>What one line of an input script does.</summary>
 public enum InputScriptAction

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Zereh.Engine.Core;
-using Zereh.Engine.Input;
 
-namespace Zereh.Engine.Raylib.Input;
+namespace Zereh.Engine.Input;
 
 /// <summary>
 /// Plays an input script on top of a real device: what the script holds is added to what the player holds, a
 /// scripted pointer position replaces the real one from then on, scripted movement and wheel add to the real ones.
-/// Frames and seconds are read from the world's clock, so with a fixed frame time a script replays exactly.
+/// Frames and seconds are read from the world's clock, so with a fixed frame time a script replays exactly. A
+/// recording (<see cref="InputScript.IsRecording"/>) replaces the real devices instead: only the window's close
+/// request still comes through.
 /// </summary>
 public sealed class InputScriptLayer : IInputDevice
 {
@@ -17,6 +18,11 @@ public sealed class InputScriptLayer : IInputDevice
     private readonly bool[] _fired;
     private readonly List<(long Frame, InputScriptAction Up, int Code)> _releases;
     private readonly RawInputState _held = new();
+    private readonly bool _replacesDevice;
+
+    // A recording lists its events by frame, in order: the scan can stop at the first one not yet due.
+    private readonly bool _inFrameOrder;
+    private int _next;
     private int _remaining;
     private bool _pointerSet;
     private Vector2 _pointer;
@@ -31,6 +37,24 @@ public sealed class InputScriptLayer : IInputDevice
         _fired = new bool[_events.Length];
         _remaining = _events.Length;
         _releases = new List<(long, InputScriptAction, int)>(_events.Length);
+        _replacesDevice = script.IsRecording;
+        _inFrameOrder = true;
+        for (var i = 0; i < _events.Length && _inFrameOrder; i++)
+        {
+            _inFrameOrder = _events[i].Seconds is null && (i == 0 || _events[i - 1].Frame <= _events[i].Frame);
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="script"/> in <paramref name="world"/>: seeds its random source when the script names a
+    /// seed and puts the layer in front of the world's input device. Call it before the game is set up.
+    /// </summary>
+    public static InputScriptLayer Attach(World world, InputScript script)
+    {
+        script.ApplySeed(world);
+        var layer = new InputScriptLayer(world.RequireService<IInputDevice>(), script, world.Time);
+        world.SetService<IInputDevice>(layer);
+        return layer;
     }
 
     public bool PointerCaptured
@@ -48,6 +72,15 @@ public sealed class InputScriptLayer : IInputDevice
     public void Poll(RawInputState state)
     {
         _inner.Poll(state);
+        if (_replacesDevice)
+        {
+            var close = state.CloseRequested;
+            state.Clear();
+            state.MousePosition = Vector2.Zero;
+            state.GamepadConnected = false;
+            state.CloseRequested = close;
+        }
+
         var frame = _clock.FrameCount;
         var now = _clock.UnscaledTime;
         var delta = Vector2.Zero;
@@ -64,7 +97,7 @@ public sealed class InputScriptLayer : IInputDevice
 
         if (_remaining > 0)
         {
-            for (var i = 0; i < _events.Length; i++)
+            for (var i = _next; i < _events.Length; i++)
             {
                 if (_fired[i])
                 {
@@ -75,6 +108,11 @@ public sealed class InputScriptLayer : IInputDevice
                 var due = e.Seconds is { } s ? now >= s - 1e-6 : frame >= e.Frame;
                 if (!due)
                 {
+                    if (_inFrameOrder)
+                    {
+                        break;
+                    }
+
                     continue;
                 }
 
@@ -92,6 +130,11 @@ public sealed class InputScriptLayer : IInputDevice
                         Apply(e.Action, e.Code, e.X, e.Y, frame, e.HoldFrames);
                         break;
                 }
+            }
+
+            while (_next < _events.Length && _fired[_next])
+            {
+                _next++;
             }
         }
 

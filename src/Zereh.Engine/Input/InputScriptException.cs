@@ -1,4 +1,4 @@
-namespace Zereh.Engine.Raylib.Input;
+namespace Zereh.Engine.Input;
 
 /// <summary>A line of an input script that cannot be understood; the message names the source and the line.</summary>
 public sealed class InputScriptException : FormatException

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
-using Zereh.Engine.Raylib.Input;
 
-namespace Zereh.ScreenTests;
+namespace Zereh.Engine.Tests.Input;
 
 public sealed class InputScriptTests
 {
@@ -37,6 +36,18 @@ public sealed class InputScriptTests
     }
 
     [Theory]
+    [InlineData("# seed -5\n# recording\n1 key tap A", -5, true)]
+    [InlineData("#seed 7 \r\n", 7, false)]
+    [InlineData("# seed the tanks\n# seeds 3\n1 key tap A # seed 9\n# recording done", null, false)] // only comments
+    [InlineData("1 key tap A", null, false)]
+    public void The_seed_and_the_recording_mark_are_read_from_whole_comment_lines(string text, int? seed, bool recording)
+    {
+        var script = InputScript.Parse(text);
+
+        Assert.Equal((seed, recording), (script.Seed, script.IsRecording));
+    }
+
+    [Theory]
     [InlineData("key down W", "frame number")]
     [InlineData("0 key down W", "frame number")]
     [InlineData("-1s key down W", "seconds")]
@@ -56,12 +67,16 @@ public sealed class InputScriptTests
     [InlineData("3 pad axis RightTrigger -0.5", "outside")]
     [InlineData("3 pad tap Turbo", "not a pad button")]
     [InlineData("3 quit now", "unexpected text")]
+    [InlineData("# seed 12a", "not a whole number")]
+    [InlineData("  # SEED 99999999999", "not a whole number")]
+    [InlineData("# seed 4\n# seed 5", "second seed")]
     public void Bad_lines_are_refused_with_their_number(string line, string reason)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("1 key tap Space\n" + line, "keys.txt"));
 
-        Assert.Equal(2, e.LineNumber);
-        Assert.StartsWith("keys.txt:2: ", e.Message);
+        var number = 1 + line.Split('\n').Length;
+        Assert.Equal(number, e.LineNumber);
+        Assert.StartsWith("keys.txt:" + number + ": ", e.Message);
         Assert.Contains(reason, e.Message);
     }
 
@@ -83,6 +98,33 @@ public sealed class InputScriptTests
 
         Assert.Equal(new[] { false, false, true, true, false, false, false, false, false }, space);
         Assert.Equal(new[] { false, false, true, true, true, true, false, false, false }, enter);
+        Assert.True(layer.Finished);
+    }
+
+    [Theory]
+    [InlineData("2 key down B\n3 key down C\n4 key down A")]
+    [InlineData("4 key down A\n2 key down B\n3 key down C")]
+    [InlineData("0.05s key down C\n4 key down A\n2 key down B")] // 0.05 s: frame 3
+    public void Events_fire_on_their_frames_in_any_order_of_the_file(string text)
+    {
+        using var host = new HeadlessHost();
+        var layer = new InputScriptLayer(host.Input, InputScript.Parse(text), host.World.Time);
+        var state = new RawInputState();
+        var firstDown = new Dictionary<Key, int>();
+        for (var f = 1; f <= 5; f++)
+        {
+            host.Step();
+            layer.Poll(state);
+            foreach (var key in new[] { Key.A, Key.B, Key.C })
+            {
+                if (state.Keys[(int)key])
+                {
+                    firstDown.TryAdd(key, f);
+                }
+            }
+        }
+
+        Assert.Equal((4, 2, 3), (firstDown[Key.A], firstDown[Key.B], firstDown[Key.C]));
         Assert.True(layer.Finished);
     }
 

@@ -1,4 +1,4 @@
-namespace Zereh.Engine.Raylib.Input;
+namespace Zereh.Engine.Input;
 
 /// <summary>
 /// One timed event. <see cref="Frame"/> counts frames from 1 (the first frame); when <see cref="Seconds"/> is set

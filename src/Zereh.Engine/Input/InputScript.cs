@@ -1,24 +1,67 @@
 using System.Globalization;
-using Zereh.Engine.Input;
+using Zereh.Engine.Core;
 
-namespace Zereh.Engine.Raylib.Input;
+namespace Zereh.Engine.Input;
 
 /// <summary>
 /// Timed input read from a text file, one event a line: <c>WHEN DEVICE ACTION [ARGS]</c>. WHEN is a frame number
 /// (1 = the first frame) or seconds of the game clock with an "s" suffix ("1.5s"). Blank lines and text after '#'
-/// are ignored. The grammar is documented in the README ("Input scripts").
+/// are ignored, except two comment lines that <see cref="InputRecorder"/> writes at the top of a recording:
+/// "# seed N", the seed of the world's random source (<see cref="ApplySeed"/>), and "# recording", which says the
+/// script holds everything the devices did (<see cref="IsRecording"/>). The grammar is documented in the README
+/// ("Input scripts").
 /// </summary>
 public sealed class InputScript
 {
     /// <summary>Frames a tap holds its key: a press and release in the same poll would be missed.</summary>
     public const int DefaultHoldFrames = 2;
 
-    private InputScript(IReadOnlyList<InputScriptEvent> events)
+    /// <summary>The comment word that names the seed: "# seed 12345".</summary>
+    public const string SeedWord = "seed";
+
+    /// <summary>The comment line "# recording".</summary>
+    public const string RecordingWord = "recording";
+
+    private InputScript(IReadOnlyList<InputScriptEvent> events, int? seed, bool isRecording)
     {
         Events = events;
+        Seed = seed;
+        IsRecording = isRecording;
     }
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    /// <summary>The random seed the script was recorded with; null when it names none.</summary>
+    public int? Seed { get; }
+
+    /// <summary>
+    /// The script is a recording of every device: played, it replaces the real devices instead of adding to them,
+    /// so whatever the player touches during a replay cannot make it drift.
+    /// </summary>
+    public bool IsRecording { get; }
+
+    /// <summary>
+    /// Seeds the world's random source with <see cref="Seed"/>; false (and nothing changed) when the script names
+    /// none. Call it before anything draws from the source: before the game is set up and its first frame.
+    /// </summary>
+    public bool ApplySeed(World world)
+    {
+        if (Seed is not { } seed)
+        {
+            return false;
+        }
+
+        if (world.Random is SeededRandom seeded)
+        {
+            seeded.Reseed(seed);
+        }
+        else
+        {
+            world.Random = new SeededRandom(seed);
+        }
+
+        return true;
+    }
 
     public static InputScript Load(string path)
     {
@@ -38,6 +81,8 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source = "input script")
     {
         var events = new List<InputScriptEvent>();
+        int? seed = null;
+        var isRecording = false;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
@@ -45,6 +90,11 @@ public sealed class InputScript
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {
+                if (string.IsNullOrWhiteSpace(line[..hash]))
+                {
+                    ReadHeader(line[(hash + 1)..], source, n + 1, ref seed, ref isRecording);
+                }
+
                 line = line[..hash];
             }
 
@@ -57,7 +107,36 @@ public sealed class InputScript
             events.Add(ParseLine(parts, source, n + 1));
         }
 
-        return new InputScript(events);
+        return new InputScript(events, seed, isRecording);
+    }
+
+    /// <summary>A comment line that is exactly "seed N" or "recording"; any other comment is only a comment.</summary>
+    private static void ReadHeader(string comment, string source, int line, ref int? seed, ref bool isRecording)
+    {
+        var words = comment.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 1 && words[0].Equals(RecordingWord, StringComparison.OrdinalIgnoreCase))
+        {
+            isRecording = true;
+            return;
+        }
+
+        if (words.Length != 2 || !words[0].Equals(SeedWord, StringComparison.OrdinalIgnoreCase))
+        {
+            return;
+        }
+
+        // A seed that is silently not applied would make a replay drift without saying why.
+        if (!int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new InputScriptException(source, line, "seed '" + words[1] + "' is not a whole number");
+        }
+
+        if (seed is not null)
+        {
+            throw new InputScriptException(source, line, "a second seed; a script has one");
+        }
+
+        seed = value;
     }
 
     private static InputScriptEvent ParseLine(string[] p, string source, int line)
