@@ -184,6 +184,14 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
         CurrentState = GameState.Start;
         base.OnSceneStart();
+        if (levelSceneName.Length == 0)
+        {
+            // Opened with no mission at all (a development start): an empty field the pause page leads out of.
+            Log.Warn("The battle was opened without a mission; it has no map.");
+            HideBlackPage();
+            return;
+        }
+
         if (!MapIsSound(levelSceneName))
         {
             FailMap();
@@ -293,7 +301,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         var pad = input.GamepadConnected;
         var padLost = _padWasConnected && !pad;
         _padWasConnected = pad;
-        if (!Paused && CurrentState == GameState.GamePlay && (input.CancelDown || padLost))
+        if (!Paused && CurrentState is GameState.GamePlay or GameState.Start && (input.CancelDown || padLost))
         {
             ShowPausePage();
         }

@@ -27,6 +27,7 @@ public static class GamePlayBuilder
     public static GamePlay Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        PlaceholderSecureZone.Register(world);
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<GamePlay>();
 
