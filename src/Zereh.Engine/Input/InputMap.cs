@@ -112,6 +112,9 @@ public sealed class InputMap : IWorldSystem
 
     public bool CloseRequested => _current.CloseRequested;
 
+    /// <summary>The window has the keyboard; a captured pointer is given back while it has not.</summary>
+    public bool WindowFocused => _current.WindowFocused;
+
     /// <summary>Battle hides the pointer and reads its movement for looking; menus free it.</summary>
     public bool PointerCaptured
     {
