@@ -12,14 +12,16 @@ namespace Zereh.Game.Battle.Tank;
 /// back key for pause. Input is read once per frame (on the first <see cref="Fill"/> of a frame or in this
 /// component's update, whichever comes first) and gathered until the tank's next physics step takes it.
 /// While the clock is held (a pause page, the quick shop) nothing is gathered, and the first frame after it
-/// takes held values only: the press that closed the page must not also fire.
+/// takes held values only: the press that closed the page must not also fire. Looking counts only while the
+/// battle holds the pointer (<see cref="BattlePauseRules"/>), from the second frame of a hold: a free pointer
+/// crossing the window, or the jump of the pointer being taken, must not swing the turret.
 /// </summary>
 public sealed class PlayerTankDriver : Component, ITankDriver
 {
     private TankCommand _pending;
     private long _sampledFrame = -1;
     private bool _wasLive;
-    private bool _zoomHeld;
+    private bool _wasCaptured;
 
     /// <summary>The player's look sensitivity (`ResulotionSensitivity`); read from the settings when the driver starts.</summary>
     public float Sensitivity { get; set; } = 0.7f;
@@ -59,7 +61,7 @@ public sealed class PlayerTankDriver : Component, ITankDriver
         {
             _pending = default;
             _wasLive = false;
-            _zoomHeld = false;
+            _wasCaptured = false;
             return;
         }
 
@@ -72,16 +74,18 @@ public sealed class PlayerTankDriver : Component, ITankDriver
         }
 
         now.FireHeld = input.GetButton(GameInput.Fire1);
-        var zoomHeld = input.GetButton(GameInput.Zoom);
-        if (_wasLive)
+        var captured = input.PointerCaptured;
+        if (_wasLive && captured && _wasCaptured)
         {
             var ratio = LookRatio / TankCommand.ReferenceFrameRate;
             now.Look = new Vector2(input.GetAxis(GameInput.MouseX), input.GetAxis(GameInput.MouseY)) * ratio;
+        }
+
+        if (_wasLive)
+        {
             now.ZoomSteps = input.GetAxis(GameInput.MouseScrollWheel) / GameInput.WheelNotch;
             now.FirePressed = input.GetButtonDown(GameInput.Fire1);
-
-            // The edge is taken from the held state kept here, so a zoom held through a pause does not toggle again.
-            now.ZoomToggled = zoomHeld && !_zoomHeld;
+            now.ZoomToggled = input.GetButtonDown(GameInput.Zoom);
             for (var i = 0; i < GameInput.PowerUps.Count; i++)
             {
                 if (input.GetButtonDown(GameInput.PowerUps[i]))
@@ -94,7 +98,7 @@ public sealed class PlayerTankDriver : Component, ITankDriver
             now.PausePressed = input.CancelDown;
         }
 
-        _zoomHeld = zoomHeld;
+        _wasCaptured = captured;
         _wasLive = true;
         _pending.Merge(now);
     }
