@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 
@@ -74,6 +75,7 @@ public sealed class BattlePauseRules : Component
         {
             _captured = wanted;
             input.PointerCaptured = wanted;
+            Log.Info(wanted ? "Battle: the pointer is held for aiming." : "Battle: the pointer is free.");
         }
     }
 }
