@@ -46,6 +46,7 @@ public struct TankCommand
 
     public bool RadarPressed;
 
+    /// <summary>The back key went down. The battle's pause rules open the pause page on it themselves; the tank ignores it.</summary>
     public bool PausePressed;
 
     public readonly bool PowerUpPressed(int slot) => slot is >= 0 and < 8 && (PowerUpsPressed & (1 << slot)) != 0;
