@@ -1,6 +1,5 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
-using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
@@ -11,10 +10,11 @@ namespace Zereh.Game.Battle;
 /// <summary>
 /// Root of the battle scene until the battle itself arrives: it loads the mission map chosen for this battle
 /// beside itself, gives it its look and a camera to look around it with, takes the loading page away once
-/// the map is there, and offers the way back to the menu. The back key (Escape, B, Start) opens the pause page,
-/// which holds the game's clock until the player goes on or leaves; the back key on the pause page does nothing.
+/// the map is there, and offers the way back to the menu. The back key (Escape, B, Start) or a pad going away
+/// opens the pause page (<see cref="BattlePauseRules"/>), which holds the game's clock until the player goes on
+/// or leaves; the back key on the pause page does nothing.
 /// </summary>
-public sealed class BattlePlaceholder : SceneController
+public sealed class BattlePlaceholder : SceneController, IBattlePause
 {
     public BattlePlaceholder()
     {
@@ -83,14 +83,6 @@ public sealed class BattlePlaceholder : SceneController
     {
         CanPause = true;
         base.HideBlackPage();
-    }
-
-    protected override void Update()
-    {
-        if (CanPause && !Paused && World.GetService<InputMap>()?.CancelDown == true)
-        {
-            ShowPausePage();
-        }
     }
 
     public void ShowPausePage()

@@ -29,6 +29,7 @@ public static class BattlePlaceholderBuilder
     {
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<BattlePlaceholder>();
+        root.AddComponent<BattlePauseRules>().Battle = battle;
         var canvas = MenuWidgets.Canvas(world, "BattleCanvas", root.Transform).Transform;
 
         var banner = world.CreateObject("Banner", canvas);
