@@ -49,6 +49,7 @@ public sealed class RaylibInputDevice : IInputDevice
         state.MouseDelta = RL.GetMouseDelta();
         state.MouseWheel = RL.GetMouseWheelMove();
         state.CloseRequested = RL.WindowShouldClose();
+        state.WindowFocused = RL.IsWindowFocused();
 
         var connected = RL.IsGamepadAvailable(Pad);
         state.GamepadConnected = connected;

@@ -112,6 +112,9 @@ public sealed class InputMap : IWorldSystem
 
     public bool CloseRequested => _current.CloseRequested;
 
+    /// <summary>The window has the keyboard; a captured pointer is given back while it has not.</summary>
+    public bool WindowFocused => _current.WindowFocused;
+
     /// <summary>Battle hides the pointer and reads its movement for looking; menus free it.</summary>
     public bool PointerCaptured
     {
@@ -310,13 +313,14 @@ public sealed class InputMap : IWorldSystem
                     break;
                 default:
                     v = s.GamepadConnected ? DeadZone(s.GamepadAxes[src.Code]) : 0f;
-                    if (input.Kind == InputAxisKind.Delta)
-                    {
-                        // A stick held still looks at the same speed whatever the frame rate.
-                        v *= dt * 60f;
-                    }
-
                     break;
+            }
+
+            if (input.Kind == InputAxisKind.Delta && src.Kind is not (InputSourceKind.MouseX or InputSourceKind.MouseY or InputSourceKind.MouseWheel))
+            {
+                // A stick or button held on a movement axis is a rate: its scale is per 60th of a second, so it
+                // turns or zooms at the same speed whatever the frame rate.
+                v *= dt * 60f;
             }
 
             v *= src.Scale;

@@ -28,6 +28,9 @@ public sealed class RawInputState
     /// <summary>The window asked to close (its close button).</summary>
     public bool CloseRequested { get; set; }
 
+    /// <summary>The window has the keyboard. Kept between frames (a device without a window leaves it true).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public void Clear()
     {
         Array.Clear(Keys);
@@ -50,5 +53,6 @@ public sealed class RawInputState
         other.MouseWheel = MouseWheel;
         other.GamepadConnected = GamepadConnected;
         other.CloseRequested = CloseRequested;
+        other.WindowFocused = WindowFocused;
     }
 }

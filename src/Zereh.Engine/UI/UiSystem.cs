@@ -556,6 +556,27 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
+    /// <summary>
+    /// A page worked with keys (<see cref="Canvas.TakesKeys"/>) shows a control that can be used: a pause page, a
+    /// prompt. A game that captures the pointer frees it while this holds.
+    /// </summary>
+    public bool ShowsKeyPage
+    {
+        get
+        {
+            for (var i = 0; i < _selectables.Count; i++)
+            {
+                var s = _selectables[i];
+                if (s.OwnerCanvas?.TakesKeys == true && IsUsableForPointer(s) && s.Navigation != NavigationMode.None)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     private static bool IsUsableForPointer(Selectable s) => s.IsActiveAndEnabled && s.IsInteractableInHierarchy;
 
     private bool IsUsable(Selectable s) =>

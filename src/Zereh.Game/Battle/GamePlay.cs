@@ -18,10 +18,10 @@ namespace Zereh.Game.Battle;
 /// beside itself, makes the player's tank from the chosen tank record and places it at the map's spawn, starts
 /// the map, keeps the battle's state, clock and scores, and ends in a win (goals stored, result computed), a
 /// second chance or a game over. The back key opens the pause page, which holds the clock; a pad unplugged in
-/// play opens it too. A map that is missing or broken is logged, told to the player and left for the menu, and
+/// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -93,7 +93,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     private readonly Action _onTankDeath;
     private readonly Action _onDevelopmentWin;
     private MainManager? _manager;
-    private bool _padWasConnected;
+    private bool _pageHidden;
     private bool _listeningToLoads;
     private bool _mapFailed;
 
@@ -120,14 +120,15 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public bool Paused => PausePage?.ActiveSelf == true;
 
-    /// <summary>The loading page was sent away: from here on the battle can be paused.</summary>
-    public bool CanPause { get; private set; }
+    /// <summary>The loading page was sent away and the battle is not over: it can be paused.</summary>
+    public bool CanPause => _pageHidden && CurrentState is GameState.GamePlay or GameState.Start && !IsCinematic && !IsAirStrike;
+
+    /// <summary>The driver of the player's tank, from its bound input.</summary>
+    public PlayerTankDriver? Driver { get; private set; }
 
     public bool MapLoaded => CurrentLevel is not null;
 
     bool ITankBattle.IsInPlay => CurrentState == GameState.GamePlay;
-
-    float ITankBattle.LookRatio => ResulotionRatio * ResulotionSensitivity;
 
     CameraManager? ITankBattle.Camera => MyCameraManager;
 
@@ -217,7 +218,14 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         Scenes.LoadLevel(levelSceneName);
     }
 
-    public void RefreshSensitivity() => ResulotionSensitivity = _manager?.ResulotionSensitivity ?? ResulotionSensitivity;
+    public void RefreshSensitivity()
+    {
+        ResulotionSensitivity = _manager?.ResulotionSensitivity ?? ResulotionSensitivity;
+        if (Driver is not null)
+        {
+            Driver.Sensitivity = ResulotionSensitivity;
+        }
+    }
 
     /// <summary>The map scene started: the tank is made and placed, the camera, controls and map start, the page goes.</summary>
     public void OnLevelMapLoad(Level level)
@@ -248,8 +256,9 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         MyTank.SetSettings(tank, tank.GetCurrenLevel().DamageRatio);
         MyTank.Init(level.PlayerSpawnPos, level.PlayerSpawnQuaternion);
         MyTank.OnDeathEvent += _onTankDeath;
-        var reader = MyTank.GameObject.AddComponent<TankInputReader>();
-        reader.Tank = MyTank;
+        Driver = MyTank.GameObject.AddComponent<PlayerTankDriver>();
+        Driver.Sensitivity = ResulotionSensitivity;
+        MyTank.Driver = Driver;
 
         if (MyCameraManager is not null)
         {
@@ -269,8 +278,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public override void HideBlackPage()
     {
-        CanPause = true;
-        _padWasConnected = World.GetService<InputMap>()?.GamepadConnected == true;
+        _pageHidden = true;
         base.HideBlackPage();
     }
 
@@ -289,21 +297,6 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             {
                 isSafeMode = false;
             }
-        }
-
-        var input = World.GetService<InputMap>();
-        if (input is null || !CanPause)
-        {
-            return;
-        }
-
-        // A pad pulled out in play leaves the player without controls: the battle waits for them.
-        var pad = input.GamepadConnected;
-        var padLost = _padWasConnected && !pad;
-        _padWasConnected = pad;
-        if (!Paused && CurrentState is GameState.GamePlay or GameState.Start && (input.CancelDown || padLost))
-        {
-            ShowPausePage();
         }
     }
 

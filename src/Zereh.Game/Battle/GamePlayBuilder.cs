@@ -30,6 +30,7 @@ public static class GamePlayBuilder
         PlaceholderSecureZone.Register(world);
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<GamePlay>();
+        root.AddComponent<BattlePauseRules>().Battle = battle;
 
         battle.MyCameraManager = BattleCameraRig.Build(world, root.Transform);
         battle.MyCameraManager.MyCamera!.FarClip = 1000f;

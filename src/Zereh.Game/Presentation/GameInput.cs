@@ -19,6 +19,19 @@ public static class GameInput
     public const string Fire1 = "Fire1";
     public const string Radar = "Radar";
 
+    /// <summary>Switches the tank's zoom view (the right button, pointer button 1, as a bindable action).</summary>
+    public const string Zoom = "Zoom";
+
+    /// <summary>The battle's power-up slot buttons, in slot order.</summary>
+    public const string PowerUp1 = "PowerUp1";
+    public const string PowerUp2 = "PowerUp2";
+    public const string PowerUp3 = "PowerUp3";
+
+    public static readonly IReadOnlyList<string> PowerUps = new[] { PowerUp1, PowerUp2, PowerUp3 };
+
+    /// <summary>"Mouse ScrollWheel" per wheel notch.</summary>
+    public const float WheelNotch = 0.1f;
+
     /// <summary>The back key: closes a page, opens the pause page in battle.</summary>
     public const string Cancel = "Cancel";
 
@@ -41,6 +54,10 @@ public static class GameInput
         new(MouseScrollWheel, InputAxisKind.Delta, "Mouse.Wheel*0.1, PadButton.RightBumper*0.05, -PadButton.LeftBumper*0.05"),
         new(Fire1, InputAxisKind.Held, "Key.Space, CapturedMouse.Left, Pad.RightTrigger"),
         new(Radar, InputAxisKind.Held, "Key.R, PadButton.Y"),
+        new(Zoom, InputAxisKind.Held, "CapturedMouse.Right, Key.Z, Pad.LeftTrigger, PadButton.RightStick"),
+        new(PowerUp1, InputAxisKind.Held, "Key.Digit1, PadButton.DPadLeft"),
+        new(PowerUp2, InputAxisKind.Held, "Key.Digit2, PadButton.DPadUp"),
+        new(PowerUp3, InputAxisKind.Held, "Key.Digit3, PadButton.DPadRight"),
         new(Cancel, InputAxisKind.Held, "Key.Escape, PadButton.B, PadButton.Start"),
         new(Submit, InputAxisKind.Held, "Key.Enter, Key.Space, PadButton.A"),
         new(UiHorizontal, InputAxisKind.Held, "Key.Right, -Key.Left, PadButton.DPadRight, -PadButton.DPadLeft, Pad.LeftX"),

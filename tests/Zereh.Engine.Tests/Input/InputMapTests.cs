@@ -104,6 +104,38 @@ public sealed class InputMapTests
         Assert.Equal(MathF.Abs(expected) >= InputMap.PressThreshold, map.GetButtonDown(name));
     }
 
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_stick_or_button_held_on_a_movement_axis_moves_it_at_one_rate_whatever_the_frame_rate(float frameTime)
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost(frameTime);
+        var map = new InputMap(new InputDefinitions(new InputAction[]
+        {
+            new("Look", InputAxisKind.Delta, "Pad.RightX*1.5"),
+            new("Zoom", InputAxisKind.Delta, "PadButton.RightBumper*0.05, Key.Z*0.05"),
+        }));
+        host.World.SetService(map);
+        host.World.AddSystem(map);
+        host.Input.State.GamepadConnected = true;
+        host.Input.State.GamepadAxes[(int)GamepadAxis.RightX] = 1f;
+        host.Input.State.GamepadButtons[(int)GamepadButton.RightBumper] = true;
+        float look = 0f, zoom = 0f;
+        var frames = (int)MathF.Round(1f / frameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            look += map.GetAxis("Look");
+            zoom += map.GetAxis("Zoom");
+        }
+
+        // Scales are per 60th of a second.
+        Assert.Equal(90f, look, 2);
+        Assert.Equal(3f, zoom, 3);
+    }
+
     [Fact]
     public void Buttons_report_down_once_held_while_pressed_and_up_once()
     {

@@ -69,4 +69,64 @@ public sealed class PausePageTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_pointer_is_held_while_the_battle_is_in_play_and_given_back_on_pause_and_on_leaving()
+    {
+        var (f, battle) = InBattle();
+        using var _ = f;
+        f.Host.Step();
+        Assert.True(f.Host.Input.PointerCaptured);
+
+        Tap(f, Key.Escape);
+        Assert.True(battle.Paused);
+        Assert.False(f.Host.Input.PointerCaptured); // the pause page's buttons need it
+
+        Tap(f, Key.Space);
+        Assert.False(battle.Paused);
+        Assert.True(f.Host.Input.PointerCaptured);
+
+        Tap(f, Key.Escape);
+        Tap(f, Key.Down);
+        Tap(f, Key.Enter);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        Assert.False(f.Host.Input.PointerCaptured);
+    }
+
+    [Fact]
+    public void The_pointer_is_given_back_while_the_window_is_behind_others()
+    {
+        var (f, battle) = InBattle();
+        using var _ = f;
+        f.Host.Input.State.WindowFocused = false;
+        f.Host.Step();
+        Assert.False(f.Host.Input.PointerCaptured);
+        Assert.False(battle.Paused);
+
+        f.Host.Input.State.WindowFocused = true;
+        f.Host.Step();
+        Assert.True(f.Host.Input.PointerCaptured);
+    }
+
+    [Fact]
+    public void A_pad_unplugged_in_battle_pauses_it_once()
+    {
+        var (f, battle) = InBattle();
+        using var _ = f;
+        f.Host.Input.State.GamepadConnected = true;
+        f.Host.Step(10);
+        Assert.False(battle.Paused);
+
+        f.Host.Input.State.GamepadConnected = false;
+        f.Host.Step();
+        Assert.True(battle.Paused);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.False(f.Host.Input.PointerCaptured);
+
+        // Going on without the pad is the player's choice: it does not pause again.
+        Tap(f, Key.Enter);
+        Assert.False(battle.Paused);
+        f.Host.Step(10);
+        Assert.False(battle.Paused);
+    }
 }

@@ -8,9 +8,6 @@ public interface ITankBattle
     /// <summary>The battle is in play: the tank may be driven, aimed and fired.</summary>
     bool IsInPlay { get; }
 
-    /// <summary>1000 ÷ the screen width in pixels, times the player's look sensitivity.</summary>
-    float LookRatio { get; }
-
     /// <summary>The battle camera; the tank drives relative to it and shakes it.</summary>
     CameraManager? Camera { get; }
 

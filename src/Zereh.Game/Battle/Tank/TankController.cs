@@ -48,9 +48,9 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
     public float MinHeadX = -14f;
     public float MaxHeadX = 8f;
 
-    /// <summary>Look speeds for pitch and yaw, degrees per unit of look input per second.</summary>
-    public float MoveLookXSpeed = 220f;
-    public float MoveLookYSpeed = 420f;
+    /// <summary>Look speeds for pitch and yaw, degrees per look unit of the command.</summary>
+    public float MoveLookXSpeed = 160f;
+    public float MoveLookYSpeed = 300f;
 
     public float BodyMoveSpeed = 7f;
     public float ReloadTime = 1f;
@@ -81,9 +81,7 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
     public float bodyAngle;
 
     private ITankBattle? _battle;
-    private TankInput _input;
-    private float _lookX;
-    private float _lookY;
+    private TankCommand _command;
     private Quaternion _headTarget = Quaternion.Identity;
     private Quaternion _pipeTarget = Quaternion.Identity;
     private bool _dead;
@@ -105,6 +103,12 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
 
     /// <summary>The record the tank was set up from.</summary>
     public TankDataBase.Tank? Record { get; private set; }
+
+    /// <summary>Who drives the tank; without one it stands still.</summary>
+    public ITankDriver? Driver { get; set; }
+
+    /// <summary>The command of the last physics step.</summary>
+    public TankCommand Command => _command;
 
     /// <summary>The battle the tank fights in; found as a world service unless set.</summary>
     public ITankBattle? Battle
@@ -317,46 +321,22 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
     /// <summary>Alive, in a battle, and the battle in play.</summary>
     public bool canMove() => _health > 0f && Battle is { IsInPlay: true };
 
-    /// <summary>
-    /// This frame's controls. The look movement is gathered over frames and spent by the physics steps, so
-    /// none is lost or counted twice whatever the frame rate.
-    /// </summary>
-    internal void SetInput(in TankInput input)
-    {
-        _input = input;
-        _lookX += input.LookX;
-        _lookY += input.LookY;
-    }
-
     protected override void Awake() => MyTransform ??= Transform;
-
-    protected override void Update()
-    {
-        var input = _input;
-        _input.Fire = false;
-        _input.Zoom = false;
-        if (!canMove())
-        {
-            return;
-        }
-
-        if (input.Zoom)
-        {
-            ChangeZoom(!InZoom);
-        }
-
-        if (input.Fire)
-        {
-            Shoot();
-        }
-    }
 
     protected override void FixedUpdate()
     {
+        // The driver is asked every step, so presses made while the tank cannot move are spent, not saved up.
+        if (Driver is not null)
+        {
+            Driver.Fill(ref _command);
+        }
+        else
+        {
+            _command.ClearEvents();
+        }
+
         if (!canMove())
         {
-            _lookX = 0f;
-            _lookY = 0f;
             if (RunningGear is not null)
             {
                 RunningGear.Speed = 0f;
@@ -365,6 +345,21 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
             Battle?.Sfx?.MoveSound.Stop();
             Battle?.Sfx?.RotateSound.Stop();
             return;
+        }
+
+        if (_command.ZoomToggled)
+        {
+            ChangeZoom(!InZoom);
+        }
+
+        if (_command.ZoomSteps != 0f && InZoom)
+        {
+            Battle?.Camera?.ZoomCamObj?.GetComponent<CameraZoom>()?.AdjustZoom(_command.ZoomSteps);
+        }
+
+        if (_command.FirePressed)
+        {
+            Shoot();
         }
 
         var dt = Time.FixedDeltaTime;
@@ -377,8 +372,8 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
 
     private void Drive(float dt)
     {
-        var h = _input.Horizontal;
-        var v = _input.Vertical;
+        var h = _command.Move.X;
+        var v = _command.Move.Y;
         var camera = CameraTransform ??= Battle?.Camera?.CameraTransform;
         var forward = Flat(camera?.Forward ?? Vector3.UnitZ, Vector3.UnitZ);
         var right = Flat(camera?.Right ?? Vector3.UnitX, Vector3.UnitX);
@@ -411,11 +406,9 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
 
     private void Aim(float dt)
     {
-        var ratio = Battle?.LookRatio ?? 1f;
-        headRotYTemp += _lookX * dt * MoveLookYSpeed * ratio;
-        headRotXTemp -= _lookY * dt * MoveLookXSpeed * ratio;
-        _lookX = 0f;
-        _lookY = 0f;
+        // The command's look is already a turn since the last step, scaled by the look ratio.
+        headRotYTemp += _command.Look.X * MoveLookYSpeed;
+        headRotXTemp -= _command.Look.Y * MoveLookXSpeed;
         headRotXTemp = Math.Clamp(headRotXTemp, MinHeadX, MaxHeadX);
 
         // Yaw is kept in one turn, so hours of turning one way never lose precision.
