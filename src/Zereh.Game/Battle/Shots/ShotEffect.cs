@@ -80,9 +80,9 @@ public sealed class ShotEffect : Component
         var fade = 1f - t;
         if (Line is not null)
         {
-            // The far end fades first, so the tracer seems to run out towards the hit.
-            Line.SetColor(0, _color.WithAlpha(_color.A * fade));
-            Line.SetColor(1, _color.WithAlpha(_color.A * fade * fade));
+            // Bright for most of its short life; the far end goes first, so the tracer seems to run into the hit.
+            Line.SetColor(0, _color.WithAlpha(_color.A * (1f - t * t)));
+            Line.SetColor(1, _color.WithAlpha(_color.A * fade));
         }
 
         if (Sprite is not null)

@@ -15,7 +15,7 @@ public sealed class ShotEffects : Component
 {
     public const float TracerLife = 0.1f;
 
-    public static readonly Color TracerColor = new(1f, 0.86f, 0.55f, 0.95f);
+    public static readonly Color TracerColor = new(1f, 0.95f, 0.7f, 1f);
     public static readonly Color FlashColor = new(1f, 0.8f, 0.45f, 1f);
     public static readonly Color HitMarkColor = new(1f, 0.25f, 0.15f, 1f);
     public static readonly Color ShieldSparkColor = new(0.4f, 0.95f, 1f, 1f);
@@ -139,8 +139,8 @@ public sealed class ShotEffects : Component
         var line = o.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
         line.PositionCount = 2;
-        line.StartWidth = 0.22f;
-        line.EndWidth = 0.12f;
+        line.StartWidth = 0.3f;
+        line.EndWidth = 0.18f;
         var fx = o.AddComponent<ShotEffect>();
         fx.Line = line;
         fx.Life = TracerLife;
@@ -156,8 +156,8 @@ public sealed class ShotEffects : Component
         var fx = o.AddComponent<ShotEffect>();
         fx.Sprite = sprite;
         fx.Life = 0.08f;
-        fx.StartSize = new Vector2(1.6f, 1.6f);
-        fx.EndSize = new Vector2(2.6f, 2.6f);
+        fx.StartSize = new Vector2(1.2f, 1.2f);
+        fx.EndSize = new Vector2(2.1f, 2.1f);
         return fx;
     }
 
@@ -169,15 +169,15 @@ public sealed class ShotEffects : Component
         if (spark)
         {
             var c = shieldColor ?? new Color(1f, 0.8f, 0.35f, 1f);
-            ps.BurstCount = 18;
-            ps.MaxParticles = 18;
+            ps.BurstCount = 24;
+            ps.MaxParticles = 24;
             ps.ConeAngle = 55f;
             ps.StartLifetimeMin = 0.15f;
             ps.StartLifetimeMax = 0.4f;
             ps.StartSpeedMin = 6f;
             ps.StartSpeedMax = 14f;
-            ps.StartSize = 0.16f;
-            ps.EndSize = 0.05f;
+            ps.StartSize = 0.3f;
+            ps.EndSize = 0.08f;
             ps.StartColor = c;
             ps.EndColor = c.WithAlpha(0f);
             ps.GravityModifier = 1.2f;
@@ -194,8 +194,8 @@ public sealed class ShotEffects : Component
             ps.StartSpeedMax = 6f;
             ps.StartSize = 0.6f;
             ps.EndSize = 1.8f;
-            ps.StartColor = new Color(0.55f, 0.47f, 0.36f, 0.9f);
-            ps.EndColor = new Color(0.6f, 0.55f, 0.45f, 0f);
+            ps.StartColor = new Color(0.42f, 0.35f, 0.26f, 0.9f);
+            ps.EndColor = new Color(0.55f, 0.5f, 0.42f, 0f);
             ps.GravityModifier = 0.5f;
             ps.Drag = 2.5f;
         }

@@ -32,21 +32,7 @@ public static class ShotLooks
     public static ExplosionParticle MakeBlast(World world, Transform parent, ExplosiveType type, float size)
     {
         var o = world.CreateObject("Blast " + type.ToString(), parent);
-        var fire = Particles(world, o.Transform, "Fire");
-        fire.BurstCount = 26;
-        fire.MaxParticles = 32;
-        fire.StartLifetimeMin = 0.25f;
-        fire.StartLifetimeMax = 0.6f;
-        fire.StartSpeedMin = size * 0.8f;
-        fire.StartSpeedMax = size * 2.6f;
-        fire.StartSize = size * 0.9f;
-        fire.EndSize = size * 1.6f;
-        fire.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
-        fire.EndColor = new Color(0.9f, 0.25f, 0.05f, 0f);
-        fire.Drag = 3f;
-        fire.Radius = size * 0.25f;
-        fire.Additive = true;
-
+        // Smoke first: the renderer draws the systems in the order they were made, fire over smoke.
         var smoke = Particles(world, o.Transform, "Smoke");
         smoke.BurstCount = 14;
         smoke.MaxParticles = 16;
@@ -56,12 +42,27 @@ public static class ShotLooks
         smoke.StartSpeedMax = size * 1.2f;
         smoke.StartSize = size * 0.8f;
         smoke.EndSize = size * 2.4f;
-        smoke.StartColor = new Color(0.25f, 0.22f, 0.2f, 0.85f);
+        smoke.StartColor = new Color(0.25f, 0.22f, 0.2f, 0.7f);
         smoke.EndColor = new Color(0.4f, 0.38f, 0.36f, 0f);
         smoke.GravityModifier = -0.12f;
         smoke.Drag = 1.5f;
         smoke.Shape = ParticleShape.Hemisphere;
         smoke.Radius = size * 0.3f;
+
+        var fire = Particles(world, o.Transform, "Fire");
+        fire.BurstCount = 26;
+        fire.MaxParticles = 32;
+        fire.StartLifetimeMin = 0.25f;
+        fire.StartLifetimeMax = 0.6f;
+        fire.StartSpeedMin = size * 0.8f;
+        fire.StartSpeedMax = size * 2.6f;
+        fire.StartSize = size * 0.9f;
+        fire.EndSize = size * 1.6f;
+        // Blended, not added: an added fireball washes out to white over sand and sky.
+        fire.StartColor = new Color(1f, 0.8f, 0.3f, 1f);
+        fire.EndColor = new Color(0.75f, 0.18f, 0.04f, 0f);
+        fire.Drag = 3f;
+        fire.Radius = size * 0.25f;
 
         var debris = Particles(world, o.Transform, "Debris");
         debris.BurstCount = 12;
@@ -78,7 +79,7 @@ public static class ShotLooks
         debris.Shape = ParticleShape.Hemisphere;
 
         var blast = o.AddComponent<ExplosionParticle>();
-        blast.Particles = new[] { fire, smoke, debris };
+        blast.Particles = new[] { smoke, fire, debris };
         blast.TimeToDeactive = 1.8f;
         o.SetActive(false);
         return blast;
@@ -95,7 +96,7 @@ public static class ShotLooks
         var sprite = look.AddComponent<SpriteRenderer>();
         sprite.Texture = Scorch;
         sprite.Billboard = false;
-        sprite.Size = new Vector2(2.6f, 2.6f);
+        sprite.Size = new Vector2(3f, 3f);
         sprite.Color = new Color(0.08f, 0.06f, 0.05f, 1f);
         var hole = o.AddComponent<Hole>();
         hole.Look = sprite;
