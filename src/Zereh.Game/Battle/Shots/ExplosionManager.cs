@@ -30,7 +30,7 @@ public sealed class ExplosionManager : Component
     /// <summary>Blasts shown since the manager woke.</summary>
     public int BlastCount { get; private set; }
 
-    /// <summary>Raised for every blast shown, with its place and its size's camera shake ratio (the camera rig listens).</summary>
+    /// <summary>Raised for every blast shown, with its place and its size's camera shake ratio.</summary>
     public event Action<Vector3, float>? OnBlast;
 
     /// <summary>The blast service with its three sizes' pools and its sound players, under <paramref name="parent"/>.</summary>
@@ -94,7 +94,35 @@ public sealed class ExplosionManager : Component
         }
 
         PlayRandomExplosionEffect(pos);
+        MakeCameraShake(pos, c.CameraShakeRatio);
         OnBlast?.Invoke(pos, c.CameraShakeRatio);
+    }
+
+    /// <summary>
+    /// Shakes the battle camera (the first drawing camera with a shake on it or above it) by how near the blast
+    /// is: strength 3 beside it falling to 0.2 at 100 units and beyond, times <paramref name="mag"/>.
+    /// </summary>
+    public void MakeCameraShake(Vector3 point, float mag)
+    {
+        if (World.GetService<RenderRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        var cameras = registry.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.GameObject.GetComponentInParent<CameraShake>() is not { } shake)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(point, camera.Transform.Position);
+            var magnitude = float.Lerp(3f, 0.2f, Math.Clamp(d / 100f, 0f, 1f)) * mag;
+            shake.Shake(magnitude, mag * 1.5f, mag * 0.2f, mag * 0.2f);
+            return;
+        }
     }
 
     /// <summary>The first free sound player plays a random explosion sound at <paramref name="pos"/>; none when all are busy.</summary>

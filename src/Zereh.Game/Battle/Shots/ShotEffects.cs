@@ -73,7 +73,7 @@ public sealed class ShotEffects : Component
         if (shot.Target == ShotTarget.Enemy)
         {
             LastHitMark = Take(HitMarks);
-            LastHitMark?.Show(shot.HitPoint + new Vector3(0f, 1.2f, 0f), Quaternion.Identity, HitMarkColor);
+            LastHitMark?.Show(shot.HitPoint + new Vector3(0f, 1.5f, 0f), Quaternion.Identity, HitMarkColor);
         }
     }
 
@@ -215,8 +215,8 @@ public sealed class ShotEffects : Component
         fx.Sprite = sprite;
         fx.Life = 0.45f;
         fx.Rise = 1.5f;
-        fx.StartSize = new Vector2(1.1f, 1.1f);
-        fx.EndSize = new Vector2(1.8f, 1.8f);
+        fx.StartSize = new Vector2(2.4f, 2.4f);
+        fx.EndSize = new Vector2(1.6f, 1.6f);
         return fx;
     }
 }

@@ -158,8 +158,13 @@ public static class ShotLooks
                 var along = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx - dy : dx + dy;
                 var across = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx + dy : dx - dy;
                 var reach = MathF.Abs(along) * 0.7071f;
-                var on = MathF.Abs(across) * 0.7071f < 0.07f && reach > 0.3f && reach < 0.9f;
-                t.SetPixel(x, y, 255, 255, 255, on ? (byte)255 : (byte)0);
+                // Thick enough to read at a hundred units, with a dark rim so it shows on sand and sky alike.
+                var width = MathF.Abs(across) * 0.7071f;
+                var inStroke = reach > 0.28f && reach < 0.92f;
+                var core = inStroke && width < 0.11f;
+                var rim = !core && reach > 0.22f && reach < 0.98f && width < 0.17f;
+                var shade = core ? (byte)255 : (byte)40;
+                t.SetPixel(x, y, shade, shade, shade, core ? (byte)255 : rim ? (byte)200 : (byte)0);
             }
         }
 
