@@ -61,16 +61,19 @@ public sealed class ShotEffects : Component
             return;
         }
 
+        // A tesla tower's field turns the shot away like the shield does: cyan sparks and no hit mark.
+        var guarded = shot.Target == ShotTarget.Enemy && shot.Collider?.GameObject.GetComponent<IBattleEnemy>() is { IsTeslaBoost: true };
         var facing = Facing(shot.Normal, origin - end);
         var pool = shot.Target switch
         {
             ShotTarget.Ground or ShotTarget.Other => Dust,
             ShotTarget.Shield => ShieldSparks,
+            _ when guarded => ShieldSparks,
             _ => Sparks,
         };
         LastImpact = Take(pool);
         LastImpact?.Show(end, facing, Color.White);
-        if (shot.Target == ShotTarget.Enemy)
+        if (shot.Target == ShotTarget.Enemy && !guarded)
         {
             LastHitMark = Take(HitMarks);
             LastHitMark?.Show(shot.HitPoint + new Vector3(0f, 1.5f, 0f), Quaternion.Identity, HitMarkColor);
