@@ -3,34 +3,42 @@ using Zereh.Engine.Physics;
 namespace Zereh.Game.Battle;
 
 /// <summary>
-/// The battle's physics layers, one number each, and the masks shots and aim lines use by default. Trigger
-/// volumes stay on <see cref="PhysicsLayers.Trigger"/> so shots pass them; what a collider is to a shot is its
-/// tag, the layer only says whether a ray sees it at all.
+/// The physics layers of a battle. Scenery stays on the default layer, trigger volumes on the engine's trigger
+/// layer (rays pass them); the player's hull and the enemies each have their own, so a ray fired from a gun can
+/// leave out its own side.
 /// </summary>
 public static class BattleLayers
 {
-    public const int Ground = 8;
-    public const int Scenery = 9;
-    public const int Player = 10;
-    public const int Enemy = 11;
-    public const int Equipment = 12;
-    public const int SecretBox = 13;
-    public const int Objective = 14;
+    public const int Scenery = PhysicsLayers.Default;
 
-    /// <summary>
-    /// The player's shots: everything solid but the player's own hull. Objects left on the default layer are
-    /// seen too, so a piece built without a layer still stops a shot.
-    /// </summary>
-    public const int PlayerShots = (1 << PhysicsLayers.Default) | (1 << Ground) | (1 << Scenery) | (1 << Enemy)
-        | (1 << Equipment) | (1 << SecretBox) | (1 << Objective);
+    public const int Player = 8;
 
-    /// <summary>Enemy shots: the player, what they defend against, and cover; enemies do not block each other.</summary>
-    public const int EnemyShots = (1 << PhysicsLayers.Default) | (1 << Ground) | (1 << Scenery) | (1 << Player)
-        | (1 << Equipment) | (1 << Objective);
+    public const int Enemy = 9;
 
-    /// <summary>What the player's aim line looks for: the same as the player's shots.</summary>
-    public const int PlayerAim = PlayerShots;
+    public const int Ground = 10;
 
-    /// <summary>What an enemy's aim line looks for: the player and the cover in between.</summary>
-    public const int EnemyAim = EnemyShots;
+    /// <summary>Barrels and shield walls.</summary>
+    public const int Equipment = 11;
+
+    public const int SecretBox = 12;
+
+    /// <summary>The object defended in a defend mission.</summary>
+    public const int Objective = 13;
+
+    /// <summary>What the player's shots can hit: everything solid but the player's own hull.</summary>
+    public static readonly int PlayerShots = PhysicsLayers.Mask(Scenery) | PhysicsLayers.Mask(Ground) | PhysicsLayers.Mask(Enemy)
+        | PhysicsLayers.Mask(Equipment) | PhysicsLayers.Mask(SecretBox) | PhysicsLayers.Mask(Objective);
+
+    /// <summary>What an enemy's shots can hit: the player, what the player defends, and the cover between; enemies do not block each other.</summary>
+    public static readonly int EnemyShots = PhysicsLayers.Mask(Scenery) | PhysicsLayers.Mask(Ground) | PhysicsLayers.Mask(Player)
+        | PhysicsLayers.Mask(Equipment) | PhysicsLayers.Mask(Objective);
+
+    /// <summary>What the player's aim line looks for: what the player's shots can hit.</summary>
+    public static readonly int PlayerAim = PlayerShots;
+
+    /// <summary>What an enemy's aim line looks for: what its shots can hit.</summary>
+    public static readonly int EnemyAim = EnemyShots;
+
+    /// <summary>What the battle camera is kept in front of.</summary>
+    public static readonly int CameraBlockers = PhysicsLayers.Mask(Scenery);
 }
