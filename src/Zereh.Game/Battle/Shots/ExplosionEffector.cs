@@ -20,6 +20,7 @@ public sealed class ExplosionEffector : Component
     public bool isUsed;
 
     private bool _thrown;
+    private double _thrownAt;
 
     /// <summary>Throws the body away from <paramref name="position"/>, unless <see cref="isUsed"/>.</summary>
     public void Push(Vector3 position, float radius, float force)
@@ -32,6 +33,7 @@ public sealed class ExplosionEffector : Component
         MyRigidbody.IsKinematic = false;
         MyRigidbody.AddExplosionForce(force, position, radius, 1f);
         _thrown = true;
+        _thrownAt = Time.FixedTime;
     }
 
     protected override void Start()
@@ -52,8 +54,9 @@ public sealed class ExplosionEffector : Component
 
     protected override void FixedUpdate()
     {
-        // One step after the push the body has its speed; from then on it is watched until it settles.
-        if (_thrown && MyRigidbody is { IsKinematic: false } body && Time.FixedTime > 0 && body.Velocity.Length() <= RestSpeed && body.AngularVelocity.Length() <= RestSpeed * 4f)
+        // The push acts in the next physics step; until then the body has no speed and must not be caught.
+        if (_thrown && Time.FixedTime > _thrownAt && MyRigidbody is { IsKinematic: false } body
+            && body.Velocity.Length() <= RestSpeed && body.AngularVelocity.Length() <= RestSpeed * 4f)
         {
             body.IsKinematic = true;
             _thrown = false;

@@ -29,6 +29,12 @@ public sealed class ExplosionManagerTests
         Assert.True(far.IsKinematic);
         Assert.True(held.IsKinematic);
         Assert.Equal(1, shake.ActiveShakeCount);
+
+        // Slowed to a stop, the thrown crate is held still again where it came to rest.
+        near.Drag = 8f;
+        range.Host.StepSeconds(4f);
+        Assert.True(near.IsKinematic, "still loose at " + near.Velocity);
+        Assert.True(near.Transform.Position.X > 3.2f);
     }
 
     [Fact]
