@@ -20,7 +20,7 @@ public static class HealthBarViewBuilder
     /// <summary>Below the battle screens, so their buttons and pages stay on top of the bars.</summary>
     public const int CanvasOrder = -10;
 
-    public static readonly Vector2 BarSize = new(96f, 12f);
+    public static readonly Vector2 BarSize = new(110f, 14f);
     public static readonly Vector2 ArrowSize = new(44f, 44f);
     public static readonly Vector2 ShieldSize = new(20f, 20f);
     public static readonly Vector2 PlayerBarSize = new(320f, 24f);
@@ -202,17 +202,17 @@ public static class HealthBarViewBuilder
         painter.DrawLine(new Vector2(c.X - r * 0.5f, c.Y), new Vector2(c.X + r * 0.5f, c.Y), w, ink);
     }
 
-    // Red creeping in from the edges of the view, strongest at the rim.
+    // Red creeping in from the edges of the view, strongest at the rim: whole-pixel bands side by side, so no seams.
     private static void DrawTint(IPainter2D painter, Rect box, Color color)
     {
-        const int bands = 8;
-        var depth = MathF.Min(box.Width, box.Height) * 0.22f;
-        var step = depth / bands;
+        const int bands = 24;
+        var step = MathF.Max(1f, MathF.Round(MathF.Min(box.Width, box.Height) * 0.2f / bands));
         for (var i = 0; i < bands; i++)
         {
             var inset = i * step;
             var band = new Rect(box.X + inset, box.Y + inset, box.Width - 2f * inset, box.Height - 2f * inset);
-            painter.DrawRectLines(band, step + 1f, color.WithAlpha(color.A * (1f - (float)i / bands)));
+            var fade = 1f - (float)i / bands;
+            painter.DrawRectLines(band, step, color.WithAlpha(color.A * fade * fade));
         }
     }
 
