@@ -9,11 +9,14 @@ namespace Zereh.Game.Battle.Enemies;
 
 /// <summary>
 /// Builds the health displays of the battle view: the pool of enemy bars and the player's bar with its tint and
-/// splashes, all in reference pixels of a 1280×720 canvas. Everything is made here, with the battle interface;
-/// nothing is made while the battle runs.
+/// splashes, all in reference pixels of a 1280×720 canvas. Bars and splashes are templates the pools are filled
+/// from here, with the battle interface; nothing is made while the battle runs.
 /// </summary>
 public static class HealthBarViewBuilder
 {
+    public const string BarTemplate = "EnemyHealthBar";
+    public const string SplashTemplate = "BloodSplash";
+
     public const int DefaultBarCount = 20;
     public const int SplashCount = 4;
 
@@ -57,10 +60,11 @@ public static class HealthBarViewBuilder
         var holder = root.AddComponent<HealthHolder>();
         holder.CanvasRect = rect;
         holder.MyCanvas = canvas;
-        var controller = HideController();
+        RegisterTemplates(world);
         for (var i = 0; i < count; i++)
         {
-            var bar = BuildBar(world, root.Transform, i, controller);
+            var bar = world.Templates.Instantiate(BarTemplate, root.Transform).GetComponent<EnemyHealthBar>()!;
+            bar.GameObject.Name = BarTemplate + i.ToString(CultureInfo.InvariantCulture);
             bar.Holder = holder;
             bar.MyGameObject.SetActive(false);
             holder.Bars.Add(bar);
@@ -83,16 +87,15 @@ public static class HealthBarViewBuilder
         health.BaseBloodImage.Color = Blood.WithAlpha(0f);
         health.BaseBloodImage.CustomDraw = DrawTint;
 
+        RegisterTemplates(world);
         for (var i = 0; i < SplashCount; i++)
         {
-            var splash = world.CreateObject("Blood" + i.ToString(CultureInfo.InvariantCulture), root.Transform);
-            splash.AddComponent<UiRect>().Place(SplashPlaces[i], new Vector2(240f, 240f), pivot: new Vector2(0.5f, 0.5f));
-            var look = splash.AddComponent<Image>();
-            look.Color = Blood.WithAlpha(0.8f);
-            look.CustomDraw = SplashDrawer(i);
-            var blood = splash.AddComponent<BloodSplash>();
-            blood.Group = splash.AddComponent<CanvasGroup>();
-            blood.Group.BlocksPointer = false;
+            var blood = world.Templates.Instantiate(SplashTemplate, root.Transform).GetComponent<BloodSplash>()!;
+            var splash = blood.GameObject;
+            splash.Name = SplashTemplate + i.ToString(CultureInfo.InvariantCulture);
+            var place = splash.GetComponent<UiRect>()!;
+            place.Place(SplashPlaces[i], place.Size, pivot: new Vector2(0.5f, 0.5f));
+            splash.GetComponent<Image>()!.CustomDraw = SplashDrawer(i);
             splash.SetActive(false);
             health.Bloods.Add(blood);
         }
@@ -111,6 +114,21 @@ public static class HealthBarViewBuilder
         return health;
     }
 
+    /// <summary>The bar and splash templates, once per world (a battle built again reuses them).</summary>
+    public static void RegisterTemplates(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!world.Templates.Contains(BarTemplate))
+        {
+            world.Templates.Register(BarTemplate, BuildBar);
+        }
+
+        if (!world.Templates.Contains(SplashTemplate))
+        {
+            world.Templates.Register(SplashTemplate, BuildSplash);
+        }
+    }
+
     /// <summary>Shown while "Hide" is clear; fades out over <see cref="HideSeconds"/> when it is set, and back at once when cleared.</summary>
     public static AnimatorController HideController()
     {
@@ -127,9 +145,22 @@ public static class HealthBarViewBuilder
         return controller;
     }
 
-    private static EnemyHealthBar BuildBar(World world, Transform parent, int index, AnimatorController controller)
+    private static GameObject BuildSplash(World world, Transform? parent)
     {
-        var root = world.CreateObject("EnemyHealthBar" + index.ToString(CultureInfo.InvariantCulture), parent);
+        var splash = world.CreateObject(SplashTemplate, parent);
+        splash.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(240f, 240f));
+        var look = splash.AddComponent<Image>();
+        look.Color = Blood.WithAlpha(0.8f);
+        look.CustomDraw = SplashDrawer(0);
+        var blood = splash.AddComponent<BloodSplash>();
+        blood.Group = splash.AddComponent<CanvasGroup>();
+        blood.Group.BlocksPointer = false;
+        return splash;
+    }
+
+    private static GameObject BuildBar(World world, Transform? parent)
+    {
+        var root = world.CreateObject(BarTemplate, parent);
         var rect = root.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), BarSize);
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;
@@ -137,7 +168,7 @@ public static class HealthBarViewBuilder
         bar.MyRect = rect;
         bar.MyGameObject = root;
         bar.MyAnimator = root.AddComponent<Animator>();
-        bar.MyAnimator.Controller = controller;
+        bar.MyAnimator.Controller = HideController();
 
         var barObj = world.CreateObject("Bar", root.Transform);
         barObj.AddComponent<UiRect>().Stretch(-2f);
@@ -165,7 +196,7 @@ public static class HealthBarViewBuilder
         arrowLook.CustomDraw = (painter, box, color) => DrawArrow(painter, box, color, bar.ArrowAngle);
         bar.ArrowObj = arrow;
         arrow.SetActive(false);
-        return bar;
+        return root;
     }
 
     // A disc with an arrow in it, turned counter-clockwise from pointing up by the bar's angle.
