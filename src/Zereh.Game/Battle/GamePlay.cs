@@ -5,6 +5,7 @@ using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -21,7 +22,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -87,6 +88,13 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public Button? ResumeButton;
     public Button? LeaveButton;
 
+    /// <summary>A cinematic takes over the view, and hands it back.</summary>
+    public event Action? OnCinematicStart;
+    public event Action? OnCinematicEnd;
+
+    /// <summary>The player's aim line, on the gun.</summary>
+    public ShotLine? MyLines;
+
     /// <summary>The result the win page was opened with.</summary>
     public WinResult? LastWinResult { get; private set; }
 
@@ -140,6 +148,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<ILevelBattle>(this);
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
+        World.SetService<IBattleCinematics>(this);
     }
 
     protected override void OnDestroy()
@@ -163,6 +172,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<ILevelBattle>(this);
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
+        World.ClearService<IBattleCinematics>(this);
     }
 
     protected override void OnSceneStart()
@@ -256,6 +266,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         MyTank.SetSettings(tank, tank.GetCurrenLevel().DamageRatio);
         MyTank.Init(level.PlayerSpawnPos, level.PlayerSpawnQuaternion);
         MyTank.OnDeathEvent += _onTankDeath;
+        MyLines = ShotLine.Create(World, MyTank.LinePos, 100f, BattleLayers.PlayerAim);
         Driver = MyTank.GameObject.AddComponent<PlayerTankDriver>();
         Driver.Sensitivity = ResulotionSensitivity;
         MyTank.Driver = Driver;
@@ -379,8 +390,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
+        if (MyTank is not null)
+        {
+            World.GetService<ExplosionManager>()?.MakeExplosive(MyTank.BodyTransform.Position, ExplosiveType.Big);
+        }
+
         PlayTankVoice("Lose");
-        CueSfx?.PlayOneShot(SoundNames.Explosion);
         if (MissionType != GameType.Normal)
         {
             goForRealGameOver();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
@@ -48,6 +49,7 @@ public static class GamePlayBuilder
         battle.ShootNullSfx.Clip = SoundNames.UiClick;
         battle.CueSfx = root.AddComponent<AudioSource>();
 
+        ShootManager.Install(world, root.Transform);
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
         battle.MyUI = BuildScreens(world, root.Transform, battle);
         BuildPausePage(world, root.Transform, battle);

@@ -9,4 +9,7 @@ public interface ISecretBox
     void Active();
 
     void Deactive();
+
+    /// <summary>A shot hit the box.</summary>
+    void OnShoot();
 }

@@ -12,7 +12,7 @@ namespace Zereh.Game.Battle;
 /// </summary>
 public sealed class PlaceholderEnemy : Component, IBattleEnemy
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = ColliderTags.Enemy;
 
     /// <summary>Its shots hurt this share of its record's damage: enough that a battle can be lost, no more.</summary>
     public const float ShotDamageShare = 0.5f;
@@ -97,6 +97,7 @@ public sealed class PlaceholderEnemy : Component, IBattleEnemy
         }
 
         Health = 0f;
+        World.GetService<Shots.ExplosionManager>()?.MakeExplosive(Transform.Position + BoxOf(Type).Center, ExplosiveType.Big);
         _battle?.OnDieEnemy(this);
         OnDeathEvent?.Invoke(this);
         World.Destroy(GameObject, RemoveDelay);

@@ -209,4 +209,8 @@ internal sealed class StandInBox : Component, ISecretBox
     public void Active() => IsActive = true;
 
     public void Deactive() => IsActive = false;
+
+    public int Shots { get; private set; }
+
+    public void OnShoot() => Shots++;
 }

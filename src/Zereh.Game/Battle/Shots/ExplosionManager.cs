@@ -1,0 +1,157 @@
+using System.Numerics;
+using Zereh.Engine.Audio;
+using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
+using Zereh.Game.Core;
+using Zereh.Game.Presentation;
+
+namespace Zereh.Game.Battle.Shots;
+
+/// <summary>
+/// Every blast of a battle: a pooled effect of one of three sizes, a push on the loose bodies that registered,
+/// and an explosion sound. One per battle scene, its world's service from wake to destroy. Blasts deal no damage
+/// themselves; whoever caused one hurts what it hit.
+/// </summary>
+public sealed class ExplosionManager : Component
+{
+    /// <summary>One configuration per size; <see cref="Build"/> fills their pools.</summary>
+    public Explosive[] Explosives = Array.Empty<Explosive>();
+
+    /// <summary>Loose bodies that blasts push; each adds itself while enabled.</summary>
+    public readonly List<ExplosionEffector> Effectors = new();
+
+    public AudioSource[] SfxPlayers = Array.Empty<AudioSource>();
+
+    /// <summary>Explosion sounds; one is chosen at random per blast.</summary>
+    public string[] ExplosionClips = { SoundNames.Explosion };
+
+    public static ExplosionManager? Instance => Scenes.World?.GetService<ExplosionManager>();
+
+    /// <summary>Blasts shown since the manager woke.</summary>
+    public int BlastCount { get; private set; }
+
+    /// <summary>Raised for every blast shown, with its place and its size's camera shake ratio.</summary>
+    public event Action<Vector3, float>? OnBlast;
+
+    /// <summary>The blast service with its three sizes' pools and its sound players, under <paramref name="parent"/>.</summary>
+    public static ExplosionManager Build(World world, Transform? parent)
+    {
+        var o = world.CreateObject("ExplosionManager", parent);
+        var manager = o.AddComponent<ExplosionManager>();
+        manager.Explosives = new[]
+        {
+            new Explosive { MyTypes = ExplosiveType.Small, Radius = 5f, Force = 400f, ItemCounts = 6, Size = 1.4f, CameraShakeRatio = 0.4f },
+            new Explosive { MyTypes = ExplosiveType.Medium, Radius = 8f, Force = 900f, ItemCounts = 10, Size = 2.4f, CameraShakeRatio = 0.7f },
+            new Explosive { MyTypes = ExplosiveType.Big, Radius = 14f, Force = 2500f, ItemCounts = 6, Size = 4.5f, CameraShakeRatio = 1f },
+        };
+        foreach (var c in manager.Explosives)
+        {
+            for (var i = 0; i < c.ItemCounts; i++)
+            {
+                c.Items.Add(ShotLooks.MakeBlast(world, o.Transform, c.MyTypes, c.Size));
+            }
+        }
+
+        manager.SfxPlayers = SfxPool.Make(world, o.Transform, "Blast Sfx", 6);
+        return manager;
+    }
+
+    /// <summary>The first configuration of that size, or null.</summary>
+    public Explosive? GetExplosive(ExplosiveType type)
+    {
+        for (var i = 0; i < Explosives.Length; i++)
+        {
+            if (Explosives[i].MyTypes == type)
+            {
+                return Explosives[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// One blast at <paramref name="pos"/>. When every effect of that size is busy nothing at all happens: no
+    /// push, no sound, no shake.
+    /// </summary>
+    public void MakeExplosive(Vector3 pos, ExplosiveType type)
+    {
+        if (GetExplosive(type) is not { } c || FirstFree(c) is not { } effect)
+        {
+            return;
+        }
+
+        BlastCount++;
+        effect.Active(pos);
+        var r2 = c.Radius * c.Radius;
+        for (var i = 0; i < Effectors.Count; i++)
+        {
+            var e = Effectors[i];
+            if (Vector3.DistanceSquared(e.Transform.Position, pos) <= r2)
+            {
+                e.Push(pos, c.Radius, c.Force);
+            }
+        }
+
+        PlayRandomExplosionEffect(pos);
+        MakeCameraShake(pos, c.CameraShakeRatio);
+        OnBlast?.Invoke(pos, c.CameraShakeRatio);
+    }
+
+    /// <summary>
+    /// Shakes the battle camera (the first drawing camera with a shake on it or above it) by how near the blast
+    /// is: strength 3 beside it falling to 0.2 at 100 units and beyond, times <paramref name="mag"/>.
+    /// </summary>
+    public void MakeCameraShake(Vector3 point, float mag)
+    {
+        if (World.GetService<RenderRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        var cameras = registry.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.GameObject.GetComponentInParent<CameraShake>() is not { } shake)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(point, camera.Transform.Position);
+            var magnitude = float.Lerp(3f, 0.2f, Math.Clamp(d / 100f, 0f, 1f)) * mag;
+            shake.Shake(magnitude, mag * 1.5f, mag * 0.2f, mag * 0.2f);
+            return;
+        }
+    }
+
+    /// <summary>The first free sound player plays a random explosion sound at <paramref name="pos"/>; none when all are busy.</summary>
+    public void PlayRandomExplosionEffect(Vector3 pos) => SfxPool.PlayFirstFree(SfxPlayers, ExplosionClips, pos, World.Random);
+
+    internal void Register(ExplosionEffector effector)
+    {
+        if (!Effectors.Contains(effector))
+        {
+            Effectors.Add(effector);
+        }
+    }
+
+    internal void Unregister(ExplosionEffector effector) => Effectors.Remove(effector);
+
+    protected override void Awake() => World.SetService(this);
+
+    protected override void OnDestroy() => World.ClearService(this);
+
+    private static ExplosionParticle? FirstFree(Explosive c)
+    {
+        for (var i = 0; i < c.Items.Count; i++)
+        {
+            if (c.Items[i] is { IsDestroyed: false, IsFree: true } e)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+}
