@@ -120,14 +120,15 @@ public static class WalletViewBuilder
     {
         var c = r.Center;
         var half = MathF.Min(r.Width, r.Height) * 0.5f;
-        const int Bars = 9;
-        var bar = half * 2f / Bars;
-        for (var i = 0; i < Bars; i++)
+        // Bars two pixels high draw a clean diamond at any size.
+        var bars = Math.Max(9, (int)(half));
+        var bar = half * 2f / bars;
+        for (var i = 0; i < bars; i++)
         {
             var y = c.Y - half + i * bar;
-            var fromCentre = MathF.Abs(i + 0.5f - Bars * 0.5f) / (Bars * 0.5f);
-            var w = half * 2f * (1f - fromCentre) + bar * 0.5f;
-            painter.FillRect(new Rect(c.X - w * 0.5f, y, w, bar + 0.5f), (i < Bars / 2 ? GemColor : GemDeepColor) * tint);
+            var fromCentre = MathF.Abs(i + 0.5f - bars * 0.5f) / (bars * 0.5f);
+            var w = half * 2f * (1f - fromCentre) + bar;
+            painter.FillRect(new Rect(c.X - w * 0.5f, y, w, bar + 0.5f), (i < bars / 2 ? GemColor : GemDeepColor) * tint);
         }
     }
 }
