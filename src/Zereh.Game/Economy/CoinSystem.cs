@@ -506,6 +506,21 @@ public sealed partial class CoinSystem : Component, IWalletVisibility
             var at = GemBoard.AnchoredPosition;
             GemBoard.AnchoredPosition = new Vector2(CoinBoard.AnchoredPosition.X - CoinBoard.Size.X - BoardGap, at.Y);
         }
+
+        // Each board's pop-ups appear under its middle, wherever its width has taken it.
+        Follow(CoinAddNumberPos, CoinBoard);
+        Follow(GemAddNumberPos, GemBoard);
+    }
+
+    private static void Follow(UiRect? anchor, UiRect? board)
+    {
+        if (anchor is null || board is null)
+        {
+            return;
+        }
+
+        var middle = board.AnchoredPosition.X + (0.5f - board.Pivot.X) * board.Size.X;
+        anchor.AnchoredPosition = new Vector2(middle, anchor.AnchoredPosition.Y);
     }
 
     private static void StepBoard(UiRect? board, float target, float t)

@@ -45,8 +45,8 @@ public static class WalletViewBuilder
         wallet.CoinText = coinText;
         wallet.GemText = gemText;
         wallet.Appearance = appearance;
-        wallet.CoinAddNumberPos = Anchor(world, canvas, "CoinAddNumberPos", new Vector2(-24f - 60f, 86f));
-        wallet.GemAddNumberPos = Anchor(world, canvas, "GemAddNumberPos", new Vector2(-24f - BoardSize.X - 16f - 60f, 86f));
+        wallet.CoinAddNumberPos = Anchor(world, canvas, "CoinAddNumberPos");
+        wallet.GemAddNumberPos = Anchor(world, canvas, "GemAddNumberPos");
         var popUps = new CoinSystem_AddNumber[PopUpCount];
         for (var i = 0; i < popUps.Length; i++)
         {
@@ -85,8 +85,9 @@ public static class WalletViewBuilder
         return rect;
     }
 
-    private static UiRect Anchor(World world, Transform canvas, string name, Vector2 offset) =>
-        world.CreateObject(name, canvas).AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(140f, 36f), offset, new Vector2(0.5f, 0f));
+    // Under its board; the wallet keeps it under the board's middle as the board widens.
+    private static UiRect Anchor(World world, Transform canvas, string name) =>
+        world.CreateObject(name, canvas).AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(140f, 36f), new Vector2(-100f, 76f), new Vector2(0.5f, 0f));
 
     private static CoinSystem_AddNumber PopUp(World world, Transform canvas, int i)
     {
