@@ -9,6 +9,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
@@ -69,6 +70,7 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
         world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
+        world.Scenes.Register(EnemyGallery.SceneName, _ => EnemyGallery.Build(world));
         if (world.GetService<MapScenes>() is null)
         {
             MapScenes.RegisterAll(world, ContentStore.Root);
@@ -108,5 +110,6 @@ public static class GameBootstrap
         || name == Scenes.GetSceneName(SceneEnum.Core)
         || name == Scenes.GetSceneName(SceneEnum.Menu)
         || name == Scenes.GetSceneName(SceneEnum.GamePlay)
-        || name == TankGallery.SceneName;
+        || name == TankGallery.SceneName
+        || name == EnemyGallery.SceneName;
 }

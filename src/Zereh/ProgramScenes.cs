@@ -16,6 +16,8 @@ internal static class ProgramScenes
             Scenes.GetSceneName(SceneEnum.Menu),
             Scenes.GetSceneName(SceneEnum.GamePlay),
             WorldSetup.TestCardScene,
+            Zereh.Game.Battle.Tank.TankGallery.SceneName,
+            Zereh.Game.Battle.Enemies.EnemyGallery.SceneName,
         };
         names.AddRange(MapCatalog.SceneNames(contentRoot));
         return names;
