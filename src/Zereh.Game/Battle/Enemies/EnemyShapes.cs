@@ -63,10 +63,11 @@ internal static class EnemyShapes
         // The upper hull, full width over the pods, its nose a sharp wedge; the belly between the pods.
         EnemyKit.Prism(paint, 0f, (w * 0.5f) + 0.04f, (w * 0.5f) - (0.42f * s), 0.07f,
             new Vector2((-l * 0.5f) - 0.05f, 0.92f * s), new Vector2((l * 0.5f) + 0.05f, 0.92f * s), new Vector2((l * 0.5f) + (0.28f * s), 1.06f * s),
-            new Vector2((l * 0.5f) - (0.75f * s), 1.48f * s), new Vector2((-l * 0.5f) + (0.3f * s), 1.48f * s), new Vector2((-l * 0.5f) - (0.12f * s), 1.22f * s));
+            new Vector2((l * 0.5f) - (1.15f * s), 1.48f * s), new Vector2((-l * 0.5f) + (0.3f * s), 1.48f * s), new Vector2((-l * 0.5f) - (0.12f * s), 1.22f * s));
         EnemyKit.Box(paint, new Vector3(0f, 0.62f * s, 0f), new Vector3(w - (1.7f * s), 0.6f * s, l * 0.82f), 0.05f);
-        // A ram across the nose, rusted.
-        EnemyKit.Taper(trim, new Vector3(0f, 0.56f * s, (l * 0.5f) + (0.1f * s)), new Vector3(w * 0.62f, 0.46f * s, 0.42f * s), 0.05f, new Vector2(1.05f, 0.35f), new Vector2(0f, -0.12f * s));
+        // A ram across the nose, blackened, with a rusted lip.
+        EnemyKit.Taper(dark, new Vector3(0f, 0.5f * s, (l * 0.5f) + (0.14f * s)), new Vector3(w * 0.88f, 0.52f * s, 0.5f * s), 0.05f, new Vector2(1f, 0.3f), new Vector2(0f, -0.16f * s));
+        EnemyKit.Box(trim, new Vector3(0f, 0.77f * s, (l * 0.5f) + 0.04f), new Vector3(w * 0.86f, 0.06f, 0.12f * s), 0.02f);
         // Eyes on the nose and exhaust stacks at the tail.
         for (var side = -1; side <= 1; side += 2)
         {
@@ -78,8 +79,8 @@ internal static class EnemyShapes
         // The turret: an angular six-sided cut, wider and lower with every gun.
         var headAt = new Vector3(0f, 1.47f * s, -0.22f * s);
         var head = k.Node("Head", -1, headAt);
-        var r = (0.98f + (0.12f * (guns - 1))) * s;
-        var h = (0.72f + (0.04f * guns)) * s;
+        var r = (1.12f + (0.1f * (guns - 1))) * s;
+        var h = (0.8f + (0.05f * guns)) * s;
         var outline = new Vector2[] { new(-0.52f, 1.15f), new(0.52f, 1.15f), new(1f, 0.35f), new(0.88f, -0.9f), new(-0.88f, -0.9f), new(-1f, 0.35f) };
         EnemyKit.Stack(k[head, EnemySurface.Paint], Vector3.Zero, outline, new Vector2(0f, r * 0.97f), new Vector2(0.08f * h, r), new Vector2(0.6f * h, r * 0.96f), new Vector2(h, r * 0.7f));
         var front = 1.15f * r * 0.955f;
@@ -119,7 +120,7 @@ internal static class EnemyShapes
         {
             var a = (i * 90f) + 45f;
             var d = new Vector3(MathF.Sin(a * MathF.PI / 180f), 0f, MathF.Cos(a * MathF.PI / 180f));
-            var b = k[body, EnemySurface.Trim];
+            var b = k[body, EnemySurface.Dark];
             b.Placement = Matrix4x4.CreateFromQuaternion(Euler.LookRotation(d, Vector3.UnitY)) * Matrix4x4.CreateTranslation(d * 1.45f);
             b.AddBevelledBox(new Vector3(0f, 1.2f, 0f), new Vector3(0.3f, 1.5f, 0.9f), 0.05f, new Vector2(1f, 0.25f), new Vector2(0f, -0.3f));
             b.Placement = Matrix4x4.Identity;
@@ -133,12 +134,12 @@ internal static class EnemyShapes
         var high = k.Node("ColumnHigh", -1, new Vector3(0f, 3.72f, 0f));
         EnemyKit.Pillar(k[high, EnemySurface.Paint], Vector3.Zero, 8, new Vector2(0f, 1.08f), new Vector2(1.9f, 0.9f), new Vector2(2.2f, 1.4f), new Vector2(2.5f, 1.4f));
         EnemyKit.Pillar(k[high, EnemySurface.Glow], new Vector3(0f, 1.1f, 0f), 8, new Vector2(0f, 1.05f), new Vector2(0.22f, 1.03f));
-        EnemyKit.Pillar(k[high, EnemySurface.Dark], new Vector3(0f, 2.5f, 0f), 8, new Vector2(0f, 1.3f), new Vector2(0.12f, 1.15f));
+        EnemyKit.Pillar(k[high, EnemySurface.Trim], new Vector3(0f, 2.5f, 0f), 8, new Vector2(0f, 1.3f), new Vector2(0.12f, 1.15f));
 
         var head = k.Node("Head", -1, new Vector3(0f, 6.35f, 0f));
         EnemyKit.Pillar(k[head, EnemySurface.Paint], Vector3.Zero, 6, new Vector2(0f, 1.05f), new Vector2(0.75f, 1f), new Vector2(1.05f, 0.72f));
-        EnemyKit.Box(k[head, EnemySurface.Trim], new Vector3(-0.95f, 0.45f, 0f), new Vector3(0.25f, 0.6f, 1.3f), 0.04f);
-        EnemyKit.Box(k[head, EnemySurface.Trim], new Vector3(0.95f, 0.45f, 0f), new Vector3(0.25f, 0.6f, 1.3f), 0.04f);
+        EnemyKit.Box(k[head, EnemySurface.Dark], new Vector3(-0.95f, 0.45f, 0f), new Vector3(0.25f, 0.6f, 1.3f), 0.04f);
+        EnemyKit.Box(k[head, EnemySurface.Dark], new Vector3(0.95f, 0.45f, 0f), new Vector3(0.25f, 0.6f, 1.3f), 0.04f);
         EnemyKit.Box(k[head, EnemySurface.Glow], new Vector3(-0.32f, 0.74f, 0.9f), new Vector3(0.3f, 0.08f, 0.06f), 0f, new Vector3(-20f, 0f, 0f));
         EnemyKit.Box(k[head, EnemySurface.Glow], new Vector3(0.32f, 0.74f, 0.9f), new Vector3(0.3f, 0.08f, 0.06f), 0f, new Vector3(-20f, 0f, 0f));
         EnemyKit.Lathe(k[head, EnemySurface.Glow], new Vector3(0f, 1.04f, -0.2f), Vector3.UnitY, 6, new Vector2(0f, 0.22f), new Vector2(0.14f, 0.12f));
@@ -183,9 +184,9 @@ internal static class EnemyShapes
             EnemyKit.Lathe(dark, new Vector3(side * 1.75f, -0.5f, -0.7f), Vector3.UnitZ, 8, new Vector2(0f, 0.1f), new Vector2(0.2f, 0.24f), new Vector2(1.5f, 0.24f), new Vector2(1.6f, 0.18f));
             EnemyKit.Lathe(trim, new Vector3(side * 1.75f, -0.5f, 0.9f), Vector3.UnitZ, 8, new Vector2(0f, 0.18f), new Vector2(0.05f, 0.19f));
             EnemyKit.Box(glow, new Vector3(side * 2.02f, -0.25f, 0.1f), new Vector3(0.06f, 0.1f, 0.3f), 0f);
-            EnemyKit.Box(dark, new Vector3(side * 0.95f, -1.35f, 0.2f), new Vector3(0.1f, 0.1f, 3.6f), 0.03f);
-            EnemyKit.Box(dark, new Vector3(side * 0.82f, -1.05f, 1f), new Vector3(0.08f, 0.62f, 0.08f), 0f, new Vector3(0f, 0f, side * -22f));
-            EnemyKit.Box(dark, new Vector3(side * 0.82f, -1.05f, -0.7f), new Vector3(0.08f, 0.62f, 0.08f), 0f, new Vector3(0f, 0f, side * -22f));
+            EnemyKit.Box(dark, new Vector3(side * 0.78f, -1.35f, 0.2f), new Vector3(0.11f, 0.11f, 3.6f), 0.03f);
+            EnemyKit.Box(dark, new Vector3(side * 0.62f, -1.05f, 1f), new Vector3(0.09f, 0.7f, 0.09f), 0f, new Vector3(0f, 0f, side * 14f));
+            EnemyKit.Box(dark, new Vector3(side * 0.62f, -1.05f, -0.7f), new Vector3(0.09f, 0.7f, 0.09f), 0f, new Vector3(0f, 0f, side * 14f));
         }
 
         var rotor = k.Node("Rotor", body, new Vector3(0f, 1.62f, -0.2f));
