@@ -22,7 +22,7 @@ public static class EnemyGallery
     public const string SceneName = "EnemyGallery";
 
     /// <summary>Distance between the enemies' centres along the row.</summary>
-    public const float Spacing = 9.5f;
+    public const float Spacing = 8.5f;
 
     private static readonly Color Ground = new(0.55f, 0.56f, 0.47f);
 
@@ -57,7 +57,7 @@ public static class EnemyGallery
             parts.Transform.LocalRotation = Euler.FromEuler(new Vector3(0f, 205f, 0f));
             built[i] = parts;
             places.Add(new Vector3(x, 0f, 0f));
-            var label = MenuWidgets.Label(world, canvas, "Name" + i.ToString(CultureInfo.InvariantCulture), kinds[i].ToString(), new Vector2(0.5f, 0.5f), new Vector2(260f, 36f), 22f);
+            var label = MenuWidgets.Label(world, canvas, "Name" + i.ToString(CultureInfo.InvariantCulture), kinds[i].ToString(), new Vector2(0.5f, 0.5f), new Vector2(260f, 36f), 24f);
             labels.Add((label.GetComponent<UiRect>()!, new Vector3(x, 0f, -6f)));
         }
 

@@ -29,6 +29,7 @@ public sealed class EnemyGalleryCamera : Component
 
     public void Apply()
     {
+        _camera ??= GameObject.GetComponent<Camera>();
         if (Places.Count == 0)
         {
             return;
@@ -46,10 +47,14 @@ public sealed class EnemyGalleryCamera : Component
         var showLabels = true;
         if (t < RowSeconds)
         {
-            target = centre + new Vector3(0f, 2.5f, 0f);
-            distance = (width * 0.62f) + 8f;
-            yaw = 12f + (6f * MathF.Sin(t * 0.3f));
-            pitch = 17f;
+            // Far enough for the row and a margin to fill the screen's width.
+            var aspect = Math.Max(1, World.ScreenWidth) / (float)Math.Max(1, World.ScreenHeight);
+            var halfFov = MathF.Atan(MathF.Tan((_camera?.FieldOfView ?? 40f) * (MathF.PI / 360f)) * aspect);
+            // Aimed a little behind the row, so the row sits low in the picture over less bare ground.
+            target = centre + new Vector3(0f, 2.5f, 9f);
+            distance = ((width * 0.5f) + 6f) / MathF.Tan(halfFov) + 9f;
+            yaw = 4f * MathF.Sin(t * 0.3f);
+            pitch = 14f;
         }
         else if (t < 2f * RowSeconds)
         {
@@ -74,7 +79,7 @@ public sealed class EnemyGalleryCamera : Component
         var look = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
         Transform.Position = target - (look * distance);
         Transform.LookAt(target);
-        var camera = _camera ??= GameObject.GetComponent<Camera>();
+        var camera = _camera;
         if (camera is null)
         {
             return;

@@ -82,7 +82,7 @@ public sealed class EnemyGalleryShow : Component
                 Flash(t, 3f);
                 break;
             case EnemyType.Helicopter:
-                p.VisualBody!.LocalPosition = new Vector3(MathF.Sin(time * 0.5f) * 0.4f, 6f + (MathF.Sin(time * 1.3f) * 0.3f), 0f);
+                p.VisualBody!.LocalPosition = p.FakeBody!.LocalPosition + new Vector3(MathF.Sin(time * 0.5f) * 0.4f, MathF.Sin(time * 1.3f) * 0.3f, 0f);
                 p.VisualBody.LocalRotation = Euler.FromEuler(8f + (MathF.Sin(time * 0.7f) * 4f), MathF.Sin(time * 0.25f) * 15f, MathF.Sin(time * 0.5f) * -7f);
                 p.Head!.LocalRotation = Euler.FromEuler(10f, MathF.Sin(time * 0.9f) * 30f, 0f);
                 Flash(t, 2.2f);

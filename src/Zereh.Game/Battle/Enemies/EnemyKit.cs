@@ -17,6 +17,9 @@ internal sealed class EnemyKit
 
     public EnemyKit(string name) => _name = name;
 
+    /// <summary>Grows the whole kind, meshes and node places alike, when it is built.</summary>
+    public float Scale { get; set; } = 1f;
+
     public int Node(string name, int parent, Vector3 position, Quaternion? rotation = null)
     {
         _nodes.Add((name, parent, position, rotation ?? Quaternion.Identity));
@@ -45,6 +48,17 @@ internal sealed class EnemyKit
 
                 var surface = (EnemySurface)s;
                 var mesh = b.Build(_name + " " + _nodes[i].Name + " " + surface);
+                if (Scale != 1f)
+                {
+                    var grown = (Vector3[])mesh.Positions.Clone();
+                    for (var v = 0; v < grown.Length; v++)
+                    {
+                        grown[v] *= Scale;
+                    }
+
+                    mesh.SetData(grown, mesh.Normals, mesh.Uvs, mesh.Indices);
+                }
+
                 draws.Add((mesh, surface));
                 if (surface != EnemySurface.Haze)
                 {
@@ -54,7 +68,7 @@ internal sealed class EnemyKit
                 }
             }
 
-            nodes[i] = new EnemyNode(_nodes[i].Name, _nodes[i].Parent, _nodes[i].Position, _nodes[i].Rotation, draws.ToArray());
+            nodes[i] = new EnemyNode(_nodes[i].Name, _nodes[i].Parent, _nodes[i].Position * Scale, _nodes[i].Rotation, draws.ToArray());
         }
 
         return new EnemyMeshes(type, nodes, palette.Materials(_name), bounds, lines);
@@ -65,7 +79,7 @@ internal sealed class EnemyKit
         var m = Matrix4x4.Identity;
         for (var i = node; i >= 0; i = _nodes[i].Parent)
         {
-            m *= Matrix4x4.CreateFromQuaternion(_nodes[i].Rotation) * Matrix4x4.CreateTranslation(_nodes[i].Position);
+            m *= Matrix4x4.CreateFromQuaternion(_nodes[i].Rotation) * Matrix4x4.CreateTranslation(_nodes[i].Position * Scale);
         }
 
         return m;

@@ -154,7 +154,8 @@ internal static class EnemyShapes
     /// <summary>A gunship hanging six metres up: a faceted pod with a glowing canopy, stub wings with rocket pods, a chin gun.</summary>
     private static EnemyMeshes Helicopter(EnemyPalette palette)
     {
-        var k = new EnemyKit("Helicopter");
+        // Drawn a quarter up from its sizes below, so the gunship holds its own beside the towers.
+        var k = new EnemyKit("Helicopter") { Scale = 1.25f };
         var fly = new Vector3(0f, 6f, 0f);
         k.Node("FakeBody", -1, fly);
         var body = k.Node("Body", -1, fly);
