@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Game.Economy;
 using Zereh.Game.Presentation;
 using Zereh.Game.Services;
 
@@ -6,7 +7,7 @@ namespace Zereh.Game.Core;
 
 /// <summary>
 /// Builds the core scene: one root object that survives every scene change, carrying the app-wide managers
-/// (app manager, tuning values, graphics, wall-clock timers, Persian shaping), the message strip and the loading page.
+/// (app manager, tuning values, graphics, wall-clock timers, Persian shaping, wallet, rank), the message strip and the loading page.
 /// </summary>
 public static class CoreSceneBuilder
 {
@@ -22,6 +23,8 @@ public static class CoreSceneBuilder
         root.AddComponent<Persian>();
         MessageStrip.Build(world, root);
         root.AddComponent<AnalyticsHelper>();
+        WalletViewBuilder.Build(world, root);
+        RankViewBuilder.Build(world, root);
 
         var core = root.AddComponent<Core>();
         core.BlackPageRefrence = page;

@@ -1,6 +1,7 @@
 using Zereh.Engine.Core;
 using Zereh.Game.Battle;
 using Zereh.Game.Core;
+using Zereh.Game.Economy;
 using Zereh.Game.Menu;
 using CoreRoot = Zereh.Game.Core.Core;
 
@@ -225,15 +226,17 @@ public sealed class SceneFlowTests
     {
         using var f = new FlowFixture();
         var calls = new List<string>();
-        var hooks = new RecordingHooks(calls);
-        f.World.SetService<IWalletVisibility>(hooks);
-        f.World.SetService<IMusicPlayer>(hooks);
+        f.World.SetService<IMusicPlayer>(new RecordingHooks(calls));
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var wallet = f.World.GetService<CoinSystem>()!;
+        Assert.Same(wallet, f.World.GetService<IWalletVisibility>());
+        calls.Add(wallet.IsVisible() ? "wallet shown" : "wallet hidden");
         Scenes.Load(SceneEnum.GamePlay, true);
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        calls.Add(wallet.IsVisible() ? "wallet shown" : "wallet hidden");
 
-        Assert.Equal(new[] { "play", "wallet shown", "play", "wallet shown", "wallet hidden", "stop" }, calls);
+        Assert.Equal(new[] { "play", "play", "wallet shown", "stop", "wallet hidden" }, calls);
     }
 
     [Theory]
@@ -266,10 +269,8 @@ public sealed class SceneFlowTests
         Assert.Equal(new[] { MenuStartPage.Tanks, MenuStartPage.Tanks }, pages);
     }
 
-    private sealed class RecordingHooks(List<string> calls) : IWalletVisibility, IMusicPlayer
+    private sealed class RecordingHooks(List<string> calls) : IMusicPlayer
     {
-        public void SetShown(bool shown) => calls.Add(shown ? "wallet shown" : "wallet hidden");
-
         public void Play() => calls.Add("play");
 
         public void Stop() => calls.Add("stop");
