@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Menu;
@@ -51,6 +52,8 @@ public static class GamePlayBuilder
 
         ShootManager.Install(world, root.Transform);
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
+        battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
+        battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
         BuildPausePage(world, root.Transform, battle);
         return battle;
@@ -73,8 +76,7 @@ public static class GamePlayBuilder
         ui.Hud = hud;
         hud.SetActive(false);
         var h = hud.Transform;
-        ui.HealthBar = Bar(world, h, "Health", new Vector2(0.16f, 0.93f), new Vector2(360f, 26f), new Color(0.35f, 0.85f, 0.35f));
-        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.16f, 0.975f), new Vector2(360f, 12f), new Color(0.96f, 0.62f, 0.2f));
+        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.5f, 0.5f), new Vector2(90f, 6f), new Color(0.96f, 0.62f, 0.2f));
         ui.ObjectiveText = MenuWidgets.Label(world, h, "Objective", string.Empty, new Vector2(0.5f, 0.06f), new Vector2(900f, 50f), 34f);
         ui.ObjectiveText.Color = new Color(1f, 0.9f, 0.65f);
         ui.ScoreText = MenuWidgets.Label(world, h, "Score", string.Empty, new Vector2(0.9f, 0.94f), new Vector2(240f, 40f), 28f, rightToLeft: false);

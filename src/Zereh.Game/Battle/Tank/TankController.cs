@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
 using Zereh.Engine.Rendering;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Content;
 
 namespace Zereh.Game.Battle.Tank;
@@ -13,7 +14,7 @@ namespace Zereh.Game.Battle.Tank;
 /// the turret is not part of that body and is put back on the hull's mount after every step and frame.
 /// Angles are degrees in the engine's frame: +Y yaw turns +Z towards +X, +X pitch tips the gun down.
 /// </summary>
-public sealed class TankController : Component, IDamageable, ITankReloadSource
+public sealed class TankController : Component, IDamageable, ITankReloadSource, IPlayerHealthSource
 {
     /// <summary>Newtons along the hull's up axis for one physics step when the gun fires.</summary>
     public const float ShotPushForce = 50000f;
