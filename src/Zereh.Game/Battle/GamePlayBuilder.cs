@@ -114,13 +114,12 @@ public static class GamePlayBuilder
         Dim(world, c);
         var title = MenuWidgets.Label(world, c, "Title", BattleScreen.TryAgainTitle, new Vector2(0.5f, 0.3f), new Vector2(700f, 80f), 56f);
         title.Color = MenuWidgets.Accent;
-        ui.GemButton = MenuWidgets.Button(world, c, "GemButton", BattleScreen.GemContinueText, new Vector2(0.5f, 0.5f), new Vector2(460f, 70f), battle.GoForTryAgain);
-
-        // No wallet yet: the price is shown and the button cannot be pressed.
-        ui.GemButton.Interactable = false;
+        ui.GemButton = MenuWidgets.Button(world, c, "GemButton", BattleScreen.GemContinueText, new Vector2(0.5f, 0.5f), new Vector2(460f, 70f), ui.GoContinue);
         ui.GemPriceText = MenuWidgets.Label(world, c, "GemPrice", string.Empty, new Vector2(0.44f, 0.59f), new Vector2(120f, 40f), 30f, rightToLeft: false);
         MenuWidgets.Label(world, c, "GemWord", BattleScreen.GemWord, new Vector2(0.54f, 0.59f), new Vector2(160f, 40f), 30f);
         ui.GiveUpButton = MenuWidgets.Button(world, c, "GiveUpButton", BattleScreen.GiveUpText, new Vector2(0.5f, 0.7f), new Vector2(380f, 70f), battle.RejectTryAgain);
+        ui.GemButton.NavigateDown = ui.GiveUpButton;
+        ui.GiveUpButton.NavigateUp = ui.GemButton;
         ui.TryAgainPage = page;
         page.SetActive(false);
     }
