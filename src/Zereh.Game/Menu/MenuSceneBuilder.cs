@@ -160,6 +160,7 @@ public static class MenuSceneBuilder
         {
             var entry = entries[i];
             var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * 0.112f)), EntrySize, WhenClickable(page, entry.OnClick));
+            page.Buttons.Add(button);
             if (previous is null)
             {
                 page.FirstSelected = button;

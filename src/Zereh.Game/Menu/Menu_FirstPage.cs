@@ -1,3 +1,5 @@
+using Zereh.Engine.UI;
+
 namespace Zereh.Game.Menu;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Zereh.Game.Menu;
 /// </summary>
 public sealed class Menu_FirstPage : Menu_Window
 {
+    /// <summary>The column's buttons, top to bottom.</summary>
+    public readonly List<Button> Buttons = new();
+
     public void OnExitClick()
     {
         var box = World.GetService<MessageBox>();
