@@ -20,6 +20,15 @@ public static class MenuEnvironmentBuilder
     /// <summary>The light the yard is shown in.</summary>
     public const DayTime Light = DayTime.Sunset;
 
+    /// <summary>
+    /// Turn of the whole yard about Y, degrees: the low evening sun then stands behind the camera, lighting the
+    /// tank and the hangar's front instead of leaving them against the light. The menu's viewpoints turn with it.
+    /// </summary>
+    public const float Facing = 180f;
+
+    /// <summary>A point of the yard (in its own frame) where it lies in the world.</summary>
+    public static Vector3 ToWorld(Vector3 yardPoint) => Vector3.Transform(yardPoint, Euler.FromEuler(0f, Facing, 0f));
+
     private static readonly Color Concrete = new(0.56f, 0.55f, 0.52f);
     private static readonly Color HangarWall = new(0.42f, 0.45f, 0.4f);
     private static readonly Color HangarRoof = new(0.5f, 0.52f, 0.48f);
@@ -35,13 +44,13 @@ public static class MenuEnvironmentBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject(SceneName);
-        var t = root.Transform;
-
-        var sun = world.CreateObject("Sun", t).AddComponent<Zereh.Engine.Rendering.Light>();
+        var sun = world.CreateObject("Sun", root.Transform).AddComponent<Zereh.Engine.Rendering.Light>();
         var environment = EnvironmentSettings.For(world);
         DayTimeLooks.ForMap(Light, EnvironmetInfo.Instance).Apply(environment, sun);
         environment.FogEnabled = true;
 
+        var t = world.CreateObject("Yard", root.Transform).Transform;
+        t.LocalRotation = Euler.FromEuler(0f, Facing, 0f);
         Ground(world, t);
         var stand = Stand(world, t);
         Hangar(world, t);

@@ -72,7 +72,7 @@ public static class MenuSceneBuilder
         manager.Mycamera = camera;
         manager.CameraAnchor = root;
 
-        // The yard's tank stands at the origin facing the camera; the hangar is behind it, along +Z.
+        // In the yard's own frame: the tank stands at the origin, the hangar behind it along +Z.
         var viewpoints = world.CreateObject("Viewpoints", root).Transform;
         manager.Cams = new[]
         {
@@ -88,8 +88,8 @@ public static class MenuSceneBuilder
     private static MenuCameraManager.CamSet View(World world, Transform parent, string name, Vector3 at, Vector3 lookAt, float fov, float speed)
     {
         var anchor = world.CreateObject(name, parent).Transform;
-        anchor.Position = at;
-        anchor.LookAt(lookAt);
+        anchor.Position = MenuEnvironmentBuilder.ToWorld(at);
+        anchor.LookAt(MenuEnvironmentBuilder.ToWorld(lookAt));
         return new MenuCameraManager.CamSet { Anchor = anchor, FieldOfView = fov, Speed = speed };
     }
 

@@ -14,7 +14,7 @@ internal static class MenuWidgets
     /// <summary>Second lines and quiet labels.</summary>
     public static readonly Color SoftInk = new(0.86f, 0.84f, 0.78f);
 
-    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.07f, 0.9f);
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.07f, 0.97f);
 
     /// <param name="takesKeys">The page is worked with keys and pad buttons too (see <see cref="Engine.UI.Canvas.TakesKeys"/>).</param>
     public static GameObject Canvas(World world, string name, Transform? parent = null, int order = 0, bool takesKeys = false)

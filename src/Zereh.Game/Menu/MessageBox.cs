@@ -200,11 +200,15 @@ public sealed class MessageBox : Component
         component.OkButton = MenuWidgets.Button(world, panel.Transform, "OkButton", MenuTexts.Ok, new Vector2(0.5f, 0.78f), buttonSize, component.OnOkClick);
 
         // Read from the right: Yes first, as a Persian reader meets it.
-        component.YesButton = MenuWidgets.Button(world, panel.Transform, "YesButton", MenuTexts.Yes, new Vector2(0.67f, 0.78f), buttonSize, component.OnYesClick);
-        component.NoButton = MenuWidgets.Button(world, panel.Transform, "NoButton", MenuTexts.No, new Vector2(0.33f, 0.78f), buttonSize, component.OnNoClick);
+        component.YesButton = MenuWidgets.Button(world, panel.Transform, "YesButton", MenuTexts.Yes, new Vector2(0.7f, 0.78f), buttonSize, component.OnYesClick);
+        Centre(component.YesButton);
+        component.NoButton = MenuWidgets.Button(world, panel.Transform, "NoButton", MenuTexts.No, new Vector2(0.3f, 0.78f), buttonSize, component.OnNoClick);
+        Centre(component.NoButton);
         component.YesButton.NavigateLeft = component.NoButton;
         component.NoButton.NavigateRight = component.YesButton;
         box.SetActive(false);
         return component;
     }
+
+    private static void Centre(Button button) => button.Rect!.Pivot = new Vector2(0.5f, 0.5f);
 }
