@@ -343,12 +343,28 @@ public sealed partial class Menu : SceneController
     protected override void Update()
     {
         ExpireStoreNotice();
-        if (World.GetService<InputMap>()?.CancelDown != true || World.GetService<MessageBox>()?.HoldsInput == true)
+        if (World.GetService<MessageBox>()?.HoldsInput == true)
         {
             return;
         }
 
-        TopWindow?.OnBackClick();
+        var top = TopWindow;
+        if (top is null)
+        {
+            return;
+        }
+
+        // Focus lost (a message box closed over a page that had none yet): the top page's first control takes
+        // it, so keys and the pad always have somewhere to start.
+        if (World.GetService<UiSystem>() is { Selected: null } ui && top.CanClick && top.FirstSelected is { } first && first.IsActiveAndEnabled)
+        {
+            ui.Select(first);
+        }
+
+        if (World.GetService<InputMap>()?.CancelDown == true)
+        {
+            top.OnBackClick();
+        }
     }
 
     protected override void OnDestroy()

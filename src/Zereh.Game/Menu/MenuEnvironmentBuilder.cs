@@ -132,7 +132,7 @@ public static class MenuEnvironmentBuilder
         MapLooks.Part(world, h, "Shutter", MapLooks.Box, MapLooks.Surface("Menu shutter", new Color(0.5f, 0.52f, 0.5f)), new Vector3(0f, 6.3f, 0.05f), new Vector3(15.8f, 1.8f, 0.12f), isStatic: true);
         for (var i = 0; i < 3; i++)
         {
-            MapLooks.Part(world, h, "HallLight" + i, MapLooks.Box, lamp, new Vector3(-4f + (i * 4f), 5.2f, 0.08f), new Vector3(1.8f, 0.12f, 0.08f), isStatic: true);
+            MapLooks.Part(world, h, "HallLight" + i, MapLooks.Box, lamp, new Vector3(-4f + (i * 4f), 4.4f, -0.1f), new Vector3(1.8f, 0.12f, 0.05f), isStatic: true);
         }
 
         // A second, smaller shed beside it.
