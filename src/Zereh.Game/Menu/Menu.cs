@@ -279,14 +279,12 @@ public sealed partial class Menu : SceneController
         }
     }
 
-#pragma warning disable IDE1006 // The promotion button's operations keep the names the game's design gives them.
     /// <summary>Shows the promotion button and the service's banner.</summary>
     public void dorvanAd()
     {
         PromotionButton?.SetActive(true);
         Promotion.ShowBanner();
     }
-#pragma warning restore IDE1006
 
     public void Instance_OnReady()
     {

@@ -149,15 +149,6 @@ public class Menu_Window : Component
         Controller?.OnWindowClosed(this);
     }
 
-    /// <summary>Runs <paramref name="action"/> only while the page takes input: for the page's own buttons.</summary>
-    protected Action WhenClickable(Action action) => () =>
-    {
-        if (CanClick)
-        {
-            action();
-        }
-    };
-
     protected void PlayClick() => World.GetService<AudioSystem>()?.PlayOneShot(SoundNames.UiClick);
 
     protected override void Update()
