@@ -133,6 +133,43 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void States_without_a_page_of_their_own_are_only_recorded_and_back_follows_the_last_state()
+    {
+        using var f = new FlowFixture();
+        var menu = OpenFirstPage(f);
+        menu.SetState(MenuRoot.State.Settings);
+        Assert.Equal((MenuRoot.State.Settings, MenuRoot.State.FirstPage), (menu.CurrentState, menu.LastState));
+        Assert.False(menu.MyOptions!.IsShown);
+
+        // Back without its own target returns to the last state, whatever the page's design says.
+        menu.MyOptions.PreviusState = MenuRoot.State.LogoPage;
+        menu.MyOptions.Active();
+        Assert.True(f.Host.StepUntil(() => menu.MyOptions.CanClick));
+        menu.MyOptions.OnBackClick();
+        menu.MyOptions.OnBackClick(); // a second press is ignored: a page never leaves twice
+        Assert.Equal((MenuRoot.State.FirstPage, MenuRoot.State.Settings), (menu.CurrentState, menu.LastState));
+        Assert.True(menu.m_firstPage!.IsShown);
+    }
+
+    [Fact]
+    public void After_a_battle_the_menu_asks_for_the_tank_page_and_until_it_exists_shows_the_first_page()
+    {
+        using var f = new FlowFixture();
+        var menu = Open(f);
+        MainManager.Instance!.MenuLoadFromTanks = true;
+        Scenes.Load(SceneEnum.GamePlay, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        Scenes.Load(SceneEnum.Menu, true);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+
+        menu = MenuRoot.Instance!;
+        Assert.Equal(MenuRoot.State.SelectTank, menu.CurrentState);
+        Assert.True(menu.m_firstPage!.IsShown);
+        Assert.False(menu.m_logoPage!.IsShown);
+        Assert.Equal(1, menu.CameraManager!.Index);
+    }
+
+    [Fact]
     public void The_quit_button_asks_and_yes_quits()
     {
         using var f = new FlowFixture();
