@@ -53,6 +53,9 @@ public sealed partial class Menu : SceneController
     /// <summary>The tank model shown in the yard.</summary>
     public TankParts? CurrentTank;
 
+    /// <summary>The shown tank's name, under it on the first page.</summary>
+    public Text? TankNameText;
+
     /// <summary>The promotion button, shown only while the promotion service is ready.</summary>
     public GameObject? PromotionButton;
 
@@ -328,6 +331,10 @@ public sealed partial class Menu : SceneController
         }
 
         CurrentTank = TankModel.Build(World, tanks.Tanks[index], SpawnPos);
+        if (TankNameText is not null)
+        {
+            TankNameText.Content = tanks.Tanks[index].MenuName;
+        }
     }
 
     internal void OnWindowOpened(Menu_Window window)

@@ -154,6 +154,16 @@ public static class MenuSceneBuilder
         Warm(title);
         MenuWidgets.Label(world, canvas, "Subtitle", MenuTexts.Subtitle, new Vector2(0.8f, 0.26f), new Vector2(420f, 40f), 30f).Color = MenuWidgets.SoftInk;
 
+        // The chosen tank's name under it: plain letters on a thin line, nothing that looks pressable.
+        var plate = world.CreateObject("TankPlate", canvas);
+        plate.AddComponent<UiRect>().Place(new Vector2(0.3f, 0.76f), new Vector2(320f, 60f), default, new Vector2(0.5f, 0.5f));
+        menu.TankNameText = MenuWidgets.Label(world, plate.Transform, "TankName", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(320f, 56f), 44f);
+        menu.TankNameText.Color = MenuWidgets.Accent;
+        menu.TankNameText.OutlineColor = new Color(0.12f, 0.06f, 0.02f);
+        var underline = world.CreateObject("Line", plate.Transform);
+        underline.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(220f, 3f), default, new Vector2(0.5f, 1f));
+        underline.AddComponent<Image>().Color = new Color(0.96f, 0.62f, 0.2f, 0.8f);
+
         var entries = MainEntries(menu);
         Button? previous = null;
         for (var i = 0; i < entries.Count; i++)
