@@ -28,6 +28,7 @@ public static class MapLookTemplates
     private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
     private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
+    private static readonly Color LampColor = new(1f, 0.85f, 0.55f);
 
     // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
     // its mesh instead of building another; it goes with the definition.
@@ -196,38 +197,44 @@ public static class MapLookTemplates
         var st = item.IsStatic;
         var name = kind.ToString();
         var color = item.Color;
+        var atlas = SceneryAtlas.Material;
+        var biome = BiomeOf(parent);
+        var seed = SceneryMeshes.SeedOf(item.Position);
         switch (kind)
         {
             case SceneryKind.Road:
-                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
+                // Lies flat on the field, no thicker than the map says; its lamps glow at night.
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Road(s, biome, out var lamps), SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lamps.VertexCount > 0)
+                {
+                    MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st);
+                }
+
                 break;
             case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Building(s, color, biome, seed), atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 break;
             case SceneryKind.Rock:
-                // Sunk a little, so a rock rests in the ground instead of balancing on it.
-                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
+                var rock = SceneryMeshes.Rock(seed, SceneryAtlas.Nearest(SceneryAtlas.RockColours, color), biome == Biome.Snow);
+                MapLooks.Part(world, t, "Look", rock, atlas, Vector3.Zero, s, new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Tree:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
-                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
+                // One mesh a species, so the trees of a map are drawn instanced; crowns a little wider than the entry.
+                var species = SceneryMeshes.SpeciesOf(biome);
+                var tree = SceneryMeshes.Tree(species[seed % species.Count]);
+                MapLooks.Part(world, t, "Look", tree, atlas, Vector3.Zero, new Vector3(s.X * 1.5f, s.Y, s.Z * 1.5f), new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Barrel:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Barrel, atlas, Vector3.Zero, s, isStatic: st);
                 break;
             case SceneryKind.ShieldWall:
-                var post = MapLooks.Surface("Shield post", Post);
                 var half = s.Z * 0.5f;
-                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostA", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostB", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
                 break;
             case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.BrickWall(s), atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 break;
             default:
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
@@ -251,7 +258,7 @@ public static class MapLookTemplates
 
         var material = new Material("Ground", Color.White)
         {
-            Texture = PaintOf(terrain, settings.Seed ?? 1),
+            Texture = PaintOf(terrain, settings.Seed ?? 1, settings.Biome, PathsOf(parent)),
             CastShadows = false,
         };
         var o = world.CreateObject("GroundLook", root.Transform);
@@ -262,9 +269,37 @@ public static class MapLookTemplates
         return root;
     }
 
-    private static Texture PaintOf(MapTerrain terrain, int seed)
+    // The map's roads wear the ground beside them.
+    private static List<TerrainLook.Path> PathsOf(Transform? parent)
+    {
+        var paths = new List<TerrainLook.Path>();
+        if (parent?.GameObject.GetComponentInParent<Level>() is not { } level)
+        {
+            return paths;
+        }
+
+        foreach (var item in level.Map.Scenery)
+        {
+            if (item.Kind == SceneryKind.Road)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, Euler.FromEuler(item.Rotation));
+                var along = Vector2.Normalize(new Vector2(forward.X, forward.Z) + new Vector2(1e-6f, 0f));
+                paths.Add(new TerrainLook.Path(new Vector2(item.Position.X, item.Position.Z), along, item.Size.Z * 0.5f, (item.Size.X * 0.5f) + 1.4f));
+            }
+        }
+
+        return paths;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed, Biome biome, List<TerrainLook.Path> paths)
     {
         var hash = new HashCode();
+        hash.Add(biome);
+        foreach (var p in paths)
+        {
+            hash.Add(p);
+        }
+
         hash.Add(terrain.Width);
         hash.Add(terrain.Depth);
         hash.Add(terrain.Color);
@@ -279,7 +314,7 @@ public static class MapLookTemplates
         {
             if (!Paints.TryGetValue(key, out var paint))
             {
-                paint = TerrainLook.BuildTexture(terrain, seed);
+                paint = TerrainLook.BuildTexture(terrain, seed, biome, paths);
                 Paints[key] = paint;
             }
 
@@ -340,7 +375,9 @@ public static class MapLookTemplates
         return names;
     }
 
-    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    // The biome of the map a piece is built into; a piece built outside a map stands on sand.
+    private static Biome BiomeOf(Transform? parent) =>
+        parent?.GameObject.GetComponentInParent<Level>() is { } level ? level.Map.Terrain.Biome : Biome.Sand;
 
     private static GameObject BuildSecretBox(World world, Transform? parent)
     {
