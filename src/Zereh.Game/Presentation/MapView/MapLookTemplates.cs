@@ -29,6 +29,7 @@ public static class MapLookTemplates
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
     private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
     private static readonly Color LampColor = new(1f, 0.85f, 0.55f);
+    private static readonly Color WindowLight = new(1f, 0.78f, 0.42f);
 
     // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
     // its mesh instead of building another; it goes with the definition.
@@ -212,7 +213,13 @@ public static class MapLookTemplates
 
                 break;
             case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", SceneryMeshes.Building(s, color, biome, seed), atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                var night = parent?.GameObject.GetComponentInParent<Level>() is { } lit && lit.Map.DayTime == DayTime.Night;
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Building(s, color, biome, seed, night, out var lights), atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lights is { VertexCount: > 0 })
+                {
+                    MapLooks.Part(world, t, "Lights", lights, MapLooks.Glow("Window light", WindowLight), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
+                }
+
                 break;
             case SceneryKind.Rock:
                 var rock = SceneryMeshes.Rock(seed, SceneryAtlas.Nearest(SceneryAtlas.RockColours, color), biome == Biome.Snow);

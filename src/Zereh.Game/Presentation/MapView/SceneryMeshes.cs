@@ -79,7 +79,13 @@ public static class SceneryMeshes
     /// A building of the entry's size on its origin: walls of window bays with a door, a plinth, and a roof of
     /// one of three styles (flat with a parapet, gabled, hipped); a few props beside it.
     /// </summary>
-    public static Mesh Building(Vector3 size, Color colour, Biome biome, int seed)
+    public static Mesh Building(Vector3 size, Color colour, Biome biome, int seed) => Building(size, colour, biome, seed, false, out _);
+
+    /// <summary>
+    /// A building as <see cref="Building(Vector3, Color, Biome, int)"/>; with <paramref name="night"/>, also
+    /// <paramref name="lights"/>: panes just in front of some of its windows, for a glowing material.
+    /// </summary>
+    public static Mesh Building(Vector3 size, Color colour, Biome biome, int seed, bool night, out Mesh? lights)
     {
         var b = new LookBuilder();
         var wall = SceneryAtlas.Nearest(SceneryAtlas.WallColours, colour);
@@ -93,17 +99,18 @@ public static class SceneryMeshes
         var front = seed % 4;
 
         // Plinth.
-        b.Shape().AddBevelledBox(new Vector3(0f, 0.25f, 0f), new Vector3(sx + 0.3f, 0.5f, sz + 0.3f), 0.08f);
+        b.Shape().AddBevelledBox(new Vector3(0f, 0.25f, 0f), new Vector3(sx + 0.3f, 0.5f, sz + 0.3f), 0f);
         b.Paint(Ramp.Concrete, seed);
 
         Walls(b, sx, sy, sz, floors, wall, front, seed);
+        lights = night ? Lights(sx, sy, sz, floors, front, seed) : null;
 
         // Corner pilasters, a shade darker than the wall.
         for (var i = 0; i < 4; i++)
         {
             var cx = (i % 2 == 0 ? -1f : 1f) * ((sx * 0.5f) - 0.1f);
             var cz = (i < 2 ? -1f : 1f) * ((sz * 0.5f) - 0.1f);
-            b.Shape().AddBevelledBox(new Vector3(cx, sy * 0.5f, cz), new Vector3(0.45f, sy, 0.45f), 0.06f);
+            b.Shape().AddBevelledBox(new Vector3(cx, sy * 0.5f, cz), new Vector3(0.45f, sy, 0.45f), 0f);
             b.Paint((n, _) => SceneryAtlas.WallRampUv(wall, 0.25f + (LookBuilder.Shade(n, seed, 0.3f) * 0.3f)));
         }
 
@@ -174,6 +181,52 @@ public static class SceneryMeshes
             b.Tiles(l + bottom, r + bottom, r + top, l + top, n, bays, floors, (col, row, s, t) =>
                 SceneryAtlas.FacadeUv(wall, col == door && row == floors - 1, s, t));
         }
+    }
+
+    // Some windows lit at night: a pane over the glass of about one window in three, the same every run.
+    private static Mesh Lights(float sx, float sy, float sz, int floors, int front, int seed)
+    {
+        var b = new LookBuilder();
+        var uv = SceneryAtlas.RampUv(SceneryAtlas.Ramp.Frame, 0.5f);
+        Span<Vector3> pane = stackalloc Vector3[4];
+        for (var side = 0; side < 4; side++)
+        {
+            var length = side % 2 == 0 ? sx : sz;
+            var bays = Math.Max(1, (int)MathF.Round(length / 3.2f));
+            var fh = (sy - 0.5f) / floors;
+            var bw = length / bays;
+            for (var f = 0; f < floors; f++)
+            {
+                for (var k = 0; k < bays; k++)
+                {
+                    if (SceneryAtlas.Hash(side * 31 + k, f, seed) > 0.36f || (side == front && f == 0 && k == bays / 2))
+                    {
+                        continue;
+                    }
+
+                    var a0 = -length * 0.5f + (k + 0.3f) * bw;
+                    var a1 = -length * 0.5f + (k + 0.7f) * bw;
+                    var y0 = 0.5f + ((f + 0.3f) * fh);
+                    var y1 = 0.5f + ((f + 0.72f) * fh);
+                    var (n, d) = side switch
+                    {
+                        0 => (-Vector3.UnitZ, sz * 0.5f),
+                        1 => (Vector3.UnitX, sx * 0.5f),
+                        2 => (Vector3.UnitZ, sz * 0.5f),
+                        _ => (-Vector3.UnitX, sx * 0.5f),
+                    };
+                    var along = new Vector3(n.Z, 0f, -n.X);
+                    var o = n * (d + 0.03f);
+                    pane[0] = o + (along * a0) + new Vector3(0f, y0, 0f);
+                    pane[1] = o + (along * a1) + new Vector3(0f, y0, 0f);
+                    pane[2] = o + (along * a1) + new Vector3(0f, y1, 0f);
+                    pane[3] = o + (along * a0) + new Vector3(0f, y1, 0f);
+                    b.Face(pane, n, uv);
+                }
+            }
+        }
+
+        return b.Build("Window lights");
     }
 
     private static void Gable(LookBuilder b, float sx, float sy, float sz, int wall, bool snow, int seed)
@@ -247,7 +300,7 @@ public static class SceneryMeshes
             var z = cz + (i == 1 ? 1.25f * (corner < 2 ? 1f : -1f) : 0f);
             var saved = b.Placement;
             b.Placement = Matrix4x4.CreateRotationY((seed + (i * 37)) % 40 * 0.01f) * Matrix4x4.CreateTranslation(cx, 0f, z) * saved;
-            b.PatternBox(new Vector3(0f, y, 0f), new Vector3(size), 0.06f, Pattern.Crate);
+            b.PatternBox(new Vector3(0f, y, 0f), new Vector3(size), 0f, Pattern.Crate);
             b.Placement = saved;
         }
 
@@ -257,11 +310,11 @@ public static class SceneryMeshes
             var fz = (seed % 2 == 0 ? -1f : 1f) * (hz + 2.2f);
             for (var row = 0; row < 2; row++)
             {
-                for (var i = 0; i < 6; i++)
+                for (var i = 0; i < 5; i++)
                 {
-                    var x = ((i - 2.5f) * 0.7f) + (row * 0.35f) - (row * 0.35f * (i == 5 ? 2f : 0f));
-                    var bend = (i - 2.5f) * (i - 2.5f) * 0.06f;
-                    b.Shape().AddBevelledBox(new Vector3(x, 0.17f + (row * 0.3f), fz - (MathF.Sign(fz) * bend)), new Vector3(0.66f, 0.32f, 0.42f), 0.1f);
+                    var x = ((i - 2f) * 0.7f) + (row * 0.35f) - (row * 0.35f * (i == 4 ? 2f : 0f));
+                    var bend = (i - 2f) * (i - 2f) * 0.08f;
+                    b.Shape().AddBevelledBox(new Vector3(x, 0.17f + (row * 0.3f), fz - (MathF.Sign(fz) * bend)), new Vector3(0.66f, 0.32f, 0.42f), 0f);
                     b.Paint((n, _) => n.Y > 0.7f && snow ? SceneryAtlas.RampUv(Ramp.Snow, 0.6f) : SceneryAtlas.RampUv(Ramp.Sandbag, LookBuilder.Shade(n, seed + i + row, 0.8f)));
                 }
             }
@@ -275,7 +328,7 @@ public static class SceneryMeshes
             for (var i = 0; i <= panels; i++)
             {
                 var z = -hz + (i * step);
-                b.Shape().AddBevelledBox(new Vector3(fx, 0.65f, z), new Vector3(0.16f, 1.3f, 0.16f), 0.03f);
+                b.Shape().AddBevelledBox(new Vector3(fx, 0.65f, z), new Vector3(0.16f, 1.3f, 0.16f), 0f);
                 b.Paint(Ramp.Wood, seed + i);
                 if (i < panels)
                 {
@@ -451,7 +504,7 @@ public static class SceneryMeshes
             var x = side * (hw + Shoulder - 0.3f);
             if (biome == Biome.Sand)
             {
-                b.Shape().AddBevelledBox(new Vector3(x, 0.45f, z), new Vector3(0.2f, 0.9f, 0.2f), 0.04f);
+                b.Shape().AddBevelledBox(new Vector3(x, 0.45f, z), new Vector3(0.2f, 0.9f, 0.2f), 0f);
                 b.Paint((n, p) => p.Y > 0.7f ? SceneryAtlas.RampUv(Ramp.BarrelRed, 0.6f) : SceneryAtlas.RampUv(Ramp.Frame, 0.7f));
                 continue;
             }
@@ -459,9 +512,9 @@ public static class SceneryMeshes
             Vector2[] pole = { new(0f, 0.16f), new(0.5f, 0.16f), new(0.5f, 0.08f), new(5.2f, 0.06f) };
             b.Shape().AddLathe(new Vector3(x, 0f, z), Vector3.UnitY, pole, 6, false);
             b.Paint(Ramp.Steel, i);
-            b.Shape().AddBevelledBox(new Vector3(x - (side * 0.6f), 5.2f, z), new Vector3(1.3f, 0.12f, 0.12f), 0.02f);
+            b.Shape().AddBevelledBox(new Vector3(x - (side * 0.6f), 5.2f, z), new Vector3(1.3f, 0.12f, 0.12f), 0f);
             b.Paint(Ramp.Steel, i + 1);
-            heads.Shape().AddBevelledBox(new Vector3(x - (side * 1.15f), 5.08f, z), new Vector3(0.5f, 0.16f, 0.3f), 0.04f);
+            heads.Shape().AddBevelledBox(new Vector3(x - (side * 1.15f), 5.08f, z), new Vector3(0.5f, 0.16f, 0.3f), 0f);
             heads.Paint(Ramp.Frame, i);
         }
 

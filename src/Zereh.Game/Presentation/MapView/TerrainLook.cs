@@ -92,7 +92,7 @@ public static class TerrainLook
         var (earth, patch, dirt, rock) = biome switch
         {
             Biome.Grass => (new Color(0.42f, 0.4f, 0.27f), new Color(0.66f, 0.64f, 0.38f), new Color(0.5f, 0.41f, 0.29f), new Color(0.47f, 0.46f, 0.43f)),
-            Biome.Snow => (new Color(0.78f, 0.82f, 0.88f), new Color(0.68f, 0.74f, 0.82f), new Color(0.52f, 0.48f, 0.44f), new Color(0.45f, 0.46f, 0.49f)),
+            Biome.Snow => (new Color(0.8f, 0.84f, 0.9f), new Color(0.74f, 0.8f, 0.88f), new Color(0.6f, 0.57f, 0.54f), new Color(0.45f, 0.46f, 0.49f)),
             _ => (new Color(ground.R * 0.72f, ground.G * 0.7f, ground.B * 0.6f), new Color(ground.R * 0.86f, ground.G * 0.8f, ground.B * 0.72f), new Color(ground.R * 0.68f, ground.G * 0.6f, ground.B * 0.5f), new Color(0.5f, 0.47f, 0.44f)),
         };
         var hill = 0f;
@@ -119,7 +119,7 @@ public static class TerrainLook
                 var blotch = Noise(x * 0.09f, z * 0.09f, seed + 5);
                 var grain = Noise(x * 0.7f, z * 0.7f, seed + 7) - 0.5f;
                 var c = Color.Lerp(ground, patch, SmoothStep(0.55f, 0.8f, broad) * 0.8f);
-                c = Color.Lerp(c, dirt, SmoothStep(0.68f, 0.8f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.7f : 0.85f));
+                c = Color.Lerp(c, dirt, SmoothStep(0.7f, 0.82f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.85f));
                 if (biome == Biome.Sand)
                 {
                     // Wind ripples, bent by the blotches.
@@ -140,7 +140,7 @@ public static class TerrainLook
                     worn = MathF.Max(worn, Worn(paths[p], x, z, blotch));
                 }
 
-                c = Color.Lerp(c, dirt, worn * 0.85f);
+                c = Color.Lerp(c, dirt, worn * (biome == Biome.Snow ? 0.55f : 0.85f));
                 var shade = 1f + ((blotch - 0.5f) * 0.12f) + (grain * 0.07f);
                 texture.SetPixel(tx, ty, Byte(c.R * shade), Byte(c.G * shade), Byte(c.B * shade));
             }
