@@ -427,7 +427,7 @@ public static class SceneryMeshes
     private static Mesh BuildRock(int variant, int colour, bool snow)
     {
         // Rings of jittered corners stacked up: a lumpy convex stone with big facets.
-        const int Corners = 7;
+        const int Corners = 6;
         Span<Vector3> points = stackalloc Vector3[Corners * 4];
         Span<float> heights = stackalloc float[] { -0.15f, 0.2f, 0.6f, 0.85f };
         Span<float> radii = stackalloc float[] { 0.44f, 0.5f, 0.4f, 0.16f };
@@ -439,7 +439,12 @@ public static class SceneryMeshes
                 var a = ((i + (h * 0.5f)) * MathF.Tau / Corners) + (ring * 0.3f);
                 var r = radii[ring] * (0.8f + (SceneryAtlas.Hash(ring, i, 70 + variant) * 0.35f));
                 var y = heights[ring] + ((h - 0.5f) * (ring == 3 ? 0.12f : 0.06f));
-                points[(ring * Corners) + i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+
+                // Upper rings lean a little to one side, so rocks of one map are not all domes.
+                var lean = ring * ring * 0.025f;
+                var leanX = (SceneryAtlas.Hash(variant, 1, 90) - 0.5f) * 2f * lean;
+                var leanZ = (SceneryAtlas.Hash(variant, 2, 90) - 0.5f) * 2f * lean;
+                points[(ring * Corners) + i] = new Vector3((MathF.Cos(a) * r) + leanX, y, (MathF.Sin(a) * r) + leanZ);
             }
         }
 

@@ -119,7 +119,7 @@ public static class TerrainLook
                 var blotch = Noise(x * 0.09f, z * 0.09f, seed + 5);
                 var grain = Noise(x * 0.7f, z * 0.7f, seed + 7) - 0.5f;
                 var c = Color.Lerp(ground, patch, SmoothStep(0.55f, 0.8f, broad) * 0.8f);
-                c = Color.Lerp(c, dirt, SmoothStep(0.7f, 0.82f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.85f));
+                c = Color.Lerp(c, dirt, SmoothStep(0.7f, 0.82f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.5f));
                 if (biome == Biome.Sand)
                 {
                     // Wind ripples, bent by the blotches.
