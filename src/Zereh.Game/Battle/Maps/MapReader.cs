@@ -149,7 +149,7 @@ public static class MapReader
         }
 
         var colour = r.Has("Color") ? r.ReadColor("Color") : new Color(0.76f, 0.66f, 0.45f);
-        var biome = r.ReadEnum("Biome", Biome.Sand);
+        var biome = r.Has("Biome") ? r.ReadEnum<Biome>("Biome") : Biome.Sand;
         return new TerrainSettings
         {
             Biome = biome,

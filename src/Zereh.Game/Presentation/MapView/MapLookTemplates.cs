@@ -205,7 +205,7 @@ public static class MapLookTemplates
         {
             case SceneryKind.Road:
                 // Lies flat on the field, no thicker than the map says; its lamps glow at night.
-                MapLooks.Part(world, t, "Look", SceneryMeshes.Road(s, biome, out var lamps), SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Road(s, biome, seed % 4, out var lamps), SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
                 if (lamps.VertexCount > 0)
                 {
                     MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st);

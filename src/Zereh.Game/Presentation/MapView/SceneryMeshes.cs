@@ -479,14 +479,20 @@ public static class SceneryMeshes
     /// A road of the entry's width and length lying on the ground: asphalt with edge lines and a dashed
     /// middle line, gravel shoulders, and lamp posts (on grass and snow) or marker posts (on sand) along it.
     /// </summary>
-    public static Mesh Road(Vector3 size, Biome biome, out Mesh lamps)
+    public static Mesh Road(Vector3 size, Biome biome, out Mesh lamps) => Road(size, biome, 0, out lamps);
+
+    /// <summary>
+    /// A road as <see cref="Road(Vector3, Biome, out Mesh)"/>; <paramref name="layer"/> (0..3) lifts its surface a
+    /// centimetre a step, so two roads crossing at a junction do not fight over the same depth.
+    /// </summary>
+    public static Mesh Road(Vector3 size, Biome biome, int layer, out Mesh lamps)
     {
         var b = new LookBuilder();
         var w = MathF.Max(1f, size.X);
         var l = MathF.Max(1f, size.Z);
         var hw = w * 0.5f;
         var hl = l * 0.5f;
-        var y = (size.Y * 0.5f) + 0.01f;
+        var y = (size.Y * 0.5f) + 0.01f + (Math.Clamp(layer, 0, 3) * 0.01f);
         var segments = Math.Max(1, (int)MathF.Round(l / w));
         b.Tiles(new Vector3(-hw, y, -hl), new Vector3(hw, y, -hl), new Vector3(hw, y, hl), new Vector3(-hw, y, hl), Vector3.UnitY, 1, segments,
             (_, _, s, t) => SceneryAtlas.PatternUv(Pattern.Road, s, t));
