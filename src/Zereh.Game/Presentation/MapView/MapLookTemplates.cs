@@ -35,6 +35,10 @@ public static class MapLookTemplates
     // its mesh instead of building another; it goes with the definition.
     private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
 
+    // Looks made to an entry's size, kept with the entry: maps are read once per run, so a map played again
+    // reuses them. The map the entry belongs to (its biome, its day time) never changes for it.
+    private static readonly ConditionalWeakTable<SceneryItem, Mesh?[]> Sized = new();
+
     // One painted ground per terrain for the whole run, whoever read the map: painting is the dear part, and a
     // map played again reuses its paint instead of leaving another copy on the GPU.
     private static readonly Dictionary<int, Texture> Paints = new();
@@ -205,7 +209,9 @@ public static class MapLookTemplates
         {
             case SceneryKind.Road:
                 // Lies flat on the field, no thicker than the map says; its lamps glow at night.
-                MapLooks.Part(world, t, "Look", SceneryMeshes.Road(s, biome, seed % 4, out var lamps), SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
+                var road = Sized.GetValue(item, _ => new[] { SceneryMeshes.Road(s, biome, seed % 4, out var made), made });
+                var lamps = road[1]!;
+                MapLooks.Part(world, t, "Look", road[0]!, SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
                 if (lamps.VertexCount > 0)
                 {
                     MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st);
@@ -214,7 +220,9 @@ public static class MapLookTemplates
                 break;
             case SceneryKind.Building:
                 var night = parent?.GameObject.GetComponentInParent<Level>() is { } lit && lit.Map.DayTime == DayTime.Night;
-                MapLooks.Part(world, t, "Look", SceneryMeshes.Building(s, color, biome, seed, night, out var lights), atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                var building = Sized.GetValue(item, _ => new[] { SceneryMeshes.Building(s, color, biome, seed, night, out var made), made });
+                var lights = building[1];
+                MapLooks.Part(world, t, "Look", building[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 if (lights is { VertexCount: > 0 })
                 {
                     MapLooks.Part(world, t, "Lights", lights, MapLooks.Glow("Window light", WindowLight), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
@@ -241,7 +249,7 @@ public static class MapLookTemplates
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
                 break;
             case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", SceneryMeshes.BrickWall(s), atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                MapLooks.Part(world, t, "Look", Sized.GetValue(item, _ => new[] { SceneryMeshes.BrickWall(s) })[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 break;
             default:
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
