@@ -115,11 +115,11 @@ public static class TerrainLook
                 var n = NormalAt(terrain, x, z, MathF.Max(step * 2f, 1f));
 
                 // Broad patches tens of metres across, then blotches, then grain a metre across.
-                var broad = Noise(x * 0.02f, z * 0.02f, seed + 3);
-                var blotch = Noise(x * 0.09f, z * 0.09f, seed + 5);
+                var broad = Fractal(x * 0.02f, z * 0.02f, seed + 3);
+                var blotch = Fractal(x * 0.09f, z * 0.09f, seed + 5);
                 var grain = Noise(x * 0.7f, z * 0.7f, seed + 7) - 0.5f;
-                var c = Color.Lerp(ground, patch, SmoothStep(0.55f, 0.8f, broad) * 0.8f);
-                c = Color.Lerp(c, dirt, SmoothStep(0.7f, 0.82f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.5f));
+                var c = Color.Lerp(ground, patch, SmoothStep(0.5f, 0.72f, broad) * 0.8f);
+                c = Color.Lerp(c, dirt, SmoothStep(0.62f, 0.74f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.5f));
                 if (biome == Biome.Sand)
                 {
                     // Wind ripples, bent by the blotches.
@@ -157,6 +157,14 @@ public static class TerrainLook
         var across = MathF.Abs((d.X * p.Along.Y) - (d.Y * p.Along.X));
         var beyond = MathF.Max(across - p.HalfWidth, along - p.HalfLength);
         return 1f - SmoothStep(0f, 3.5f + (ragged * 3f), beyond);
+    }
+
+    // Two octaves on turned lattices: value noise on one square lattice shows its squares as patches.
+    private static float Fractal(float x, float z, int seed)
+    {
+        var a = Noise((x * 0.8f) + (z * 0.6f), (z * 0.8f) - (x * 0.6f), seed);
+        var b = Noise(((x * 0.28f) - (z * 0.96f)) * 2.1f, ((z * 0.28f) + (x * 0.96f)) * 2.1f, seed + 101);
+        return (a * 0.68f) + (b * 0.32f);
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
