@@ -240,7 +240,7 @@ public static class SceneryAtlas
                 // Plaster courses on the warm walls, concrete panel joints on the grey ones.
                 if (grey ? (x % 32 == 0 || y % 32 == 0) : y % 8 == 0)
                 {
-                    k *= 0.9f;
+                    k *= 0.94f;
                 }
 
                 // A darker band under the eaves and a plinth stripe, so each floor reads as a floor.
@@ -281,11 +281,11 @@ public static class SceneryAtlas
                         c = frame;
                         if (x >= x0 && x < x1 && y >= y0 && y < y1)
                         {
-                            var glint = ((x - x0) + (y1 - y)) % 24 < 5 ? 1.35f : 1f;
-                            var lower = y > (y0 + y1) / 2 ? 0.85f : 1f;
+                            // A soft sky reflection from the top corner down: broad, so it does not shimmer far off.
+                            var across = ((x - x0) / (float)(x1 - x0)) + ((y - y0) / (float)(y1 - y0));
                             c = glass;
-                            k = glint * lower;
-                            if (x == (x0 + x1) / 2 || y == (y0 + y1) / 2)
+                            k = 1.35f - (0.3f * across);
+                            if (Math.Abs((2 * x) - (x0 + x1)) <= 1 || Math.Abs((2 * y) - (y0 + y1)) <= 1)
                             {
                                 c = frame;
                                 k = 0.9f;

@@ -501,8 +501,11 @@ public static class SceneryMeshes
         {
             var inner = side * hw;
             var outer = side * (hw + Shoulder);
+            // On snow the shoulders are the banks the plough left.
             b.Tiles(new Vector3(inner, 0.018f, -hl), new Vector3(outer, 0.018f, -hl), new Vector3(outer, 0.018f, hl), new Vector3(inner, 0.018f, hl), Vector3.UnitY, 1, segments,
-                (_, _, s, t) => SceneryAtlas.PatternUv(Pattern.Shoulder, s, t));
+                biome == Biome.Snow
+                    ? (_, row, s, _) => SceneryAtlas.RampUv(Ramp.Snow, 0.35f + (s * 0.5f) + (row % 2 * 0.1f))
+                    : (_, _, s, t) => SceneryAtlas.PatternUv(Pattern.Shoulder, s, t));
         }
 
         // Posts every so far along the shoulders, on alternate sides; their lamps are a separate glowing mesh.
