@@ -214,7 +214,7 @@ public static class MapLookTemplates
                 MapLooks.Part(world, t, "Look", road[0]!, SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
                 if (lamps.VertexCount > 0)
                 {
-                    MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st);
+                    MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
                 }
 
                 break;
@@ -350,7 +350,7 @@ public static class MapLookTemplates
     {
         var root = world.CreateObject("SpawnPoint", parent);
         MapLooks.Part(world, root.Transform, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
-        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Ball, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
         return root;
     }
 
@@ -400,7 +400,7 @@ public static class MapLookTemplates
         var t = root.Transform;
         MapLooks.Part(world, t, "Crate", MapLooks.Box, MapLooks.Surface("SecretBox", new Color(0.62f, 0.43f, 0.2f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
         MapLooks.Part(world, t, "Band", MapLooks.Box, MapLooks.Glow("SecretBox band", new Color(1f, 0.82f, 0.3f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.22f, 1.26f));
-        MapLooks.Part(world, t, "Gem", MapLooks.Sphere, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
+        MapLooks.Part(world, t, "Gem", MapLooks.Ball, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
         return root;
     }
 

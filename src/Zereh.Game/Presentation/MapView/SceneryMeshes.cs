@@ -460,17 +460,17 @@ public static class SceneryMeshes
     {
         var b = new LookBuilder();
         Span<Vector2> body = stackalloc Vector2[] { new(0f, 0.46f), new(0.04f, 0.5f), new(0.96f, 0.5f), new(1f, 0.46f) };
-        b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, body, 10, false);
+        b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, body, 8, false);
         b.Paint(Ramp.BarrelRed, 1, 0.6f);
         for (var i = 0; i < 2; i++)
         {
             Vector2[] band = { new(0.3f + (i * 0.32f), 0.52f), new(0.38f + (i * 0.32f), 0.52f) };
-            b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, band, 10, false);
+            b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, band, 8, false);
             b.Paint(Ramp.BarrelBand, 2 + i, 0.5f);
         }
 
         Span<Vector2> lid = stackalloc Vector2[] { new(0.995f, 0.4f), new(1.03f, 0.4f) };
-        b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, lid, 10, false);
+        b.Shape().AddLathe(Vector3.Zero, Vector3.UnitY, lid, 8, false);
         b.Paint(Ramp.Steel, 4);
         return b.Build("Barrel");
     }
