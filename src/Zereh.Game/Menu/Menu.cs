@@ -211,6 +211,18 @@ public sealed partial class Menu : SceneController
 
     public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
 
+    /// <summary>Opens the campaign (the level map's place); back returns to the first page.</summary>
+    public void OnClickCampaign()
+    {
+        if (m_firstPage is not { CanClick: true })
+        {
+            return;
+        }
+
+        m_firstPage.Deacive(false);
+        SetState(State.SelectLevel);
+    }
+
     /// <summary>Opens the settings window over the yard; back returns to the first page.</summary>
     public void OnClickOptions()
     {

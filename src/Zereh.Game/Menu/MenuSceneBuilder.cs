@@ -27,6 +27,7 @@ public static class MenuSceneBuilder
     /// </summary>
     public static IReadOnlyList<MenuEntry> MainEntries(Menu menu) => new MenuEntry[]
     {
+        new("CampaignButton", MenuTexts.Campaign, menu.OnClickCampaign),
         new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
         new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
         new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
@@ -44,6 +45,8 @@ public static class MenuSceneBuilder
         menu.m_allWindows.Add(menu.m_logoPage);
         menu.m_allWindows.Add(menu.m_firstPage);
         menu.m_allWindows.Add(menu.MyOptions);
+        menu.m_MainLevelsPage = CampaignPageBuilder.Build(world, root.Transform, PageOrder);
+        menu.m_allWindows.Add(menu.m_MainLevelsPage);
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));

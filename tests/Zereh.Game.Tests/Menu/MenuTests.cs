@@ -113,6 +113,7 @@ public sealed class MenuTests
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
         Press(f, Key.Down);
+        Press(f, Key.Down);
         Press(f, Key.Enter);
         Assert.Equal(MenuRoot.State.Settings, menu.CurrentState);
         Assert.True(f.Host.StepUntil(() => menu.MyOptions!.CanClick));
@@ -123,7 +124,7 @@ public sealed class MenuTests
         Assert.True(f.Host.StepUntil(() => !menu.MyOptions!.IsShown && menu.m_firstPage.CanClick));
 
         // Focus comes back to the button that opened the settings.
-        Assert.Same(menu.m_firstPage.Buttons[1], Ui(f).Selected);
+        Assert.Same(menu.m_firstPage.Buttons[2], Ui(f).Selected);
 
         Back(f, pad);
         Assert.True(Box(f).IsAsking);
@@ -192,10 +193,11 @@ public sealed class MenuTests
     {
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
+        Press(f, Key.Down);
         Press(f, Key.Enter);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.Equal("Tutorial", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("Tutorial", f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
     }
 
     [Fact]
