@@ -19,6 +19,12 @@ public sealed class Distraction : Component
     /// <summary>Reach of the push on the pieces, world units.</summary>
     public const float PieceRadius = 10f;
 
+    /// <summary>
+    /// The share of the push a piece takes as spin about the vertical. The spin is as strong as the push, and our
+    /// bodies have no cap on how fast they turn, so pieces would whirl like fans without it.
+    /// </summary>
+    public const float SpinShare = 0.004f;
+
     /// <summary>Seconds after breaking when the pieces start sinking through the ground.</summary>
     public const float GoDownTime = 2f;
 
@@ -151,7 +157,7 @@ public sealed class Distraction : Component
             if (i < PartRigidbodies.Length && PartRigidbodies[i] is { } body)
             {
                 body.IsKinematic = false;
-                var spin = World.Random.Value() > 0.5f ? force : -force;
+                var spin = (World.Random.Value() > 0.5f ? force : -force) * SpinShare;
                 body.AddTorque(new Vector3(0f, spin, 0f));
                 body.AddExplosionForce(force, pos, PieceRadius);
             }
@@ -162,29 +168,24 @@ public sealed class Distraction : Component
         Invoke(nameof(Destory), DestroyTime);
     }
 
-    protected override void Awake()
-    {
-        BaseTransform ??= Transform;
-        if (MyTrigger is not null)
-        {
-            MyTrigger.OnEnter += MyTrigger_OnEnter;
-        }
-    }
-
     protected override void OnEnable()
     {
+        Listen();
         World.GetService<ExplosionManager>()?.Register(this);
         Invoke(nameof(_e), ExplosionManager.RegisterDelay);
     }
 
-    protected override void OnDisable() => World.GetService<ExplosionManager>()?.Unregister(this);
+    // The builder sets the parts after adding the component (which enables it), so they are read again here.
+    protected override void Start() => Listen();
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         if (MyTrigger is not null)
         {
             MyTrigger.OnEnter -= MyTrigger_OnEnter;
         }
+
+        World.GetService<ExplosionManager>()?.Unregister(this);
     }
 
     // Joins the blast service late too, for an object built before the service.
@@ -217,6 +218,16 @@ public sealed class Distraction : Component
         }
 
         World.Destroy(GameObject);
+    }
+
+    private void Listen()
+    {
+        BaseTransform ??= Transform;
+        if (MyTrigger is not null)
+        {
+            MyTrigger.OnEnter -= MyTrigger_OnEnter;
+            MyTrigger.OnEnter += MyTrigger_OnEnter;
+        }
     }
 
     private void MyTrigger_OnEnter(TriggerVolume volume, TriggerActivator activator)

@@ -22,9 +22,6 @@ public static class SceneryBodies
 
     public const int MaxPiecesUp = 4;
 
-    /// <summary>Mass of a wall's piece, kilograms.</summary>
-    public const float PieceMass = 40f;
-
     /// <summary>How far beyond its trunk a tree feels a tank coming, world units.</summary>
     public const float TreeFeelMargin = 0.7f;
 
@@ -86,8 +83,6 @@ public static class SceneryBodies
         col.Radius = radius;
         col.Height = s.Y * 0.8f;
         var body = trunk.AddComponent<Rigidbody>();
-        body.Mass = 300f;
-        body.AngularDrag = 10f;
         body.Enabled = false;
         trunk.SetActive(true);
 
@@ -201,7 +196,6 @@ public static class SceneryBodies
                 look.Material = (x + y) % 2 == 0 ? light : dark;
                 piece.AddComponent<BoxCollider>();
                 var body = piece.AddComponent<Rigidbody>();
-                body.Mass = PieceMass;
                 body.IsKinematic = true;
                 parts[i] = piece;
             }

@@ -43,6 +43,20 @@ public sealed class Tree : Component
     /// <summary>Height above the base where a push acts, as a share of the trunk's height: high, so it tips.</summary>
     public float PushHeight = 0.8f;
 
+    public float Mass = 300f;
+
+    /// <summary>
+    /// Radians per second the trunk starts tipping at, away from what felled it, however light the push: a tank
+    /// brushing a tree fells it too, where a push alone would leave it balanced on its foot.
+    /// </summary>
+    public float TipSpeed = 0.6f;
+
+    /// <summary>
+    /// The fallen trunk's angular drag per second. Our drag brakes every step with no cap on spin, so 10 would hold
+    /// a tree leaning for seconds; 1 lets it go down in about one.
+    /// </summary>
+    public float AngularDrag = 1f;
+
     public GameObject MyGameObject => GameObject;
 
     /// <summary>
@@ -63,8 +77,8 @@ public sealed class Tree : Component
         }
 
         var body = MyRigidBody;
-        body.Mass = 300f;
-        body.AngularDrag = 10f;
+        body.Mass = Mass;
+        body.AngularDrag = AngularDrag;
         body.IsKinematic = false;
         body.Enabled = true;
         if (MyCol is not null)
@@ -87,35 +101,41 @@ public sealed class Tree : Component
         var strength = force * ForceScale * (1f - distance / FallRadius);
         var top = BaseTransform is null ? centre : Vector3.Lerp(BaseTransform.Position, centre, 2f * PushHeight);
         body.AddForceAtPosition(away * strength, top);
-    }
-
-    protected override void Awake()
-    {
-        BaseTransform ??= Transform;
-        if (MyTrigger is not null)
-        {
-            MyTrigger.OnEnter += MyTrigger_OnEnter;
-        }
+        body.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * TipSpeed;
     }
 
     protected override void OnEnable()
     {
+        Listen();
         World.GetService<ExplosionManager>()?.Register(this);
         Invoke(nameof(_e), ExplosionManager.RegisterDelay);
     }
 
-    protected override void OnDisable() => World.GetService<ExplosionManager>()?.Unregister(this);
+    // The builder sets the parts after adding the component (which enables it), so they are read again here.
+    protected override void Start() => Listen();
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         if (MyTrigger is not null)
         {
             MyTrigger.OnEnter -= MyTrigger_OnEnter;
         }
+
+        World.GetService<ExplosionManager>()?.Unregister(this);
     }
 
     // Joins the blast service late too, for a tree built before the service.
     private void _e() => World.GetService<ExplosionManager>()?.Register(this);
+
+    private void Listen()
+    {
+        BaseTransform ??= Transform;
+        if (MyTrigger is not null)
+        {
+            MyTrigger.OnEnter -= MyTrigger_OnEnter;
+            MyTrigger.OnEnter += MyTrigger_OnEnter;
+        }
+    }
 
     private void MyTrigger_OnEnter(TriggerVolume volume, TriggerActivator activator)
     {
