@@ -6,9 +6,10 @@ namespace Zereh.Game.Battle.Explosions;
 /// <summary>
 /// Shootable equipment placed in a map (barrels, shield walls): it takes damage until its health is gone, then
 /// is destroyed its own way. While a tesla tower guards it, it takes nothing. Its collider is tagged
-/// "Equipment" and sits on its own object, beside this component.
+/// "Equipment" and sits on its own object, beside this component. Only what says so in
+/// <see cref="CanBeUsedByTesla"/> (a standing shield wall) is guarded by a tesla tower.
 /// </summary>
-public abstract class Equipment : Component, IEquipment
+public abstract class Equipment : Component, ITeslaEquipment
 {
     public enum Type
     {
@@ -52,7 +53,7 @@ public abstract class Equipment : Component, IEquipment
 
     public virtual bool CanBeUsedByTesla() => false;
 
-    public virtual IReadOnlyList<Vector3> GetTeslaPoses() => Array.Empty<Vector3>();
+    public virtual Vector3[] GetTeslaPoses() => Array.Empty<Vector3>();
 
     public virtual void SetTesla(bool on) => IsTeslaBoost = on;
 }

@@ -34,7 +34,8 @@ public sealed class EquipmentShieldWall : Equipment
     /// <summary>The posts' colour while a tesla tower guards the wall.</summary>
     public Color ActiveColor = new(0.35f, 0.85f, 1f);
 
-    public readonly List<Vector3> teslaPoses = new(2);
+    /// <summary>Where a tower's arcs end: the two posts, refreshed on every ask.</summary>
+    public readonly Vector3[] teslaPoses = new Vector3[2];
 
     // The posts' own materials and their guarded copies, made once when the wall is built.
     private Material?[] _plain = Array.Empty<Material?>();
@@ -65,19 +66,10 @@ public sealed class EquipmentShieldWall : Equipment
     public override bool CanBeUsedByTesla() => Health > 0f;
 
     /// <summary>The two posts: a tower's arcs run to both.</summary>
-    public override IReadOnlyList<Vector3> GetTeslaPoses()
+    public override Vector3[] GetTeslaPoses()
     {
-        teslaPoses.Clear();
-        if (Piller1 is not null)
-        {
-            teslaPoses.Add(Piller1.Position);
-        }
-
-        if (Piller2 is not null)
-        {
-            teslaPoses.Add(Piller2.Position);
-        }
-
+        teslaPoses[0] = (Piller1 ?? Transform).Position;
+        teslaPoses[1] = (Piller2 ?? Transform).Position;
         return teslaPoses;
     }
 
@@ -107,7 +99,6 @@ public sealed class EquipmentShieldWall : Equipment
 
     protected override void Start()
     {
-        teslaPoses.Clear();
         if (_plain.Length != Pillers.Length)
         {
             PrepareLooks();

@@ -91,9 +91,9 @@ public sealed class EquipmentTests
         var wall = field.Place(SceneryKind.ShieldWall, 0f, 10f, Wall(health: 25f), yaw: 90f).GetComponent<EquipmentShieldWall>()!;
         field.Range.Host.Step();
         var plain = wall.Pillers.Select(p => p.Material).ToArray();
-        IEquipment seam = wall;
+        ITeslaEquipment seam = wall;
         Assert.True(seam.CanBeUsedByTesla());
-        Assert.Equal(2, seam.GetTeslaPoses().Count);
+        Assert.Equal(new[] { wall.Piller1!.Position, wall.Piller2!.Position }, seam.GetTeslaPoses());
 
         seam.SetTesla(true);
         field.Range.Manager.Shoot(new Vector3(0f, 2f, 0f), Vector3.UnitZ, 100f, isEnemy: false);
