@@ -5,6 +5,7 @@ using Zereh.Game.Battle;
 using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Core;
+using Zereh.Game.Tests.Battle.Shots;
 
 namespace Zereh.Game.Tests.Battle.Explosions;
 
@@ -102,11 +103,9 @@ public sealed class BlastTests
 
         Blasts();
         var shown = field.Range.Blasts.BlastCount;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Blasts();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = WarmAllocations.Of(Blasts);
 
         Assert.True(field.Range.Blasts.BlastCount > shown);
-        Assert.True(allocated < 2048, allocated + " bytes for " + (field.Range.Blasts.BlastCount - shown) + " blasts");
+        Assert.True(allocated == 0, allocated + " bytes for " + (field.Range.Blasts.BlastCount - shown) + " blasts");
     }
 }
