@@ -28,7 +28,8 @@ public static class SceneryBodies
     /// <summary>The colour a shield wall's posts take while a tesla tower guards it.</summary>
     public static readonly Color TeslaGuardColor = new(0.35f, 0.85f, 1f);
 
-    private static readonly Color PieceShade = new(0.82f, 0.82f, 0.82f);
+    // Pieces fill this much of their cell.
+    private const float PieceFill = 0.96f;
 
     /// <summary>Gives <paramref name="root"/>, a piece of scenery of <paramref name="kind"/> built from <paramref name="item"/>, its colliders and behaviours.</summary>
     public static void Attach(World world, GameObject root, SceneryKind kind, SceneryItem item)
@@ -175,34 +176,60 @@ public static class SceneryBodies
 
         var across = Math.Clamp((int)MathF.Round(s.X / 1.2f), 1, MaxPiecesAcross);
         var up = Math.Clamp((int)MathF.Round(s.Y / 0.9f), 1, MaxPiecesUp);
-        var size = new Vector3(s.X / across, s.Y / up, s.Z);
-        var light = MapLooks.Surface("Wall piece", item.Color);
-        var dark = MapLooks.Surface("Wall piece", item.Color * PieceShade);
+        var cell = new Vector3(s.X / across, s.Y / up, s.Z);
+        var looks = new List<MeshRenderer>();
+        whole.GetComponentsInChildren(looks);
         var holder = world.CreateObject("Pieces", root.Transform);
         var parts = new GameObject[across * up];
         for (var y = 0; y < up; y++)
         {
             for (var x = 0; x < across; x++)
             {
-                var i = (y * across) + x;
                 var piece = world.CreateObject("Piece", holder.Transform);
                 piece.SetActive(false);
-                piece.Transform.LocalPosition = new Vector3((-s.X * 0.5f) + ((x + 0.5f) * size.X), (y + 0.5f) * size.Y, 0f);
+                piece.Transform.LocalPosition = new Vector3((-s.X * 0.5f) + ((x + 0.5f) * cell.X), (y + 0.5f) * cell.Y, 0f);
 
                 // A hair smaller than its cell, so neighbours start apart instead of wedged into each other.
-                piece.Transform.LocalScale = size * 0.96f;
-                var look = piece.AddComponent<MeshRenderer>();
-                look.Mesh = Mesh.UnitCube;
-                look.Material = (x + y) % 2 == 0 ? light : dark;
-                piece.AddComponent<BoxCollider>();
+                piece.AddComponent<BoxCollider>().Size = cell * PieceFill;
                 var body = piece.AddComponent<Rigidbody>();
                 body.IsKinematic = true;
-                parts[i] = piece;
+                DressPiece(world, root.Transform, piece.Transform, looks, s, new Vector3(1f / across, 1f / up, 1f), item.Color);
+                parts[(y * across) + x] = piece;
             }
         }
 
         wall.Parts = parts;
         wall.SetPoeses();
+    }
+
+    // A piece wears the whole wall's look shrunk into its cell, so it is of the same stuff as the wall it came from
+    // and shares its meshes and materials (drawn instanced); a wall without a look gets plain blocks.
+    private static void DressPiece(World world, Transform root, Transform piece, List<MeshRenderer> looks, Vector3 wallSize, Vector3 shrink, Color color)
+    {
+        var scale = shrink * PieceFill;
+        var centre = new Vector3(0f, wallSize.Y * 0.5f, 0f);
+        if (looks.Count == 0)
+        {
+            var block = world.CreateObject("Look", piece);
+            block.Transform.LocalScale = wallSize * scale;
+            var r = block.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.UnitCube;
+            r.Material = MapLooks.Surface("Wall piece", color);
+            return;
+        }
+
+        var rootScale = root.LossyScale;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            var source = looks[i];
+            var o = world.CreateObject(source.Name, piece);
+            o.Transform.LocalPosition = (root.InverseTransformPoint(source.Transform.Position) - centre) * scale;
+            o.Transform.LocalRotation = Quaternion.Inverse(root.Rotation) * source.Transform.Rotation;
+            o.Transform.LocalScale = source.Transform.LossyScale / rootScale * scale;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = source.Mesh;
+            r.Material = source.Material;
+        }
     }
 
     // Moves the looks the template hung on the piece's root under the part that falls or hides, where they are.
