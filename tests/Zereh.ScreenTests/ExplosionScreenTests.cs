@@ -66,10 +66,13 @@ public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
         Assert.True(Burning(second, 1) > 60, "no blast on the second barrel at " + at[1]);
         Assert.True(Burning(third, 2) > 60, "no blast on the third barrel at " + at[2]);
 
-        // Afterwards the tree's crown no longer stands where it stood.
-        var crown = camera.WorldToScreenPoint(new Vector3(5f, 6f, 26f));
-        Assert.True(Count(before, crown, 6, Leafy) > 20, "no crown at " + crown + " before");
-        Assert.True(Count(after, crown, 6, Leafy) < Count(before, crown, 6, Leafy) / 3, "the tree still stands");
+        // Afterwards nothing green stands above the tree's foot, where its crown was (whatever the crown's shape).
+        var top = camera.WorldToScreenPoint(new Vector3(5f, 7.5f, 26f));
+        var knee = camera.WorldToScreenPoint(new Vector3(5f, 4f, 26f));
+        var crown = new Vector3(top.X, (top.Y + knee.Y) * 0.5f, 0f);
+        var half = (int)((knee.Y - top.Y) * 0.5f);
+        Assert.True(Count(before, crown, half, Leafy) > 60, "no crown about " + crown + " before");
+        Assert.True(Count(after, crown, half, Leafy) < Count(before, crown, half, Leafy) / 4, "the tree still stands");
     }
 
     private static bool Fire((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 90 && p.B + 40 < p.G;
