@@ -12,10 +12,10 @@ public static class GameSounds
 {
     public static readonly string[] EffectNames =
     {
+        SoundNames.ExplosionRumble, SoundNames.ExplosionCrack, SoundNames.TreeFall, SoundNames.WallCrumble, SoundNames.WallCrumble2,
         SoundNames.EngineHum, SoundNames.CannonShot, SoundNames.Explosion, SoundNames.UiClick, SoundNames.Alarm,
         SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
         SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash, SoundNames.TurretTurn,
-        SoundNames.ExplosionRumble, SoundNames.ExplosionCrack, SoundNames.TreeFall, SoundNames.WallCrumble, SoundNames.WallCrumble2,
     };
 
     /// <summary>Every effect and music piece, for the audio system to make.</summary>
@@ -60,6 +60,11 @@ public static class GameSounds
     {
         float[]? b = name switch
         {
+            SoundNames.ExplosionRumble => ExplosionRumble(),
+            SoundNames.ExplosionCrack => ExplosionCrack(),
+            SoundNames.TreeFall => TreeFall(),
+            SoundNames.WallCrumble => WallCrumble(31, 1.1f),
+            SoundNames.WallCrumble2 => WallCrumble(47, 1.3f),
             SoundNames.EngineHum => EngineHum(),
             SoundNames.CannonShot => CannonShot(),
             SoundNames.Explosion => Explosion(),
@@ -75,11 +80,6 @@ public static class GameSounds
             SoundNames.PowerUp => PowerUp(),
             SoundNames.Splash => Splash(),
             SoundNames.TurretTurn => TurretServo(),
-            SoundNames.ExplosionRumble => ExplosionRumble(),
-            SoundNames.ExplosionCrack => ExplosionCrack(),
-            SoundNames.TreeFall => TreeFall(),
-            SoundNames.WallCrumble => WallCrumble(31, 1.1f),
-            SoundNames.WallCrumble2 => WallCrumble(47, 1.3f),
             _ => null,
         };
         return b is null ? null : SoundSynth.ToPcm16(b);

@@ -20,6 +20,9 @@ public sealed class ExplosionManager : Component
     /// <summary>One configuration per size; <see cref="Build"/> fills their pools.</summary>
     public Explosive[] Explosives = Array.Empty<Explosive>();
 
+    /// <summary>Metal debris thrown off a destroyed enemy vehicle; a pool, the first free one is taken.</summary>
+    public ExplosionParticle[] MetalParticles = Array.Empty<ExplosionParticle>();
+
     /// <summary>Seconds after it is enabled when a tree or a breakable object joins, should the service come after it.</summary>
     public const float RegisterDelay = 0.1f;
 
@@ -37,9 +40,6 @@ public sealed class ExplosionManager : Component
     /// <summary>Explosion sounds; one is chosen at random per blast.</summary>
     public string[] ExplosionClips = { SoundNames.Explosion, SoundNames.ExplosionRumble, SoundNames.ExplosionCrack };
 
-    /// <summary>Metal debris of dying tanks and helicopters, made at scene start.</summary>
-    public ExplosionParticle[] MetalParticles = Array.Empty<ExplosionParticle>();
-
     public static ExplosionManager? Instance => Scenes.World?.GetService<ExplosionManager>();
 
     /// <summary>Blasts shown since the manager woke.</summary>
@@ -48,10 +48,7 @@ public sealed class ExplosionManager : Component
     /// <summary>Raised for every blast shown, with its place and its size's camera shake ratio.</summary>
     public event Action<Vector3, float>? OnBlast;
 
-    /// <summary>Metal-debris effects made by <see cref="Build"/>.</summary>
-    public const int MetalParticleCount = 6;
-
-    /// <summary>The blast service with its three sizes' pools, its metal debris and its sound players, under <paramref name="parent"/>.</summary>
+    /// <summary>The blast service with its three sizes' pools and its sound players, under <paramref name="parent"/>.</summary>
     public static ExplosionManager Build(World world, Transform? parent)
     {
         var o = world.CreateObject("ExplosionManager", parent);
@@ -70,10 +67,10 @@ public sealed class ExplosionManager : Component
             }
         }
 
-        manager.MetalParticles = new ExplosionParticle[MetalParticleCount];
-        for (var i = 0; i < MetalParticleCount; i++)
+        manager.MetalParticles = new ExplosionParticle[4];
+        for (var i = 0; i < manager.MetalParticles.Length; i++)
         {
-            manager.MetalParticles[i] = ExplosionLooks.MakeMetalParticle(world, o.Transform);
+            manager.MetalParticles[i] = ShotLooks.MakeMetalDebris(world, o.Transform);
         }
 
         manager.SfxPlayers = SfxPool.Make(world, o.Transform, "Blast Sfx", 6);
@@ -141,6 +138,19 @@ public sealed class ExplosionManager : Component
         OnBlast?.Invoke(pos, c.CameraShakeRatio);
     }
 
+    /// <summary>The first free metal-debris effect at <paramref name="pos"/>; nothing when all are busy.</summary>
+    public void MakeMetalParticle(Vector3 pos)
+    {
+        for (var i = 0; i < MetalParticles.Length; i++)
+        {
+            if (MetalParticles[i] is { IsDestroyed: false, IsFree: true } e)
+            {
+                e.Active(pos);
+                return;
+            }
+        }
+    }
+
     /// <summary>
     /// Shakes the battle camera (the first drawing camera with a shake on it or above it) by how near the blast
     /// is: strength 3 beside it falling to 0.2 at 100 units and beyond, times <paramref name="mag"/>. Returns the
@@ -172,19 +182,6 @@ public sealed class ExplosionManager : Component
 
     /// <summary>How hard a blast <paramref name="distance"/> units from the camera shakes it: 3 beside it, 0.2 from 100 units on, times <paramref name="mag"/>.</summary>
     public static float ShakeMagnitude(float distance, float mag) => float.Lerp(3f, 0.2f, Math.Clamp(distance / 100f, 0f, 1f)) * mag;
-
-    /// <summary>Shows the first free metal-debris effect at <paramref name="pos"/>; nothing when all are busy.</summary>
-    public void MakeMetalParticle(Vector3 pos)
-    {
-        for (var i = 0; i < MetalParticles.Length; i++)
-        {
-            if (MetalParticles[i] is { IsDestroyed: false, IsFree: true } e)
-            {
-                e.Active(pos);
-                return;
-            }
-        }
-    }
 
     /// <summary>The first free sound player plays a random explosion sound at <paramref name="pos"/>; none when all are busy.</summary>
     public void PlayRandomExplosionEffect(Vector3 pos) => SfxPool.PlayFirstFree(SfxPlayers, ExplosionClips, pos, World.Random);
