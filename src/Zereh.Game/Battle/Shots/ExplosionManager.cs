@@ -23,9 +23,6 @@ public sealed class ExplosionManager : Component
     /// <summary>Metal debris thrown off a destroyed enemy vehicle; a pool, the first free one is taken.</summary>
     public ExplosionParticle[] MetalParticles = Array.Empty<ExplosionParticle>();
 
-    /// <summary>Seconds after it is enabled when a tree or a breakable object joins, should the service come after it.</summary>
-    public const float RegisterDelay = 0.1f;
-
     /// <summary>Loose bodies that blasts push; each adds itself while enabled.</summary>
     public readonly List<ExplosionEffector> Effectors = new();
 
@@ -39,6 +36,9 @@ public sealed class ExplosionManager : Component
 
     /// <summary>Explosion sounds; one is chosen at random per blast.</summary>
     public string[] ExplosionClips = { SoundNames.Explosion, SoundNames.ExplosionRumble, SoundNames.ExplosionCrack };
+
+    /// <summary>Seconds after it is enabled when a tree or a breakable object joins, should the service come after it.</summary>
+    public const float RegisterDelay = 0.1f;
 
     public static ExplosionManager? Instance => Scenes.World?.GetService<ExplosionManager>();
 
