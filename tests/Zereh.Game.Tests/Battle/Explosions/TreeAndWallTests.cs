@@ -51,6 +51,27 @@ public sealed class TreeAndWallTests
     }
 
     [Fact]
+    public void A_tank_driving_down_a_row_of_trees_fells_each_and_drives_on()
+    {
+        using var field = new BlastField();
+        var trees = new[] { 10f, 18f, 26f }.Select(z => field.Place(SceneryKind.Tree, 0.6f, z).GetComponent<Tree>()!).ToArray();
+        var tank = field.World.CreateObject("Tank");
+        tank.Tag = ColliderTags.Player;
+        tank.Layer = BattleLayers.Player;
+        tank.Transform.Position = new Vector3(0f, 2f, 0f);
+        tank.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 1.6f, 4f);
+        var body = tank.AddComponent<Rigidbody>();
+        body.Mass = 2000f;
+        tank.AddComponent<TriggerActivator>();
+        tank.AddComponent<Cruise>().Speed = 8f;
+
+        field.Range.Host.StepSeconds(5f);
+
+        Assert.All(trees, t => Assert.True(t.isDistract));
+        Assert.True(tank.Transform.Position.Z > 34f, "the trees held the tank back at " + tank.Transform.Position);
+    }
+
+    [Fact]
     public void A_blast_breaks_a_wall_into_the_pieces_made_with_the_map_and_the_battle_makes_no_object()
     {
         using var field = new BlastField();
@@ -105,6 +126,21 @@ public sealed class TreeAndWallTests
         field.Range.Host.Step(2);
         Assert.True(held.isDistract);
         Assert.False(plain.isDistract);
+    }
+
+    // Drives its body straight ahead along +Z at a steady speed, as a tank at full throttle.
+    private sealed class Cruise : Component
+    {
+        public float Speed { get; set; }
+
+        protected override void FixedUpdate()
+        {
+            if (GetComponent<Rigidbody>() is { } body)
+            {
+                body.Velocity = new Vector3(0f, body.Velocity.Y, Speed);
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
     }
 
     private static SceneryItem Auto(bool on) => new() { Kind = SceneryKind.BreakableWall, Size = new Vector3(8f, 3f, 1f), IsAuto = on, Color = new Color(0.7f, 0.6f, 0.5f) };
