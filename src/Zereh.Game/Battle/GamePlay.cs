@@ -279,6 +279,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyTank.CameraTransform = MyCameraManager.CameraTransform;
         }
 
+        InitPowerUps();
         level.Init();
         MyInputManager?.Init(MyTank);
         MyUI?.Init(this);
