@@ -51,6 +51,21 @@ public sealed partial class GamePlay
         _onShieldEnd ??= MyShield_OnEnd;
         _onAirStrikeHit ??= AirStrike_OnHit;
         _canUseAids ??= () => CanUseAids;
+        var db = PowerUpDataBase.Instance;
+        if (db.IsRandom && db.PowerUps.Count > 0)
+        {
+            // The test flag: any power-up in any slot, ten of each.
+            for (var i = 0; i < db.Slots.Count; i++)
+            {
+                db.Slots[i].PowerUpIndex = World.Random.Range(0, db.PowerUps.Count);
+            }
+
+            for (var i = 0; i < db.PowerUps.Count; i++)
+            {
+                db.PowerUps[i].Count = 10;
+            }
+        }
+
         PowerUps.Init(MyTank.BodyTransform, MyTank.HeadTransform);
         if (CurrentLevel is not null)
         {

@@ -130,6 +130,25 @@ public sealed class PowerUpsTests
     }
 
     [Fact]
+    public void While_a_strike_is_steered_the_movement_keys_push_the_bomb_and_the_tank_stands()
+    {
+        using var b = new PowerUpBattle();
+        var button = b.Ready(PowerUpType.Airstrike, 1);
+        var tankAt = b.Hull;
+        button.Press();
+        var cam = b.PowerUps.AirStrikes[0].CameraTransform;
+        var start = cam.Position;
+
+        b.F.Host.Input.State.Keys[(int)Key.W] = true;
+        b.F.Host.StepSeconds(1f);
+        b.F.Host.Input.State.Keys[(int)Key.W] = false;
+
+        Assert.True(b.Battle.IsAirStrike);
+        Assert.InRange(cam.Position.Z - start.Z, 20f, 26f); // half a second locked, then 50 a second ahead
+        Assert.True(Vector3.Distance(tankAt, b.Hull) < 0.05f, "the tank drove off while the bomb was steered");
+    }
+
+    [Fact]
     public void A_homing_rocket_catches_an_enemy_that_drives_across_its_path()
     {
         using var b = new PowerUpBattle();
