@@ -13,7 +13,7 @@ public sealed class MenuScreenTests
     private static readonly (byte, byte, byte) Accent = (245, 158, 51);
 
     // Button column and the notice strip under it, in the 1280x720 window.
-    private const int ButtonX = 470, ButtonW = 340, SettingsY = 425, ButtonH = 50;
+    private const int ButtonX = 470, ButtonW = 340, SettingsY = 467, ButtonH = 50;
     private const int NoticeX = 280, NoticeY = 595, NoticeW = 720, NoticeH = 50;
 
     [ScreenFact]
@@ -24,9 +24,9 @@ public sealed class MenuScreenTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
-        // Keyboard focus is on the first button from the start, although the pointer rests on it; the settings and
-        // quit buttons wait unfocused; no notice is up.
-        Assert.True(image!.CountNear(ButtonX, SettingsY - 78, ButtonW, ButtonH, Highlight, 20) > ButtonW * ButtonH / 2, "the first button does not show its focus");
+        // Keyboard focus is on the first button (the campaign) from the start, although the pointer rests on it;
+        // the settings and quit buttons wait unfocused; no notice is up.
+        Assert.True(image!.CountNear(ButtonX, SettingsY - 144, ButtonW, ButtonH, Highlight, 20) > ButtonW * ButtonH / 2, "the first button does not show its focus");
         Assert.True(image.CountNear(ButtonX, SettingsY, ButtonW, ButtonH, ButtonIdle, 10) > ButtonW * ButtonH / 2, "settings button not where the menu puts it");
         Assert.True(image.CountNear(ButtonX, SettingsY + 78, ButtonW, ButtonH, ButtonIdle, 10) > ButtonW * ButtonH / 2, "quit button not where the menu puts it");
         Assert.True(image.CountNear(NoticeX, NoticeY + 54, NoticeW, 8, Accent, 30) < 100, "a notice is up before anything was pressed");
@@ -38,7 +38,7 @@ public sealed class MenuScreenTests
     public void Moving_focus_down_and_pressing_enter_opens_the_settings_notice()
     {
         using var game = new GameProcess();
-        var script = game.WriteFile("menu.txt", $"{MenuFrame - 30} key tap Down 3\n{MenuFrame - 20} key tap Enter 3\n");
+        var script = game.WriteFile("menu.txt", $"{MenuFrame - 40} key tap Down 3\n{MenuFrame - 30} key tap Down 3\n{MenuFrame - 20} key tap Enter 3\n");
         var (result, image) = game.Screenshot(MenuFrame, new[] { "--mute", "--input-script", script });
 
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -4,6 +4,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
@@ -22,7 +23,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -43,6 +44,10 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
     public CameraManager? MyCameraManager;
+
+    /// <summary>The enemies' floating bars and the player's health display.</summary>
+    public HealthHolder? MyHealthBars;
+    public PlayerHealth? MyPlayerHealth;
 
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
@@ -150,6 +155,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
         World.SetService<IBattleCinematics>(this);
+        World.SetService<IHealthBarRules>(this);
     }
 
     protected override void OnDestroy()
@@ -174,6 +180,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
         World.ClearService<IBattleCinematics>(this);
+        World.ClearService<IHealthBarRules>(this);
     }
 
     protected override void OnSceneStart()
@@ -279,6 +286,13 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyCameraManager.RefreshCameraNotLerp();
             MyTank.CameraTransform = MyCameraManager.CameraTransform;
         }
+
+        if (MyHealthBars is not null && MyCameraManager?.MyCamera is { } camera)
+        {
+            MyHealthBars.Init(camera, MyTank.BodyTransform);
+        }
+
+        MyPlayerHealth?.Init(MyTank);
 
         InitPowerUps();
         level.Init();

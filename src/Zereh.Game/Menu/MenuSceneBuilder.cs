@@ -64,7 +64,7 @@ public static class MenuSceneBuilder
         var canvas = page.Transform;
         var dim = world.CreateObject("Dim", canvas);
         dim.AddComponent<UiRect>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.02f, 0.88f);
+        dim.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.02f, 0.96f);
         var title = MenuWidgets.Label(world, canvas, "Title", MenuTexts.Campaign, new Vector2(0.5f, 0.1f), new Vector2(700f, 80f), 56f);
         title.Color = MenuWidgets.Accent;
 
@@ -81,22 +81,25 @@ public static class MenuSceneBuilder
             var y = 0.26f + (0.5f * row / Math.Max(rows - 1, 1));
             var button = MenuWidgets.Button(world, canvas, "Mission" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new Vector2(x, y), new Vector2(200f, 96f), () => menu.OnClickMission(index));
-            button.GameObject.GetComponentInChildren<Text>()!.FontSize = 40f;
+            var number = button.GameObject.GetComponentInChildren<Text>()!;
+            number.FontSize = 40f;
+            number.GameObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.38f), new Vector2(200f, 56f));
             var look = button.GameObject.AddComponent<MissionButtonLook>();
             look.Stars = new Image[3];
             for (var s = 0; s < 3; s++)
             {
                 var star = world.CreateObject("Star" + s, button.Transform);
-                star.AddComponent<UiRect>().Place(new Vector2(0.3f + (0.2f * s), 0.86f), new Vector2(18f, 18f));
+                star.AddComponent<UiRect>().Place(new Vector2(0.3f + (0.2f * s), 0.84f), new Vector2(18f, 18f));
                 var image = star.AddComponent<Image>();
                 image.Shape = ImageShape.Circle;
                 look.Stars[s] = image;
             }
 
+            // Over the stars, under the number: which mission it is stays readable.
             var locked = world.CreateObject("Lock", button.Transform);
-            locked.AddComponent<UiRect>().Stretch();
-            locked.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-            var lockText = MenuWidgets.Label(world, locked.Transform, "LockText", MenuTexts.Locked, new Vector2(0.5f, 0.5f), new Vector2(190f, 40f), 26f);
+            locked.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.84f), new Vector2(200f, 30f));
+            locked.AddComponent<Image>().Color = new Color(0.1f, 0.1f, 0.1f, 1f);
+            var lockText = MenuWidgets.Label(world, locked.Transform, "LockText", MenuTexts.Locked, new Vector2(0.5f, 0.5f), new Vector2(190f, 30f), 22f);
             lockText.Color = new Color(0.85f, 0.85f, 0.85f);
             look.Lock = locked;
             menu.MissionButtons.Add(button);

@@ -261,6 +261,59 @@ public sealed class GamePlayTests
     }
 
     [Fact]
+    public void The_win_page_pays_the_coins_into_the_wallet_and_the_experience_into_the_rank()
+    {
+        using var b = new InBattle();
+        var wallet = b.F.World.GetService<Zereh.Game.Economy.CoinSystem>()!;
+        var rank = b.F.World.GetService<Zereh.Game.Economy.RankSystem>()!;
+        var (coins, xp) = (wallet.Coin, rank.CurrentXp);
+        b.Battle.EnemyCoin = 4;
+        b.Battle.EnemyScore = 6;
+        b.Battle.GameTime = 200f; // no golden time
+        b.Battle.HitRecieve = 1;
+
+        b.Battle.Win();
+
+        Assert.Equal(coins + 14, wallet.Coin); // pass 10 + kills 4
+        Assert.Equal(xp + 16, rank.CurrentXp); // pass 10 + kills 6, well below a rank
+        var source = Assert.Single(b.Sink.Events, e => e.Kind == AnalyticsEventKind.Resource);
+        Assert.Equal((ResourceFlow.Source, "Coin", 14, "WinLevel", "none"), (source.Flow, source.Currency, source.Amount, source.ItemType, source.ItemId));
+    }
+
+    [Fact]
+    public void The_second_chance_costs_gems_from_the_wallet_more_each_time_and_stays_when_they_are_short()
+    {
+        using var b = new InBattle();
+        var wallet = b.F.World.GetService<Zereh.Game.Economy.CoinSystem>()!;
+        wallet.AddGem(12 - wallet.Gem);
+        var screen = b.F.World.FindObjectOfType<BattleScreen>()!;
+        var baseGems = b.F.World.GetService<NecessaryInfo>()!.TryAgainBaseGem;
+
+        void Die()
+        {
+            b.Battle.MyTank!.GetDamage(1000f);
+            b.F.Host.StepSeconds(1.2f);
+            Assert.True(screen.TryAgainShown);
+        }
+
+        Die();
+        Assert.Equal(baseGems, screen.TryAgainPrice);
+        screen.GoContinue();
+        Assert.Equal(GameState.GamePlay, b.Battle.CurrentState);
+        Assert.Equal(12 - baseGems, wallet.Gem);
+        var paid = Assert.Single(b.Sink.Events, e => e.Kind == AnalyticsEventKind.Resource);
+        Assert.Equal((ResourceFlow.Sink, "Gem", baseGems, "TryAgain"), (paid.Flow, paid.Currency, paid.Amount, paid.ItemType));
+
+        Die();
+        Assert.Equal(2 * baseGems, screen.TryAgainPrice);
+        Assert.True(wallet.Gem < 2 * baseGems);
+        screen.GoContinue();
+        Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
+        Assert.True(screen.TryAgainShown);
+        Assert.Equal(12 - baseGems, wallet.Gem);
+    }
+
+    [Fact]
     public void A_mission_whose_map_makes_no_mission_goes_back_to_the_menu_with_a_message_and_stores_nothing()
     {
         var f = new FlowFixture();
