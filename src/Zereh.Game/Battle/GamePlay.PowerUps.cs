@@ -261,15 +261,25 @@ public sealed partial class GamePlay
         MyCameraManager?.RefreshCameraNotLerp();
     }
 
-    // The air-strike view replaces the battle's head-up display while the bomb is steered.
+    // The bomb camera's view replaces the battle's, and its markers the head-up display, while the bomb is
+    // steered; the battle camera rests meanwhile rather than draw a frame nobody sees.
     private void StartAirStrike()
     {
         MyUI?.Hud?.SetActive(false);
         PowerUps?.ButtonCanvas?.SetActive(false);
+        if (MyCameraManager?.MyCamera is { } camera)
+        {
+            camera.Enabled = false;
+        }
     }
 
     private void EndAirStrike()
     {
+        if (MyCameraManager?.MyCamera is { } camera)
+        {
+            camera.Enabled = true;
+        }
+
         if (CurrentState is GameState.GamePlay or GameState.Start)
         {
             MyUI?.Hud?.SetActive(true);

@@ -87,8 +87,11 @@ public sealed class PowerUpsTests
         button.Press();
         Assert.True(b.Battle.IsAirStrike);
         var strike = b.PowerUps.AirStrikes[0];
+        var battleCamera = b.Battle.MyCameraManager!.MyCamera!;
         Assert.True(strike.MyCamera.Enabled);
+        Assert.False(battleCamera.Enabled);
         Assert.True(b.F.Host.StepUntil(() => !b.Battle.IsAirStrike, 600));
+        Assert.True(battleCamera.Enabled);
 
         var expected = hurt ? MathF.Min(level.Damage, before) : 0f;
         Assert.Equal(expected, before - enemy.Health, 3);
