@@ -103,6 +103,43 @@ public sealed class PowerUpsTests
     }
 
     [Fact]
+    public void The_strike_blasts_once_where_it_lands_then_its_extra_blasts_fall_round_it_and_hurt_nothing()
+    {
+        using var b = new PowerUpBattle();
+        var blasts = new List<Vector3>();
+        b.F.World.GetService<ExplosionManager>()!.OnBlast += (p, _) => blasts.Add(p);
+        var points = new List<Vector3>();
+        b.PowerUps.MakeAirStrike(new Vector3(0f, 1f, 20f), 6f, 5, points.Add);
+        var strike = b.PowerUps.AirStrikes[0];
+        Assert.True(b.F.Host.StepUntil(() => !strike.IsBusy, 600));
+
+        var hit = Assert.Single(points);
+        var camera = strike.CameraTransform.Position;
+        Assert.Equal(camera - new Vector3(0f, 2f, 0f), hit);
+        Assert.Equal(camera + new Vector3(0f, 2f, 0f), blasts[0]);
+        Assert.Equal(6, blasts.Count);
+        foreach (var p in blasts.Skip(1))
+        {
+            Assert.Equal(camera.Y + 1f, p.Y, 3);
+            Assert.InRange(p.X - camera.X, -6f, 6f);
+            Assert.InRange(p.Z - camera.Z, -6f, 6f);
+        }
+    }
+
+    [Fact]
+    public void With_every_strike_busy_a_new_one_resolves_at_once_at_the_origin()
+    {
+        using var b = new PowerUpBattle();
+        var points = new List<Vector3>();
+        for (var i = 0; i <= PowerUpsBuilder.StrikeCount; i++)
+        {
+            b.PowerUps.MakeAirStrike(new Vector3(0f, 1f, 20f), 6f, 0, points.Add);
+        }
+
+        Assert.Equal(new[] { Vector3.Zero }, points);
+    }
+
+    [Fact]
     public void A_steered_bomb_moves_fifty_units_a_second_whatever_the_drag_length_after_its_locked_half_second()
     {
         using var b = new PowerUpBattle();
