@@ -18,7 +18,7 @@ public sealed class PowerUp_Shield : Component
     public Transform InsideTransform = null!;
 
     /// <summary>The bubble's radius before its scale: the sphere a shot bursts on.</summary>
-    public float ColRadius = 3.6f;
+    public float ColRadius = 3.2f;
 
     /// <summary>Shown while the shield is up.</summary>
     public GameObject MyShieldObj = null!;
