@@ -13,12 +13,15 @@ public sealed class BattleFieldTests
     public void The_ground_and_every_standing_piece_become_solid_once()
     {
         using var run = new MapRun(FixtureMaps.TwoAreas(GameType.Normal));
-        var added = BattleField.Prepare(run.World, run.Level);
+        Assert.True(BattleField.Prepare(run.World, run.Level) >= 1); // the ground at least
         run.Host.Step(2);
-
-        // The ground, the building, the barrel and the two barriers.
-        Assert.Equal(5, added);
         Assert.Equal(0, BattleField.Prepare(run.World, run.Level));
+
+        // The building, the barrel and the two barriers are solid, whoever made them so.
+        var pieces = new List<SceneryPiece>();
+        run.Level.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
+        Assert.Equal(4, pieces.Count);
+        Assert.All(pieces, p => Assert.NotNull(p.GameObject.GetComponentInChildren<Collider>(includeInactive: true)));
 
         var physics = PhysicsSystem.Of(run.World);
         // (Off the height field's grid lines: a ray straight down one of them slips between its triangles.)
