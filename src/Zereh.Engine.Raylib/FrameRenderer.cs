@@ -1,6 +1,7 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Raylib.Painting;
+using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -34,15 +35,24 @@ public sealed class FrameRenderer
 
     public bool FirstFrameDrawn { get; private set; }
 
+    /// <summary>When set and measuring, the window's clear, the UI and the present are timed into it.</summary>
+    public FrameBreakdown? Breakdown { get; set; }
+
     public void Render(World world)
     {
+        var bd = Breakdown;
+        bd?.BeginFrame();
         RL.BeginDrawing();
         try
         {
+            bd?.BeginPass();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            bd?.EndPass(FramePass.Clear, 0);
             Draw3D?.Invoke(world, _painter.Width, _painter.Height);
+            bd?.BeginPass();
             DrawUi?.Invoke(_painter);
             _painter.EndFrame();
+            bd?.EndPass(FramePass.Ui, -1);
             if (_screenshotPath is not null && world.Time.FrameCount == _screenshotFrame)
             {
                 ScreenshotSaved = Capture(_screenshotPath);
@@ -50,7 +60,10 @@ public sealed class FrameRenderer
         }
         finally
         {
+            bd?.BeginPass();
             RL.EndDrawing();
+            bd?.EndPass(FramePass.Present, -1);
+            bd?.EndFrame();
             FirstFrameDrawn = true;
         }
     }

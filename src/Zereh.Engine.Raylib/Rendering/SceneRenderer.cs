@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly OutlinePass _outlines;
     private readonly EffectsPass _effects;
     private readonly IViewPass[] _scenePasses;
+    private readonly FramePass[] _scenePassNames = { FramePass.Opaque, FramePass.Outlines, FramePass.Transparent, FramePass.Particles };
     private readonly ViewTarget _viewTarget = new();
     private bool _disposed;
 
@@ -56,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
 
     public bool LastFrameHadShadows { get; private set; }
 
+    /// <summary>When set and measuring, every pass is timed into it (with the GL drained around each).</summary>
+    public FrameBreakdown? Breakdown { get; set; }
+
     public void Render(World world, int width, int height)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -64,7 +68,10 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bd = Breakdown;
+        var culling = bd?.BeginCpu() ?? 0;
         var frame = _builder.Build(world, width, height);
+        bd?.EndCpu(FramePass.Cull, culling);
         LastFrame = frame;
         _res.DrawCalls = 0;
         var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 1f);
@@ -72,7 +79,9 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         LastFrameHadShadows = frame.Shadow.Enabled;
+        bd?.BeginPass();
         _shadowMap.Draw(frame);
+        bd?.EndPass(FramePass.Shadow, _res.DrawCalls);
 
         for (var i = 0; i < frame.ViewCount; i++)
         {
@@ -118,16 +127,22 @@ public sealed class SceneRenderer : IDisposable
         t.View = GlConventions.View(v.Position, v.Rotation);
         t.Projection = GlConventions.Perspective(v.FieldOfView, v.Aspect, v.Near, v.Far);
 
+        var bd = Breakdown;
         _lit.BeginView(frame, v, _shadowMap.LightViewProjection);
+        bd?.BeginPass();
         Raylib_cs.Raylib.BeginTextureMode(t.Image.Target);
         Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        bd?.EndPass(FramePass.Clear, 0);
         RenderResources.Begin3D(t.View, t.Projection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RenderResources.CullEngineBackFaces);
 
         for (var i = 0; i < _scenePasses.Length; i++)
         {
+            var calls = _res.DrawCalls;
+            bd?.BeginPass();
             _scenePasses[i].Draw(frame, v, t);
+            bd?.EndPass(_scenePassNames[i], _res.DrawCalls - calls);
         }
 
         Raylib_cs.Raylib.EndMode3D();
@@ -136,6 +151,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RenderResources.CullEngineFrontFaces);
         RenderResources.UnbindExtraUnits();
 
+        var effectCalls = _res.DrawCalls;
+        bd?.BeginPass();
         _effects.Draw(frame, v, t);
+        bd?.EndPass(FramePass.Effects, _res.DrawCalls - effectCalls);
     }
 }
