@@ -30,12 +30,15 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal((expected, expected, expected, expected), (c.R, c.G, c.B, c.A));
     }
 
-    [Fact]
-    public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top()
+    // At full size the view is drawn straight into the window; smaller, into an image the copy scales up.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top(float renderScale)
     {
         using var world = new World();
         EngineSystems.Install(world, HeadlessHost.TestSystems);
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = renderScale, ShadowsEnabled = false });
         EnvironmentSettings.For(world).FogEnabled = false;
         var cam = world.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -56,7 +59,8 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(10 * 10, img.CountNear(168, 130, 10, 10, (255, 0, 0), 2));
         Assert.Equal(10 * 10, img.CountNear(190, 175, 10, 10, (128, 0, 128), 3));
         Assert.Equal(10 * 10, img.CountNear(462, 175, 10, 10, (0, 255, 0), 2));
-        Assert.True(renderer.LastDrawCalls >= 4, "three boxes and the copy to the screen: " + renderer.LastDrawCalls);
+        var copies = renderScale < 1f ? 1 : 0;
+        Assert.True(renderer.LastDrawCalls >= 3 + copies, "three boxes and " + copies + " copies to the screen: " + renderer.LastDrawCalls);
     }
 
     private static void Add(World world, Vector3 position, float size, Material material)

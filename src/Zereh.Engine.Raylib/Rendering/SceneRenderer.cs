@@ -122,16 +122,31 @@ public sealed class SceneRenderer : IDisposable
         var t = _viewTarget;
         t.Width = Math.Max(1, (int)MathF.Round(v.PixelWidth * scale));
         t.Height = Math.Max(1, (int)MathF.Round(v.PixelHeight * scale));
-        // Views are drawn one after another and put on the screen at once, so they share one image.
-        t.Image = _res.Target(t.Width, t.Height, 0);
         t.View = GlConventions.View(v.Position, v.Rotation);
         t.Projection = GlConventions.Perspective(v.FieldOfView, v.Aspect, v.Near, v.Far);
+
+        // PERF: a view at full size with no effect to run is drawn straight into the window: the off-screen
+        // image and the full-window copy that puts it there cost a clear and a shaded pixel per window pixel
+        // (about a tenth of a frame on the software rasteriser). A view laid over others keeps its image,
+        // whose transparent clear the copy blends.
+        t.Direct = t.Width == v.PixelWidth && t.Height == v.PixelHeight && v.Effects.Count == 0
+            && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
 
         var bd = Breakdown;
         _lit.BeginView(frame, v, _shadowMap.LightViewProjection);
         bd?.BeginPass();
-        Raylib_cs.Raylib.BeginTextureMode(t.Image.Target);
-        Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        if (t.Direct)
+        {
+            BeginWindowRegion(frame, v);
+        }
+        else
+        {
+            // Views are drawn one after another and put on the screen at once, so they share one image.
+            t.Image = _res.Target(t.Width, t.Height, 0);
+            Raylib_cs.Raylib.BeginTextureMode(t.Image.Target);
+            Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        }
+
         bd?.EndPass(FramePass.Clear, 0);
         RenderResources.Begin3D(t.View, t.Projection);
         Rlgl.EnableBackfaceCulling();
@@ -146,14 +161,46 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndTextureMode();
+        if (t.Direct)
+        {
+            Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
+        }
+        else
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+
         // 2D quads are counter-clockwise: back to raylib's own culling before putting the image on screen.
         Rlgl.SetCullFace(RenderResources.CullEngineFrontFaces);
         RenderResources.UnbindExtraUnits();
 
-        var effectCalls = _res.DrawCalls;
-        bd?.BeginPass();
-        _effects.Draw(frame, v, t);
-        bd?.EndPass(FramePass.Effects, _res.DrawCalls - effectCalls);
+        if (!t.Direct)
+        {
+            var effectCalls = _res.DrawCalls;
+            bd?.BeginPass();
+            _effects.Draw(frame, v, t);
+            bd?.EndPass(FramePass.Effects, _res.DrawCalls - effectCalls);
+        }
+    }
+
+    /// <summary>Points the GL at the view's rectangle of the window and clears just that to the view's colour.</summary>
+    private static void BeginWindowRegion(RenderFrame frame, RenderView v)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The window's rows count up from its bottom edge.
+        var y = frame.ScreenHeight - v.PixelY - v.PixelHeight;
+        Rlgl.Viewport(v.PixelX, y, v.PixelWidth, v.PixelHeight);
+        var whole = v.PixelX == 0 && y == 0 && v.PixelWidth == frame.ScreenWidth && v.PixelHeight == frame.ScreenHeight;
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(v.PixelX, y, v.PixelWidth, v.PixelHeight);
+        }
+
+        Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        if (!whole)
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 }
