@@ -24,7 +24,7 @@ public sealed class FrameRenderer
         _screenshotFrame = screenshotFrame;
     }
 
-    /// <summary>Draws the 3D world (cameras into the framebuffer); null while there is no scene renderer.</summary>
+    /// <summary>Draws the 3D world (cameras into the framebuffer), clearing the window first as it needs; null while there is no scene renderer.</summary>
     public Action<World, int, int>? Draw3D { get; set; }
 
     /// <summary>Draws screen-space UI over the scene.</summary>
@@ -45,10 +45,15 @@ public sealed class FrameRenderer
         RL.BeginDrawing();
         try
         {
-            bd?.BeginPass();
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            bd?.EndPass(FramePass.Clear, 0);
-            Draw3D?.Invoke(world, _painter.Width, _painter.Height);
+            if (Draw3D is null)
+            {
+                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            }
+            else
+            {
+                Draw3D(world, _painter.Width, _painter.Height);
+            }
+
             bd?.BeginPass();
             DrawUi?.Invoke(_painter);
             _painter.EndFrame();

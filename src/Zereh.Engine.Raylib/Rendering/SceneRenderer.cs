@@ -10,8 +10,9 @@ namespace Zereh.Engine.Raylib.Rendering;
 /// passes over shared GPU resources: the sun's shadow map once a frame (when the quality has shadows), then
 /// per camera the scene passes (opaque, outlines, transparent, lines/trails/particles/sprites) into an
 /// off-screen image at the quality's render scale, cleared to the view's colour, and the effects pass that
-/// puts that image through the camera's full-screen effects onto the screen. Call between BeginDrawing and
-/// EndDrawing; raylib is left ready for 2D drawing. Construct after the window exists; dispose before it closes.
+/// puts that image through the camera's full-screen effects onto the screen (a full-size view without effects is
+/// drawn straight into the window). The window is cleared here: black, unless the first view covers it. Call
+/// between BeginDrawing and EndDrawing; raylib is left ready for 2D drawing. Construct after the window exists; dispose before it closes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -77,6 +78,14 @@ public sealed class SceneRenderer : IDisposable
         var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 1f);
         _res.MatchScreen(width, height, scale);
 
+        // The window starts black unless the first view is about to clear all of it to its own colour.
+        if (frame.ViewCount == 0 || !DrawsWholeWindow(frame, frame.GetView(0), scale))
+        {
+            bd?.BeginPass();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            bd?.EndPass(FramePass.Clear, 0);
+        }
+
         Rlgl.DrawRenderBatchActive();
         LastFrameHadShadows = frame.Shadow.Enabled;
         bd?.BeginPass();
@@ -129,8 +138,7 @@ public sealed class SceneRenderer : IDisposable
         // image and the full-window copy that puts it there cost a clear and a shaded pixel per window pixel
         // (about a tenth of a frame on the software rasteriser). A view laid over others keeps its image,
         // whose transparent clear the copy blends.
-        t.Direct = t.Width == v.PixelWidth && t.Height == v.PixelHeight && v.Effects.Count == 0
-            && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
+        t.Direct = IsDirect(v, t.Width, t.Height);
 
         var bd = Breakdown;
         _lit.BeginView(frame, v, _shadowMap.LightViewProjection);
@@ -182,6 +190,13 @@ public sealed class SceneRenderer : IDisposable
             bd?.EndPass(FramePass.Effects, _res.DrawCalls - effectCalls);
         }
     }
+
+    private static bool IsDirect(RenderView v, int width, int height) =>
+        width == v.PixelWidth && height == v.PixelHeight && v.Effects.Count == 0 && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
+
+    private static bool DrawsWholeWindow(RenderFrame frame, RenderView v, float scale) =>
+        v.PixelX == 0 && v.PixelY == 0 && v.PixelWidth == frame.ScreenWidth && v.PixelHeight == frame.ScreenHeight
+        && IsDirect(v, Math.Max(1, (int)MathF.Round(v.PixelWidth * scale)), Math.Max(1, (int)MathF.Round(v.PixelHeight * scale)));
 
     /// <summary>Points the GL at the view's rectangle of the window and clears just that to the view's colour.</summary>
     private static void BeginWindowRegion(RenderFrame frame, RenderView v)
