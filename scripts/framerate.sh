@@ -71,7 +71,7 @@ for round in $(seq 1 "$rounds"); do
 done
 
 # Median over the rounds of each run's median and of each run's 10th percentile.
-median_of() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+median_of() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 om=$(printf '%s\n' "${ours[@]}" | awk '{ print $1 }' | median_of)
 op=$(printf '%s\n' "${ours[@]}" | awk '{ print $2 }' | median_of)
 pm=$(printf '%s\n' "${peer[@]}" | awk '{ print $1 }' | median_of)

@@ -63,6 +63,39 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.True(renderer.LastDrawCalls >= 3 + copies, "three boxes and " + copies + " copies to the screen: " + renderer.LastDrawCalls);
     }
 
+    // Viewports count from the top left; the window's own rows count from the bottom, so a flipped or unclipped
+    // region shows here. Uncovered window stays black.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Each_camera_clears_and_draws_only_its_own_viewport(float renderScale)
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = renderScale, ShadowsEnabled = false });
+        EnvironmentSettings.For(world).FogEnabled = false;
+        var top = world.CreateObject("Top").AddComponent<Camera>();
+        top.Transform.Position = new Vector3(0f, 0f, -10f);
+        top.ClearFlags = CameraClearFlags.SolidColor;
+        top.BackgroundColor = new Color(0.5f, 0f, 0f);
+        top.Viewport = new Rect(0f, 0f, 1f, 0.5f);
+        var corner = world.CreateObject("Corner").AddComponent<Camera>();
+        corner.Transform.Position = new Vector3(0f, 100f, -10f);
+        corner.ClearFlags = CameraClearFlags.SolidColor;
+        corner.BackgroundColor = new Color(0f, 0.5f, 0f);
+        corner.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        corner.Depth = 1f;
+        Add(world, Vector3.Zero, 2f, new Material("White", Color.White) { Unlit = true });
+
+        using var renderer = new SceneRenderer();
+        var img = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+
+        Assert.Equal(20 * 20, img.CountNear(20, 20, 20, 20, (128, 0, 0), 2));
+        Assert.Equal(10 * 10, img.CountNear(315, 85, 10, 10, (255, 255, 255), 2));
+        Assert.Equal(20 * 20, img.CountNear(20, 300, 20, 20, (0, 0, 0), 2));
+        Assert.Equal(20 * 20, img.CountNear(600, 300, 20, 20, (0, 128, 0), 2));
+    }
+
     private static void Add(World world, Vector3 position, float size, Material material)
     {
         var o = world.CreateObject(material.Name);
