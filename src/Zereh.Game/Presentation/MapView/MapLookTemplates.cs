@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
 /// The game's templates for what a mission map and the databases name, each building its own look from
-/// primitives: every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
+/// primitives (the enemies from their own models): every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
 /// secret box, the secure zone and the defended missile. A name already registered (a battle's real template,
 /// a test's stand-in) is left as it is.
 /// </summary>
@@ -42,11 +43,7 @@ public static class MapLookTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
-        foreach (var type in Enum.GetValues<EnemyType>())
-        {
-            var kind = type;
-            added += TryRegister(world, MapTemplates.Enemy(kind), (w, parent) => BuildEnemy(w, parent, kind));
-        }
+        added += EnemyModel.RegisterTemplates(world);
 
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
@@ -84,18 +81,6 @@ public static class MapLookTemplates
         return added;
     }
 
-    /// <summary>The body colour of an enemy kind.</summary>
-    public static Color ColorOf(EnemyType type) => type switch
-    {
-        EnemyType.Tank_Normal => new Color(0.62f, 0.24f, 0.18f),
-        EnemyType.Tank_TwoLine => new Color(0.5f, 0.3f, 0.52f),
-        EnemyType.Tank_ThreeLine => new Color(0.2f, 0.22f, 0.26f),
-        EnemyType.Tower => new Color(0.55f, 0.5f, 0.42f),
-        EnemyType.Helicopter => new Color(0.3f, 0.36f, 0.22f),
-        EnemyType.TeslaTower => new Color(0.25f, 0.32f, 0.45f),
-        _ => new Color(0.7f, 0.68f, 0.62f),
-    };
-
     private static int TryRegister(World world, string name, Func<World, Transform?, GameObject> factory)
     {
         if (world.Templates.Contains(name))
@@ -105,59 +90,6 @@ public static class MapLookTemplates
 
         world.Templates.Register(name, factory);
         return 1;
-    }
-
-    private static GameObject BuildEnemy(World world, Transform? parent, EnemyType type)
-    {
-        var root = world.CreateObject(MapTemplates.Enemy(type), parent);
-        var t = root.Transform;
-        var kind = type.ToString();
-        var body = MapLooks.Surface("Enemy " + kind, ColorOf(type));
-        var steel = MapLooks.Surface("Enemy steel", Steel);
-        switch (type)
-        {
-            case EnemyType.Tank_Normal:
-            case EnemyType.Tank_TwoLine:
-            case EnemyType.Tank_ThreeLine:
-                var tracks = MapLooks.Surface("Enemy tracks", Track);
-                MapLooks.Part(world, t, "TrackL", MapLooks.Box, tracks, new Vector3(-1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
-                MapLooks.Part(world, t, "TrackR", MapLooks.Box, tracks, new Vector3(1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
-                MapLooks.Part(world, t, "Hull", MapLooks.Box, body, new Vector3(0f, 1f, 0f), new Vector3(2.3f, 0.9f, 4.2f));
-                MapLooks.Part(world, t, "Turret", MapLooks.Box, body, new Vector3(0f, 1.8f, -0.3f), new Vector3(1.8f, 0.75f, 2.1f));
-                Barrels(world, t, steel, 1 + (type - EnemyType.Tank_Normal), 1.8f, 0.8f, 2.6f, 0.26f);
-                break;
-            case EnemyType.Tower:
-                MapLooks.Part(world, t, "Base", MapLooks.Cylinder, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3.2f, 0.6f, 3.2f));
-                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 2f, 0f), new Vector3(2f, 3f, 2f));
-                MapLooks.Part(world, t, "Head", MapLooks.Box, body, new Vector3(0f, 3.9f, 0f), new Vector3(2.2f, 1.2f, 2.2f));
-                Barrels(world, t, steel, 1, 3.9f, 1.1f, 2.4f, 0.3f);
-                break;
-            case EnemyType.Helicopter:
-                MapLooks.Part(world, t, "Body", MapLooks.Sphere, body, new Vector3(0f, 6f, 0.3f), new Vector3(2.2f, 1.8f, 4.2f));
-                MapLooks.Part(world, t, "Tail", MapLooks.Box, body, new Vector3(0f, 6.3f, -3.3f), new Vector3(0.4f, 0.45f, 3.6f));
-                MapLooks.Part(world, t, "Fin", MapLooks.Box, body, new Vector3(0f, 6.9f, -4.9f), new Vector3(0.15f, 1.2f, 0.6f));
-                MapLooks.Part(world, t, "Mast", MapLooks.Cylinder, steel, new Vector3(0f, 7.1f, 0.3f), new Vector3(0.3f, 0.5f, 0.3f));
-                MapLooks.Part(world, t, "RotorA", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 30f, 0f));
-                MapLooks.Part(world, t, "RotorB", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 120f, 0f));
-                MapLooks.Part(world, t, "Glass", MapLooks.Sphere, MapLooks.Glow("Enemy glass", new Color(0.35f, 0.55f, 0.65f)), new Vector3(0f, 6.2f, 1.8f), new Vector3(1.3f, 0.9f, 1.2f));
-                break;
-            case EnemyType.TeslaTower:
-                var coil = MapLooks.Glow("Enemy coil", new Color(0.45f, 0.75f, 1f));
-                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3f, 0.6f, 3f));
-                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 3f, 0f), new Vector3(1.3f, 4.8f, 1.3f));
-                MapLooks.Part(world, t, "RingLow", MapLooks.Cylinder, coil, new Vector3(0f, 2.2f, 0f), new Vector3(2f, 0.25f, 2f));
-                MapLooks.Part(world, t, "RingHigh", MapLooks.Cylinder, coil, new Vector3(0f, 4f, 0f), new Vector3(1.8f, 0.25f, 1.8f));
-                MapLooks.Part(world, t, "Orb", MapLooks.Sphere, coil, new Vector3(0f, 6f, 0f), new Vector3(1.8f, 1.8f, 1.8f));
-                break;
-            default:
-                var lines = 2 + (type - EnemyType.LaserConnon_2Line);
-                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 3f));
-                MapLooks.Part(world, t, "Drum", MapLooks.Cylinder, body, new Vector3(0f, 1.5f, 0f), new Vector3(2.4f, 1.4f, 2.4f));
-                Barrels(world, t, MapLooks.Glow("Enemy laser", new Color(1f, 0.25f, 0.2f)), lines, 1.6f, 1.2f, 2.2f, 0.28f);
-                break;
-        }
-
-        return root;
     }
 
     // Barrels side by side along +Z, pointing forward from the turret's front.
