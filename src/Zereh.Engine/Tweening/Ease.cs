@@ -23,4 +23,7 @@ public enum Ease
     /// <summary>Springs past the end and wobbles to rest.</summary>
     OutElastic,
     OutBounce,
+
+    /// <summary>Bounces off the start, then settles on the end with bounces (icons popping in and out).</summary>
+    InOutBounce,
 }

@@ -75,6 +75,8 @@ public static class Easing
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
             case Ease.OutBounce:
                 return Bounce(t);
+            case Ease.InOutBounce:
+                return t < 0.5f ? 0.5f * (1f - Bounce(1f - 2f * t)) : 0.5f * (1f + Bounce(2f * t - 1f));
             default:
                 return t;
         }

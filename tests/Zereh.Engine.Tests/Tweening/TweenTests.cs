@@ -24,6 +24,9 @@ public sealed class TweenTests
     [InlineData(Ease.OutBack, 0.5f, 1.0877f)] // overshoots the end
     [InlineData(Ease.OutElastic, 0.1f, 1.25f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData(Ease.InOutBounce, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.8828125f)]
     public void Easing_curves_have_their_shape(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 3);
 
