@@ -4,6 +4,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
@@ -21,7 +22,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IEnemyBattle, IHealthBarRules
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -140,6 +141,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<ILevelBattle>(this);
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
+        World.SetService<IEnemyBattle>(this);
+        World.SetService<IHealthBarRules>(this);
     }
 
     protected override void OnDestroy()
@@ -163,6 +166,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<ILevelBattle>(this);
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
+        World.ClearService<IEnemyBattle>(this);
+        World.ClearService<IHealthBarRules>(this);
     }
 
     protected override void OnSceneStart()
@@ -406,6 +411,11 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.Time.TimeScale = 1f;
         MyUI?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
+        for (var i = 0; i < ActiveEnemy.Count; i++)
+        {
+            (ActiveEnemy[i] as Enemy)?.PlayerRevived();
+        }
+
         CurrentState = GameState.GamePlay;
     }
 

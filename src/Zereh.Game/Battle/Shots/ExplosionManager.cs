@@ -17,6 +17,9 @@ public sealed class ExplosionManager : Component
     /// <summary>One configuration per size; <see cref="Build"/> fills their pools.</summary>
     public Explosive[] Explosives = Array.Empty<Explosive>();
 
+    /// <summary>Metal debris thrown off a destroyed enemy vehicle; a pool, the first free one is taken.</summary>
+    public ExplosionParticle[] MetalParticles = Array.Empty<ExplosionParticle>();
+
     /// <summary>Loose bodies that blasts push; each adds itself while enabled.</summary>
     public readonly List<ExplosionEffector> Effectors = new();
 
@@ -50,6 +53,12 @@ public sealed class ExplosionManager : Component
             {
                 c.Items.Add(ShotLooks.MakeBlast(world, o.Transform, c.MyTypes, c.Size));
             }
+        }
+
+        manager.MetalParticles = new ExplosionParticle[4];
+        for (var i = 0; i < manager.MetalParticles.Length; i++)
+        {
+            manager.MetalParticles[i] = ShotLooks.MakeMetalDebris(world, o.Transform);
         }
 
         manager.SfxPlayers = SfxPool.Make(world, o.Transform, "Blast Sfx", 6);
@@ -96,6 +105,19 @@ public sealed class ExplosionManager : Component
         PlayRandomExplosionEffect(pos);
         MakeCameraShake(pos, c.CameraShakeRatio);
         OnBlast?.Invoke(pos, c.CameraShakeRatio);
+    }
+
+    /// <summary>The first free metal-debris effect at <paramref name="pos"/>; nothing when all are busy.</summary>
+    public void MakeMetalParticle(Vector3 pos)
+    {
+        for (var i = 0; i < MetalParticles.Length; i++)
+        {
+            if (MetalParticles[i] is { IsDestroyed: false, IsFree: true } e)
+            {
+                e.Active(pos);
+                return;
+            }
+        }
     }
 
     /// <summary>
