@@ -144,6 +144,9 @@ public abstract class Enemy : Component, IHealthBarEnemy
     /// <summary>Switched off with the map: placed beforehand, waiting for a script.</summary>
     public bool IsDisabled { get; private set; }
 
+    /// <summary>Where its kind's numbers come from; the game's enemy database unless a tool or a test hands over another.</summary>
+    public EnemyDataBase? Database { get; set; }
+
     /// <summary>The battle it fights in, found when it wakes (tests may hand one over).</summary>
     public IEnemyBattle? Battle { get; set; }
 
@@ -181,7 +184,7 @@ public abstract class Enemy : Component, IHealthBarEnemy
             Type = entry.Type;
         }
 
-        var record = EnemyDataBase.Instance.GetEnemy(Type);
+        var record = (Database ?? EnemyDataBase.Instance).GetEnemy(Type);
         if (record is null)
         {
             Log.Error("There is no enemy record of kind " + Type + "; the enemy fights with its template's values.");

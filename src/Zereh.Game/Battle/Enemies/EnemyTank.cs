@@ -5,12 +5,12 @@ namespace Zereh.Game.Battle.Enemies;
 
 /// <summary>
 /// An enemy tank with one, two or three guns. Its turret follows the target in yaw while it aims; at the lock the
-/// guns drop onto a point 2 units below the target (the hull, not the turret top) and stay there until they fire.
+/// guns are laid on a point <see cref="LockDrop"/> below the target and stay there until they fire.
 /// </summary>
 public sealed class EnemyTank : AimingEnemy
 {
-    /// <summary>How far below the target's aim point the guns are laid at the lock.</summary>
-    public const float LockDrop = 2f;
+    /// <summary>How far below the target's aim point the guns are laid at the lock (for an aim point above the hull).</summary>
+    public float LockDrop = 2f;
 
     /// <summary>The turret that turns.</summary>
     public Transform HeadTransform = null!;

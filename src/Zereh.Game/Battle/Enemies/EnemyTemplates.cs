@@ -106,6 +106,9 @@ public static class EnemyTemplates
         tank.HeadTransform = parts.Head!;
         tank.FakeHeadTransform = parts.FakeHead!;
         tank.GunTransform = parts.Gun;
+
+        // The player's aim point is already the middle of its hull: laid lower, every shot would go into the ground.
+        tank.LockDrop = 0f;
         tank.DeadSmoke = Smoke(parts);
         return tank;
     }
