@@ -162,6 +162,34 @@ public abstract class AimingEnemy : Enemy
     {
     }
 
+    /// <summary>
+    /// Turns <paramref name="pivot"/> so that its guns' lines, not the pivot itself, pass through
+    /// <paramref name="target"/>: the barrels sit off the pivot, and a gun merely pointed the same way would fire
+    /// past the target by that much. Two corrections are enough for the offsets of these models.
+    /// </summary>
+    protected void LookWithLines(Transform pivot, Vector3 target)
+    {
+        pivot.LookAt(target);
+        if (MyLines.Length == 0)
+        {
+            return;
+        }
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var origin = Vector3.Zero;
+            for (var i = 0; i < MyLines.Length; i++)
+            {
+                origin += MyLines[i].Origin;
+            }
+
+            var forward = pivot.Forward;
+            var off = (origin / MyLines.Length) - pivot.Position;
+            off -= forward * Vector3.Dot(off, forward);
+            pivot.LookAt(target - off);
+        }
+    }
+
     /// <summary>The shared end of a tank or a helicopter: the blast, smoke and debris, and the object goes at once.</summary>
     protected void DieAndVanish()
     {

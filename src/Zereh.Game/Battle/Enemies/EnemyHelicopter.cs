@@ -37,12 +37,12 @@ public sealed class EnemyHelicopter : AimingEnemy
     protected override void TurnTowards(Vector3 target, float dt)
     {
         FakeBodyTransform.LookAt(target);
-        HeadTransform.LookAt(target);
+        LookWithLines(HeadTransform, target);
     }
 
     protected override void KeepLocked(Vector3 target, float dt) => FakeBodyTransform.LookAt(target);
 
-    protected override void PointGun(Vector3 target) => HeadTransform.LookAt(target);
+    protected override void PointGun(Vector3 target) => LookWithLines(HeadTransform, target);
 
     protected override void StepLooks(float dt)
     {

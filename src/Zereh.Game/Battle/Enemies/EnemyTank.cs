@@ -40,16 +40,17 @@ public sealed class EnemyTank : AimingEnemy
 
     protected override void PointGun(Vector3 target)
     {
-        FakeHeadTransform.LookAt(target - new Vector3(0f, LockDrop, 0f));
+        var aim = target - new Vector3(0f, LockDrop, 0f);
+        FakeHeadTransform.LookAt(aim);
         if (GunTransform is null)
         {
             HeadTransform.LocalRotation = FakeHeadTransform.LocalRotation;
             return;
         }
 
-        // The same aim split over the two pivots: yaw on the turret, pitch on the barrels.
-        var e = Euler.ToEuler(FakeHeadTransform.LocalRotation);
-        HeadTransform.LocalRotation = Euler.FromEuler(0f, e.Y, 0f);
-        GunTransform.LocalRotation = Euler.FromEuler(e.X, 0f, 0f);
+        // The same aim split over the two pivots: yaw on the turret, the rest on the barrels, laid so that their
+        // lines (which sit above the turret's pivot) meet the point.
+        HeadTransform.LocalRotation = Euler.FromEuler(0f, Euler.ToEuler(FakeHeadTransform.LocalRotation).Y, 0f);
+        LookWithLines(GunTransform, aim);
     }
 }

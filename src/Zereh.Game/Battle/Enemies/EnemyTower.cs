@@ -61,7 +61,7 @@ public sealed class EnemyTower : AimingEnemy
         }
     }
 
-    protected override void TurnTowards(Vector3 target, float dt) => HeadTransform.LookAt(target);
+    protected override void TurnTowards(Vector3 target, float dt) => LookWithLines(HeadTransform, target);
 
-    protected override void PointGun(Vector3 target) => HeadTransform.LookAt(target);
+    protected override void PointGun(Vector3 target) => LookWithLines(HeadTransform, target);
 }

@@ -155,16 +155,14 @@ public sealed class EnemyBehaviourTests
         }
 
         range.SecondsUntil(() => enemy.CurrentState == State.Lock);
-        var head = enemy switch
-        {
-            EnemyTank t => t.FakeHeadTransform,
-            EnemyTower t => t.HeadTransform,
-            EnemyHelicopter h => h.HeadTransform,
-            _ => throw new InvalidOperationException(),
-        };
         var aimedAt = range.Battle.Target!.Position - new Vector3(0f, drop, 0f);
-        var expected = Vector3.Normalize(aimedAt - head.Position);
-        Assert.True(Vector3.Dot(expected, head.Forward) > 0.9999f, type + " points " + head.Forward + ", wanted " + expected);
+
+        // The lines leaving the barrels pass through the point (side by side guns: either side of it), not merely alongside it.
+        var origin = enemy.MyLines.Aggregate(Vector3.Zero, (a, l) => a + l.Origin) / enemy.MyLines.Length;
+        var direction = enemy.MyLines[0].Direction;
+        var toPoint = aimedAt - origin;
+        var miss = toPoint - (direction * Vector3.Dot(toPoint, direction));
+        Assert.True(miss.Length() < 0.05f, type + " misses the point by " + miss.Length());
     }
 
     [Fact]
