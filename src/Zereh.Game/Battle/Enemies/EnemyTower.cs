@@ -31,9 +31,12 @@ public sealed class EnemyTower : AimingEnemy
         {
             if (_bodies[i] is { IsDestroyed: false } body)
             {
-                body.GetComponent<Collider>()!.Enabled = true;
-                body.IsKinematic = false;
                 body.Enabled = true;
+                body.IsKinematic = false;
+                if (body.GetComponent<Collider>() is { } shape)
+                {
+                    shape.Enabled = true;
+                }
 
                 // A little shove apart, so the pieces topple rather than settle on each other.
                 body.AddForce(new Vector3(World.Random.Range(-1f, 1f), 0.5f, World.Random.Range(-1f, 1f)) * (body.Mass * 3f), ForceMode.Impulse);
