@@ -659,6 +659,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
                 case (long)PreferenceKind.Int when fitsInt:
                     into[key] = PreferenceValue.FromInt((int)number);
                     break;
+                case (long)PreferenceKind.Int when hasNumber:
+                    // Beyond 32 bits (a hand-edited file): the nearest value that fits, so a balance of too many
+                    // coins is kept as the most there can be rather than dropped to nothing.
+                    var clamped = (int)Math.Clamp(number, int.MinValue, int.MaxValue);
+                    Log.Warn("Preferences store: '" + key + "' held " + number.ToString(CultureInfo.InvariantCulture)
+                        + ", beyond a 32-bit integer; read as " + clamped.ToString(CultureInfo.InvariantCulture));
+                    into[key] = PreferenceValue.FromInt(clamped);
+                    break;
                 case (long)PreferenceKind.Float when fitsInt:
                     into[key] = PreferenceValue.FromFloat(BitConverter.Int32BitsToSingle((int)number));
                     break;

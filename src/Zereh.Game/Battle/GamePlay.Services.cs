@@ -1,12 +1,11 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
-using Zereh.Engine.Physics;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Shots;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
-using Zereh.Game.Battle.Tank;
 using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Battle;
@@ -88,6 +87,15 @@ public sealed partial class GamePlay
             custom ? entry.Health : record.Health,
             custom ? entry.Damage : record.Damage,
             (custom ? entry.DelayToAim + entry.DelayToShot : record.DelayToAim + record.DelayToShot) + 1f);
+        if (o.GetComponent<EnemyParts>() is { } parts)
+        {
+            parts.SetColor(record.GetSkin(entry.SkinIndex).Color);
+            if (entry.Type == EnemyType.TeslaTower)
+            {
+                parts.SetFieldRadius(entry.Radius);
+            }
+        }
+
         FaceTank(o.Transform);
         ActiveEnemy.Add(enemy);
         return enemy;
@@ -123,6 +131,11 @@ public sealed partial class GamePlay
     {
         for (var i = 0; i < ActiveEnemy.Count; i++)
         {
+            if (ActiveEnemy[i] is IHealthBarEnemy barred)
+            {
+                MyHealthBars?.DeactiveHealthBar(barred);
+            }
+
             if (ActiveEnemy[i] is Component { GameObject: { } o } && !o.IsDestroyed)
             {
                 World.Destroy(o);
@@ -169,6 +182,19 @@ public sealed partial class GamePlay
 
     /// <summary>No cinematics are shipped yet: every request is dropped, so the map finishes at once.</summary>
     public bool PlayCinematic(string cinematic, Action? end) => false;
+
+    /// <summary>A cinematic takes the view: the aim lines hide and enemies hold fire until <see cref="EndCinematic"/>.</summary>
+    public void BeginCinematic()
+    {
+        IsCinematic = true;
+        OnCinematicStart?.Invoke();
+    }
+
+    public void EndCinematic()
+    {
+        IsCinematic = false;
+        OnCinematicEnd?.Invoke();
+    }
 
     public void PlayTankVoice(string cue) => Voices.Add(cue);
 
@@ -218,8 +244,8 @@ public sealed partial class GamePlay
         return MyTank?.GetShootTarget();
     }
 
-    /// <summary>No shield is made yet: the nearest point is the point itself.</summary>
-    public Vector3 GetPointOnShield(Vector3 point) => point;
+    /// <summary>Where a shot bursts on the shield's bubble; without the aids, the point itself.</summary>
+    public Vector3 GetPointOnShield(Vector3 point) => PowerUps?.GetPointOnShield(point) ?? point;
 
     public List<Vector3>? GetPath(int areaIndex, int spawnPoint, string address) => CurrentLevel?.GetSpawnPoint(areaIndex, spawnPoint)?.GetPath(address);
 
@@ -231,53 +257,24 @@ public sealed partial class GamePlay
 
     public void PlayEmptyGun() => ShootNullSfx?.Play();
 
-    /// <summary>
-    /// The player's shot: the nearest thing along the barrel within <see cref="ShotRange"/> takes the damage when
-    /// it can be hurt (an enemy of the wave in play, a piece of equipment).
-    /// </summary>
+    /// <summary>The player's shot, through the battle's shot service with the player's layers.</summary>
     public void FireShot(Vector3 origin, Vector3 direction, float damage)
     {
-        CueSfx?.PlayOneShot(SoundNames.CannonShot);
-        if (World.GetService<PhysicsSystem>() is not { } physics
-            || !physics.Raycast(origin, direction, out var hit, ShotRange, BattleLayers.PlayerShots))
+        if (World.GetService<ShootManager>() is not { } shots)
         {
+            Log.Warn("The battle has no shot service; the shot goes nowhere.");
             return;
         }
 
-        LastShotHit = hit.Point;
-        switch (hit.Collider.Tag)
-        {
-            case PlaceholderEnemy.EnemyTag:
-                if (hit.Collider.GameObject.GetComponentInParent<IBattleEnemy>() is { } enemy && IsWaveOkToPlayerShootToEnemy(enemy.AreaIndex, enemy.WaveIndex))
-                {
-                    enemy.GetDamage(damage);
-                }
-
-                break;
-            case "Equipment":
-                hit.Collider.GameObject.GetComponentInParent<IEquipment>()?.GetDamage(damage);
-                break;
-        }
+        shots.Shoot(origin, direction, damage, shots.Player_ShootLayers);
     }
 
-    /// <summary>Where the player's last shot landed.</summary>
-    public Vector3? LastShotHit { get; private set; }
-
-    /// <summary>An enemy's shot at <paramref name="target"/>: it hurts the tank when nothing stands in between.</summary>
+    /// <summary>An enemy's shot at <paramref name="target"/>, through the shot service with the enemies' layers.</summary>
     public void EnemyShot(Vector3 from, Vector3 target, float damage)
     {
-        CueSfx?.PlayOneShot(SoundNames.CannonShot, 0.5f);
-        if (MyTank is null || World.GetService<PhysicsSystem>() is not { } physics)
+        if (World.GetService<ShootManager>() is { } shots)
         {
-            return;
-        }
-
-        var direction = target - from;
-        if (physics.Raycast(from, direction, out var hit, direction.Length() + 1f, BattleLayers.EnemyShots)
-            && hit.Collider.Tag == TankController.PlayerTag && !IsHaveShield)
-        {
-            CueSfx?.PlayOneShot(SoundNames.Hit);
-            MyTank.GetDamage(damage);
+            shots.Shoot(from, target - from, damage, shots.Enemy_ShootLayers);
         }
     }
 

@@ -6,6 +6,7 @@ using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -22,7 +23,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IEnemyBattle, IHealthBarRules
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules, IEnemyBattle
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -43,6 +44,10 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
     public CameraManager? MyCameraManager;
+
+    /// <summary>The enemies' floating bars and the player's health display.</summary>
+    public HealthHolder? MyHealthBars;
+    public PlayerHealth? MyPlayerHealth;
 
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
@@ -88,6 +93,13 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public Button? ResumeButton;
     public Button? LeaveButton;
 
+    /// <summary>A cinematic takes over the view, and hands it back.</summary>
+    public event Action? OnCinematicStart;
+    public event Action? OnCinematicEnd;
+
+    /// <summary>The player's aim line, on the gun.</summary>
+    public ShotLine? MyLines;
+
     /// <summary>The result the win page was opened with.</summary>
     public WinResult? LastWinResult { get; private set; }
 
@@ -129,7 +141,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public bool MapLoaded => CurrentLevel is not null;
 
-    bool ITankBattle.IsInPlay => CurrentState == GameState.GamePlay;
+    // While a strike is steered the tank stands: the movement keys and sticks steer the bomb instead.
+    bool ITankBattle.IsInPlay => CurrentState == GameState.GamePlay && !IsAirStrike;
 
     CameraManager? ITankBattle.Camera => MyCameraManager;
 
@@ -141,6 +154,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<ILevelBattle>(this);
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
+        World.SetService<IBattleCinematics>(this);
         World.SetService<IEnemyBattle>(this);
         World.SetService<IHealthBarRules>(this);
     }
@@ -166,6 +180,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<ILevelBattle>(this);
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
+        World.ClearService<IBattleCinematics>(this);
         World.ClearService<IEnemyBattle>(this);
         World.ClearService<IHealthBarRules>(this);
     }
@@ -261,6 +276,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         MyTank.SetSettings(tank, tank.GetCurrenLevel().DamageRatio);
         MyTank.Init(level.PlayerSpawnPos, level.PlayerSpawnQuaternion);
         MyTank.OnDeathEvent += _onTankDeath;
+        MyLines = ShotLine.Create(World, MyTank.LinePos, 100f, BattleLayers.PlayerAim);
         Driver = MyTank.GameObject.AddComponent<PlayerTankDriver>();
         Driver.Sensitivity = ResulotionSensitivity;
         MyTank.Driver = Driver;
@@ -273,6 +289,14 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyTank.CameraTransform = MyCameraManager.CameraTransform;
         }
 
+        if (MyHealthBars is not null && MyCameraManager?.MyCamera is { } camera)
+        {
+            MyHealthBars.Init(camera, MyTank.BodyTransform);
+        }
+
+        MyPlayerHealth?.Init(MyTank);
+
+        InitPowerUps();
         level.Init();
         MyInputManager?.Init(MyTank);
         MyUI?.Init(this);
@@ -384,8 +408,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
+        if (MyTank is not null)
+        {
+            World.GetService<ExplosionManager>()?.MakeExplosive(MyTank.BodyTransform.Position, ExplosiveType.Big);
+        }
+
         PlayTankVoice("Lose");
-        CueSfx?.PlayOneShot(SoundNames.Explosion);
         if (MissionType != GameType.Normal)
         {
             goForRealGameOver();

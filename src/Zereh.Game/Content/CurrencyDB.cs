@@ -2,6 +2,8 @@ using System.Globalization;
 using Zereh.Engine.Content;
 using Zereh.Engine.Diagnostics;
 using Zereh.Game.Core;
+using Zereh.Game.Economy;
+using Zereh.Game.Services;
 
 namespace Zereh.Game.Content;
 
@@ -21,15 +23,6 @@ public sealed partial class CurrencyDB
     }
 
     public static CurrencyDB Instance => _refrence.Get();
-
-    /// <summary>The wallet the shop spends through; set by the wallet when it wakes.</summary>
-    public static ICurrencyWallet? Wallet { get; set; }
-
-    /// <summary>Raised after a spend: currency, item kind, amount, item id. Analytics listens.</summary>
-    public static event Action<CurrencyType, string, int, string>? OnCurrencyUsed;
-
-    /// <summary>Raised after a credit: currency, item kind, amount, item id. Analytics listens.</summary>
-    public static event Action<CurrencyType, string, int, string>? OnCurrencyAdded;
 
     public IReadOnlyList<CurrencyBuyPack> CoinPacks { get; private init; } = Array.Empty<CurrencyBuyPack>();
 
@@ -52,31 +45,33 @@ public sealed partial class CurrencyDB
 
     /// <summary>
     /// Buys coin pack <paramref name="index"/> (<paramref name="type"/> 0 is the only kind the shop sells):
-    /// spends its gem price and adds its coins. <paramref name="result"/> runs once with the outcome; a short
-    /// balance, a pack that does not exist or a missing wallet change nothing and give false.
+    /// spends its gem price through the wallet and adds its coins, and reports both movements to analytics once.
+    /// <paramref name="result"/> runs once with the outcome; a short balance, a pack that does not exist or a
+    /// missing wallet change nothing and give false.
     /// </summary>
     public void Buy(int type, int index, Action<bool> result)
     {
-        if (type != 0 || index < 0 || index >= CoinPacks.Count || Wallet is null)
+        var wallet = CoinSystem.Instance;
+        if (type != 0 || index < 0 || index >= CoinPacks.Count || wallet is null)
         {
             Log.Error("Content: cannot buy pack " + type.ToString(CultureInfo.InvariantCulture) + "/" + index.ToString(CultureInfo.InvariantCulture)
-                + (Wallet is null ? " (no wallet)" : string.Empty));
-            result(false);
+                + (wallet is null ? " (no wallet)" : string.Empty));
+            result?.Invoke(false);
             return;
         }
 
         var pack = CoinPacks[index];
-        var wallet = Wallet;
         wallet.UseGem(pack.Price, true, ok =>
         {
             if (ok)
             {
-                OnCurrencyUsed?.Invoke(CurrencyType.Gem, "Store", pack.Price, "CoinPack" + index.ToString(CultureInfo.InvariantCulture));
+                var analytics = AnalyticsHelper.Instance;
+                analytics?.UseCurrency(CurrencyType.Gem, AnalyticsHelper.ResourceItem.Store, pack.Price, "CoinPack" + index.ToString(CultureInfo.InvariantCulture));
                 wallet.AddCoin(pack.Amount);
-                OnCurrencyAdded?.Invoke(CurrencyType.Coin, "Store", pack.Amount, "none");
+                analytics?.AddCurrency(CurrencyType.Coin, AnalyticsHelper.ResourceItem.Store, pack.Amount, AnalyticsHelper.NoItemId);
             }
 
-            result(ok);
+            result?.Invoke(ok);
         });
     }
 
@@ -86,7 +81,7 @@ public sealed partial class CurrencyDB
     /// </summary>
     public bool GrantFirstSpecialOffer()
     {
-        var wallet = Wallet;
+        var wallet = CoinSystem.Instance;
         if (!IsFirstSpecialOfferValid || FirstSpecialOffer is null || wallet is null)
         {
             Log.Error("Content: starter bundle not granted (" + (wallet is null ? "no wallet" : "broken content") + ")");

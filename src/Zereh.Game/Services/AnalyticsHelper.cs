@@ -86,16 +86,10 @@ public sealed partial class AnalyticsHelper : Component
     {
         World.SetService(this);
         Sink ??= World.GetService<IAnalyticsSink>();
-
-        // The shop reports its coin-pack purchases through these events rather than calling in here.
-        CurrencyDB.OnCurrencyUsed += CurrencyDB_OnCurrencyUsed;
-        CurrencyDB.OnCurrencyAdded += CurrencyDB_OnCurrencyAdded;
     }
 
     protected override void OnDestroy()
     {
-        CurrencyDB.OnCurrencyUsed -= CurrencyDB_OnCurrencyUsed;
-        CurrencyDB.OnCurrencyAdded -= CurrencyDB_OnCurrencyAdded;
         if (ReferenceEquals(World.GetService<AnalyticsHelper>(), this))
         {
             // The world has no removal; an empty entry reads back as no service.
@@ -136,22 +130,5 @@ public sealed partial class AnalyticsHelper : Component
                 _sinkFailureLogged = true;
             }
         }
-    }
-
-    private void CurrencyDB_OnCurrencyUsed(CurrencyDB.CurrencyType type, string item, int amount, string id) =>
-        FromShop(ResourceFlow.Sink, type, item, amount, id);
-
-    private void CurrencyDB_OnCurrencyAdded(CurrencyDB.CurrencyType type, string item, int amount, string id) =>
-        FromShop(ResourceFlow.Source, type, item, amount, id);
-
-    private void FromShop(ResourceFlow flow, CurrencyDB.CurrencyType type, string item, int amount, string id)
-    {
-        if (!Enum.TryParse<ResourceItem>(item, ignoreCase: false, out var cuz) || !Enum.IsDefined(cuz))
-        {
-            Log.Warn("Analytics: the shop reported an unknown reason '" + item + "'; not sent");
-            return;
-        }
-
-        ReportResource(flow, type, cuz, amount, id);
     }
 }

@@ -172,6 +172,23 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal((long)SqlitePreferencesStore.SchemaVersion, Scalar(StorePath, "PRAGMA user_version;"));
     }
 
+    [Theory]
+    [InlineData(5000000000L, int.MaxValue)]
+    [InlineData(-5000000000L, int.MinValue)]
+    public void AnIntegerBeyond32BitsIsReadAsTheNearestOneWithALoggedLine(long stored, int read)
+    {
+        // A hand-edited balance of more coins than an int holds is kept as the most there can be, not lost.
+        using (SqlitePreferencesStore.Open(StorePath))
+        {
+        }
+
+        Exec(StorePath, "INSERT INTO prefs VALUES ('HugeCoin', 0, " + stored.ToString(CultureInfo.InvariantCulture) + ", NULL);");
+        using var log = new LogCapture("'HugeCoin'");
+        using var store = SqlitePreferencesStore.Open(StorePath);
+        Assert.Equal(read, store.GetInt("HugeCoin", 0));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
     [Fact]
     public void NewStoreHasItsTableAndVersionTogether()
     {

@@ -90,6 +90,5 @@ public abstract class ContentTestBase : IDisposable
         TankDataBase.ResetInstance();
         PowerUpDataBase.ResetInstance();
         CurrencyDB.ResetInstance();
-        CurrencyDB.Wallet = null;
     }
 }

@@ -2,34 +2,13 @@ using Zereh.Engine.Content;
 using Zereh.Engine.Core;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
+using Zereh.Game.Tests.Economy;
 
 namespace Zereh.Game.Tests.Content;
 
 /// <summary>Enemy lookups and skins, coin packs and the starter bundle.</summary>
 public sealed class EnemyAndShopTests : ContentTestBase
 {
-    private sealed class Wallet : ICurrencyWallet
-    {
-        public int Coins { get; set; }
-
-        public int Gems { get; set; }
-
-        public void UseGem(int amount, bool openShopWhenShort, Action<bool> done)
-        {
-            var ok = Gems >= amount;
-            if (ok)
-            {
-                Gems -= amount;
-            }
-
-            done(ok);
-        }
-
-        public void AddCoin(int amount) => Coins += amount;
-
-        public void AddGem(int amount) => Gems += amount;
-    }
-
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
@@ -74,29 +53,24 @@ public sealed class EnemyAndShopTests : ContentTestBase
 
     [Theory]
     [InlineData(60, 2, true, 10, 6000)]
+    [InlineData(50, 2, true, 0, 6000)]
     [InlineData(49, 2, false, 49, 0)]
     [InlineData(500, 4, false, 500, 0)] // no such pack
-    public void Buying_a_coin_pack_spends_gems_and_adds_its_coins(int gems, int pack, bool ok, int gemsAfter, int coinsAfter)
+    [InlineData(500, -1, false, 500, 0)]
+    public void Buying_a_coin_pack_spends_gems_adds_its_coins_and_reports_each_movement_once(int gems, int pack, bool ok, int gemsAfter, int coinsAfter)
     {
-        var wallet = new Wallet { Gems = gems };
-        CurrencyDB.Wallet = wallet;
-        var events = new List<string>();
-        void Used(CurrencyDB.CurrencyType c, string item, int amount, string id) => events.Add("use " + c + " " + item + " " + amount + " " + id);
-        void Added(CurrencyDB.CurrencyType c, string item, int amount, string id) => events.Add("add " + c + " " + item + " " + amount + " " + id);
-        CurrencyDB.OnCurrencyUsed += Used;
-        CurrencyDB.OnCurrencyAdded += Added;
-        try
+        using var w = new EconomyWorld(Store);
+        w.Wallet.Gem = gems;
+        bool? result = null;
+        var calls = 0;
+        Currency().Buy(0, pack, r =>
         {
-            bool? result = null;
-            Currency().Buy(0, pack, r => result = r);
-            Assert.Equal((ok, gemsAfter, coinsAfter), (result, wallet.Gems, wallet.Coins));
-            Assert.Equal(ok ? new[] { "use Gem Store 50 CoinPack2", "add Coin Store 6000 none" } : Array.Empty<string>(), events);
-        }
-        finally
-        {
-            CurrencyDB.OnCurrencyUsed -= Used;
-            CurrencyDB.OnCurrencyAdded -= Added;
-        }
+            result = r;
+            calls++;
+        });
+        Assert.Equal((ok, 1, gemsAfter, coinsAfter), (result, calls, w.Wallet.Gem, w.Wallet.Coin));
+        var events = w.Sink.Events.Select(e => e.Flow + " " + e.Currency + " " + e.ItemType + " " + e.Amount + " " + e.ItemId);
+        Assert.Equal(ok ? new[] { "Sink Gem Store 50 CoinPack2", "Source Coin Store 6000 none" } : Array.Empty<string>(), events);
     }
 
     [Fact]
@@ -110,13 +84,12 @@ public sealed class EnemyAndShopTests : ContentTestBase
     [Fact]
     public void The_starter_bundle_grants_gems_its_tank_and_five_of_each_power_up()
     {
-        var wallet = new Wallet();
-        CurrencyDB.Wallet = wallet;
+        using var w = new EconomyWorld(Store);
         TankDataBase.ResetInstance(Tanks());
         PowerUpDataBase.ResetInstance(PowerUps());
         var shop = Currency();
         Assert.True(shop.GrantFirstSpecialOffer());
-        Assert.Equal(60, wallet.Gems);
+        Assert.Equal(60, w.Wallet.Gem);
         Assert.True(TankDataBase.Instance.Tanks[3].IsPurchased);
         Assert.All(PowerUpDataBase.Instance.PowerUps, p => Assert.Equal(7, p.Count));
     }
@@ -124,13 +97,12 @@ public sealed class EnemyAndShopTests : ContentTestBase
     [Fact]
     public void A_broken_bundle_grants_nothing()
     {
-        var wallet = new Wallet();
-        CurrencyDB.Wallet = wallet;
+        using var w = new EconomyWorld(Store);
         TankDataBase.ResetInstance(Tanks());
         PowerUpDataBase.ResetInstance(PowerUps());
         var shop = Currency(j => j["FirstSpecialOffer"]!["OtherAmounts"]![1] = 30);
         Assert.False(shop.GrantFirstSpecialOffer());
-        Assert.Equal(0, wallet.Gems);
+        Assert.Equal(0, w.Wallet.Gem);
         Assert.Equal(0, Store.Count);
     }
 }

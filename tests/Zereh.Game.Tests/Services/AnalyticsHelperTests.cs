@@ -30,7 +30,6 @@ public sealed class AnalyticsHelperTests : IDisposable
     {
         _host.Dispose();
         _log.Dispose();
-        CurrencyDB.Wallet = null;
         CurrencyDB.ResetInstance();
     }
 
@@ -100,37 +99,6 @@ public sealed class AnalyticsHelperTests : IDisposable
         Assert.Same(otherHelper, other.World.GetService<AnalyticsHelper>());
     }
 
-    [Theory]
-    [InlineData(60, 2, 2)]
-    [InlineData(49, 2, 0)] // too few gems: nothing was bought, nothing is reported
-    public void A_coin_pack_bought_in_the_shop_reports_the_gems_spent_and_the_coins_gained(int gems, int pack, int events)
-    {
-        CurrencyDB.Wallet = new GemWallet(gems);
-        var shop = CurrencyDB.Load(Path.Combine(AppContext.BaseDirectory, "content"), null);
-
-        shop.Buy(0, pack, _ => { });
-
-        var expected = new[]
-        {
-            AnalyticsEvent.Resource(At, ResourceFlow.Sink, "Gem", shop.CoinPacks[pack].Price, "Store", "CoinPack" + pack),
-            AnalyticsEvent.Resource(At, ResourceFlow.Source, "Coin", shop.CoinPacks[pack].Amount, "Store", "none"),
-        };
-        Assert.Equal(expected.Take(events), _sink.Events);
-    }
-
-    [Fact]
-    public void Once_destroyed_the_helper_no_longer_hears_the_shop()
-    {
-        CurrencyDB.Wallet = new GemWallet(1000);
-        var shop = CurrencyDB.Load(Path.Combine(AppContext.BaseDirectory, "content"), null);
-        _host.World.Destroy(_helper.GameObject);
-        _host.Step();
-
-        shop.Buy(0, 0, _ => { });
-
-        Assert.Empty(_sink.Events);
-    }
-
     [Fact]
     public void The_core_scene_carries_the_helper_that_Instance_reads()
     {
@@ -143,23 +111,5 @@ public sealed class AnalyticsHelperTests : IDisposable
         AnalyticsHelper.Instance!.Level_Start("L1");
 
         Assert.Equal("L1", Assert.Single(_sink.Events).Level);
-    }
-
-    private sealed class GemWallet(int gems) : ICurrencyWallet
-    {
-        private int _gems = gems;
-
-        public void UseGem(int amount, bool openShopWhenShort, Action<bool> done)
-        {
-            var ok = _gems >= amount;
-            _gems -= ok ? amount : 0;
-            done(ok);
-        }
-
-        public void AddCoin(int amount)
-        {
-        }
-
-        public void AddGem(int amount) => _gems += amount;
     }
 }

@@ -106,7 +106,8 @@ public sealed class EnemyMeshes
             return paint;
         }
 
-        var key = ((int)(tint.R * 255f) << 16) | ((int)(tint.G * 255f) << 8) | (int)(tint.B * 255f);
+        static int Q(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        var key = (Q(tint.R) << 16) | (Q(tint.G) << 8) | Q(tint.B);
         lock (_tinted)
         {
             if (!_tinted.TryGetValue(key, out var m))

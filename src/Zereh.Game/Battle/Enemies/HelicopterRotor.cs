@@ -11,7 +11,6 @@ namespace Zereh.Game.Battle.Enemies;
 public sealed class HelicopterRotor : Component
 {
     private Quaternion _rest = Quaternion.Identity;
-    private bool _captured;
     private float _angle;
     private float _current;
 
@@ -35,12 +34,6 @@ public sealed class HelicopterRotor : Component
 
     public void Spin(float dt)
     {
-        if (!_captured)
-        {
-            _rest = Transform.LocalRotation;
-            _captured = true;
-        }
-
         if (!(dt > 0f))
         {
             return;
@@ -52,11 +45,7 @@ public sealed class HelicopterRotor : Component
         Transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(Axis, _angle * (MathF.PI / 180f));
     }
 
-    protected override void Awake()
-    {
-        _rest = Transform.LocalRotation;
-        _captured = true;
-    }
+    protected override void Awake() => _rest = Transform.LocalRotation;
 
     protected override void Update() => Spin(Time.DeltaTime);
 }
