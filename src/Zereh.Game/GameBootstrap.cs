@@ -67,7 +67,7 @@ public static class GameBootstrap
         world.Scenes.Register(SplashSceneName, _ => SplashSceneBuilder.Build(world, Scenes.GetSceneName(SceneEnum.Core)));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
-        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => GamePlayBuilder.Build(world));
         world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
         if (world.GetService<MapScenes>() is null)
         {

@@ -1,12 +1,14 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Menu;
 
 /// <summary>
-/// Root of the menu scene until the real menu arrives: the game's title, a line of Persian, and buttons to play
-/// the tutorial, open the settings and quit.
+/// Root of the menu scene until the real menu arrives: the game's title, a line of Persian, and buttons to open
+/// the campaign (its missions with their lock state and stars; an open one starts from there), play the tutorial,
+/// open the settings and quit.
 /// </summary>
 public sealed class MenuPlaceholder : SceneController
 {
@@ -15,6 +17,8 @@ public sealed class MenuPlaceholder : SceneController
 
     private float _storeNoticeLeft;
     private float _settingsNoticeLeft;
+
+    public Button? CampaignButton;
 
     public Button? TutorialButton;
 
@@ -29,6 +33,15 @@ public sealed class MenuPlaceholder : SceneController
     public GameObject? StoreNoticePanel;
 
     public Text? StoreNoticeText;
+
+    /// <summary>The campaign's page and its mission buttons, in campaign order.</summary>
+    public GameObject? CampaignPanel;
+
+    public List<Button> MissionButtons { get; } = new();
+
+    public Button? CampaignBackButton;
+
+    public bool CampaignShown => CampaignPanel?.ActiveSelf == true;
 
     public MenuPlaceholder()
     {
@@ -55,7 +68,49 @@ public sealed class MenuPlaceholder : SceneController
         ShowStoreNotice();
 
         // Keyboard and gamepad players start with the first button in focus.
-        World.GetService<UiSystem>()?.Select(TutorialButton);
+        World.GetService<UiSystem>()?.Select(CampaignButton ?? TutorialButton);
+    }
+
+    /// <summary>Opens the campaign page with each mission's lock state as it stands now.</summary>
+    public void OnClickCampaign()
+    {
+        if (CampaignPanel is null)
+        {
+            return;
+        }
+
+        var levels = LevelDataBase.Instance;
+        Button? first = null;
+        for (var i = 0; i < MissionButtons.Count; i++)
+        {
+            var open = levels.IsLevelOpen(i) && levels.IsPlayable(i);
+            MissionButtons[i].Interactable = open;
+            MissionButtons[i].GetComponent<MissionButtonLook>()?.Show(open, i < levels.GameLevels.Count ? levels.GameLevels[i].StarCount : 0);
+            if (open && (first is null || !levels.GameLevels[i].IsPassed))
+            {
+                // Focus lands on the mission to play next.
+                first = MissionButtons[i];
+            }
+        }
+
+        CampaignPanel.SetActive(true);
+        World.GetService<UiSystem>()?.Select(first ?? CampaignBackButton);
+    }
+
+    public void CloseCampaign()
+    {
+        CampaignPanel?.SetActive(false);
+        World.GetService<UiSystem>()?.Select(CampaignButton);
+    }
+
+    public void OnClickMission(int index)
+    {
+        if (!LevelDataBase.Instance.IsLevelOpen(index))
+        {
+            return;
+        }
+
+        World.GetService<MainManager>()?.PlayLevel(index);
     }
 
     private void ShowStoreNotice()
@@ -72,6 +127,11 @@ public sealed class MenuPlaceholder : SceneController
 
     protected override void Update()
     {
+        if (CampaignShown && World.GetService<Zereh.Engine.Input.InputMap>()?.CancelDown == true)
+        {
+            CloseCampaign();
+        }
+
         var dt = World.Time.UnscaledDeltaTime;
         Expire(StoreNoticePanel, ref _storeNoticeLeft, dt);
         Expire(SettingsPanel, ref _settingsNoticeLeft, dt);

@@ -9,6 +9,15 @@ internal static class MenuTexts
     /// <summary>به میدان نبرد خوش آمدید</summary>
     public const string Welcome = "ﺪﯾﺪﻣﺁ ﺵﻮﺧ ﺩﺮﺒﻧ ﻥﺍﺪﯿﻣ ﻪﺑ";
 
+    /// <summary>مأموریت‌ها</summary>
+    public static readonly string Campaign = Presentation.PersianChar.DisplayPersianText("مأموریت‌ها");
+
+    /// <summary>قفل</summary>
+    public static readonly string Locked = Presentation.PersianChar.DisplayPersianText("قفل");
+
+    /// <summary>بازگشت</summary>
+    public static readonly string Back = Presentation.PersianChar.DisplayPersianText("بازگشت");
+
     /// <summary>آموزش بازی</summary>
     public const string PlayTutorial = "ﯼﺯﺎﺑ ﺵﺯﻮﻣﺁ";
 

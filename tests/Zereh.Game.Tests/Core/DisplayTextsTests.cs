@@ -17,8 +17,6 @@ public sealed class DisplayTextsTests
         { "خروج", MenuTexts.Quit },
         { "تنظیمات به‌زودی اضافه می‌شود", MenuTexts.SettingsComing },
         { "در حال بارگذاری", BlackPageViewBuilder.LoadingText },
-        { "نبرد به‌زودی", BattlePlaceholderBuilder.ComingText },
-        { "بازگشت به منو", BattlePlaceholderBuilder.BackText },
         { "این مأموریت هنوز باز نیست", MainManager.MissionRefusedText },
         { "با رادار، دشمنان پنهان را روی نقشه پیدا کنید.", BlackPageTipTexts.All[0] },
         { "هر تانک برای ورود به نبرد انرژی مصرف می‌کند و با گذشت زمان دوباره پر می‌شود.", BlackPageTipTexts.All[1] },

@@ -25,7 +25,7 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay, 1200));
         f.Host.Step(2);
 
-        var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+        var battle = f.World.FindObjectOfType<GamePlay>()!;
         Assert.Equal("Tutorial", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal(1, manager.PlayGameCount);
@@ -52,7 +52,7 @@ public sealed class MainManagerTests
         Assert.Equal("Level001", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
-        Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("TestMap01", f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
     }
 
     [Theory]

@@ -156,7 +156,7 @@ public sealed class SceneFlowTests
         f.Host.Step(2);
 
         Assert.Equal(new[] { "TestMap02", "Core", "GamePlay", "+TestMap02" }, f.Loaded);
-        var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+        var battle = f.World.FindObjectOfType<GamePlay>()!;
         Assert.Equal("TestMap02", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
@@ -174,7 +174,7 @@ public sealed class SceneFlowTests
         f.Host.Step(2);
 
         Assert.Equal(new[] { "Core", "GamePlay", "+Map01" }, f.Loaded);
-        Assert.True(f.World.FindObjectOfType<BattlePlaceholder>()!.MapLoaded);
+        Assert.True(f.World.FindObjectOfType<GamePlay>()!.MapLoaded);
     }
 
     [Theory]
@@ -199,7 +199,7 @@ public sealed class SceneFlowTests
         Scenes.Load(SceneEnum.GamePlay, true);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.NotNull(f.World.FindObjectOfType<BattlePlaceholder>());
+        Assert.NotNull(f.World.FindObjectOfType<GamePlay>());
     }
 
     [Fact]

@@ -53,8 +53,10 @@ public sealed class StartScreensTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
         var ui = f.World.GetService<UiSystem>()!;
-        Assert.Same(menu.TutorialButton, ui.Selected);
+        Assert.Same(menu.CampaignButton, ui.Selected);
 
+        Press(f, Key.Down);
+        Assert.Same(menu.TutorialButton, ui.Selected);
         Press(f, Key.Down);
         Assert.Same(menu.SettingsButton, ui.Selected);
         Press(f, Key.Enter);
@@ -96,7 +98,7 @@ public sealed class StartScreensTests
         f.World.FindObjectOfType<MenuPlaceholder>()!.TutorialButton!.Click();
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.Equal("Tutorial", f.World.FindObjectOfType<Zereh.Game.Battle.BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("Tutorial", f.World.FindObjectOfType<Zereh.Game.Battle.GamePlay>()!.levelSceneName);
     }
 
     private static void Press(FlowFixture f, Key key)
