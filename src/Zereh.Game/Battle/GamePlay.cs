@@ -7,6 +7,7 @@ using Zereh.Engine.UI;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation;
@@ -22,7 +23,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IResultsFlow
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -39,6 +40,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public GameState CurrentState;
 
     public BattleScreen? MyUI;
+    public ResultsPages? MyResults;
     public InputManager? MyInputManager;
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
@@ -354,7 +356,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         CurrentState = GameState.Win;
         var result = ComputeWin();
         LastWinResult = result;
-        MyUI?.ActiveWinPage(result);
+        MyResults?.ActiveWinPage(result);
     }
 
     private WinResult ComputeWin()
@@ -419,7 +421,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         isSafeMode = true;
         safeModeTimer = 0f;
         World.Time.TimeScale = 1f;
-        MyUI?.DeactiveTryAgain();
+        MyResults?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
         CurrentState = GameState.GamePlay;
     }
@@ -432,7 +434,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         }
 
         World.Time.TimeScale = 1f;
-        MyUI?.DeactiveTryAgain();
+        MyResults?.DeactiveTryAgain();
         goForRealGameOver();
     }
 
@@ -471,7 +473,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
         PlayGameOverAudio();
         CurrentState = GameState.GameOver;
-        MyUI?.ActiveGameOver();
+        MyResults?.ActiveGameOver();
     }
 
     private void showTryAgain()
@@ -481,8 +483,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
-        World.Time.TimeScale = 0f;
-        MyUI?.ActiveTryAgain(TryAgainGemPrice);
+        MyResults?.ActiveTryAgain();
     }
 
     /// <summary>The gems the second chance costs now.</summary>

@@ -4,6 +4,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
 
@@ -52,6 +53,8 @@ public static class GamePlayBuilder
         ShootManager.Install(world, root.Transform);
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
         battle.MyUI = BuildScreens(world, root.Transform, battle);
+        battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud };
         BuildPausePage(world, root.Transform, battle);
         return battle;
     }
