@@ -15,8 +15,8 @@ public static class ResultsLook
     public static readonly Color RowDone = new(0.3f, 0.85f, 0.35f, 0.16f);
     public static readonly Color Gold = new(1f, 0.8f, 0.22f);
     public static readonly Color GoldDeep = new(0.86f, 0.52f, 0.06f);
-    public static readonly Color SlotColor = new(0f, 0f, 0f, 0.45f);
-    public static readonly Color SlotRim = new(1f, 1f, 1f, 0.18f);
+    public static readonly Color SlotColor = new(0.11f, 0.12f, 0.11f);
+    public static readonly Color SlotRim = new(0.3f, 0.31f, 0.28f);
     public static readonly Color Done = new(0.35f, 0.9f, 0.4f);
     public static readonly Color Muted = new(1f, 1f, 1f, 0.45f);
     public static readonly Color Gain = new(0.35f, 1f, 0.4f);
@@ -25,7 +25,7 @@ public static class ResultsLook
     public static readonly Color Note = new(1f, 0.75f, 0.55f);
 
     // Spike half-widths of a five-pointed star, drawn as stacks of thick lines (the painter fills no polygons).
-    private const int SpikeSteps = 7;
+    private const int SpikeSteps = 14;
     private const float InnerRatio = 0.382f;
 
     /// <summary>A gold star with a darker lower half and a light edge.</summary>

@@ -21,7 +21,9 @@ public static class ResultsViewBuilder
     public const int GameOverOrder = 16;
     public const int ValueLabels = 6;
 
+    // Everything on a panel is placed by its centre, measured from the panel's top centre.
     private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
     public static ResultsPages Build(World world, Transform? parent, IResultsFlow? flow)
     {
@@ -49,14 +51,14 @@ public static class ResultsViewBuilder
         Ribbon(world, panel, ResultsTexts.WinTitle, ResultsLook.Ribbon, 420f);
 
         // Star slots, the middle one larger and higher.
-        var slotAt = new[] { new Vector2(-150f, 132f), new Vector2(0f, 116f), new Vector2(150f, 132f) };
+        var slotAt = new[] { new Vector2(-150f, 140f), new Vector2(0f, 126f), new Vector2(150f, 140f) };
         var slotSize = new[] { 104f, 132f, 104f };
         page.StarTargets = new UiRect[3];
         page.Stars = new GamePlay_WinPage_Star[3];
         for (var i = 0; i < 3; i++)
         {
             var slot = world.CreateObject("StarSlot" + i, panel);
-            page.StarTargets[i] = slot.AddComponent<UiRect>().Place(Top, new Vector2(slotSize[i]), slotAt[i]);
+            page.StarTargets[i] = slot.AddComponent<UiRect>().Place(Top, new Vector2(slotSize[i]), slotAt[i], Mid);
             slot.AddComponent<Image>().CustomDraw = ResultsLook.DrawSlot;
         }
 
@@ -65,9 +67,9 @@ public static class ResultsViewBuilder
         page.StarSpawn = new UiRect[3];
         for (var i = 0; i < 3; i++)
         {
-            var y = 236f + i * 48f;
+            var y = 230f + i * 48f;
             page.Quests[i] = QuestRow(world, panel, i, y);
-            page.StarSpawn[i] = world.CreateObject("StarSpawn" + i, panel).AddComponent<UiRect>().Place(Top, new Vector2(32f), new Vector2(268f, y));
+            page.StarSpawn[i] = world.CreateObject("StarSpawn" + i, panel).AddComponent<UiRect>().Place(Top, new Vector2(32f), new Vector2(268f, y), Mid);
         }
 
         for (var i = 0; i < 3; i++)
@@ -75,24 +77,24 @@ public static class ResultsViewBuilder
             page.Stars[i] = Star(world, panel, i, slotSize[i]);
         }
 
-        Divider(world, panel, 380f);
+        Divider(world, panel, 364f);
 
         // The two counters: experience on the right, coins on the left.
-        CounterBox(world, panel, "Experience", new Vector2(150f, 424f), ResultsLook.DrawXp, ResultsTexts.ExperienceWord, ResultsLook.XpColor, out var score, out var scoreRect);
-        CounterBox(world, panel, "Coins", new Vector2(-150f, 424f), WalletViewBuilder.DrawCoin, ResultsTexts.CoinWord, WalletViewBuilder.CoinColor, out var coin, out var coinRect);
+        CounterBox(world, panel, "Experience", new Vector2(150f, 404f), ResultsLook.DrawXp, ResultsTexts.ExperienceWord, ResultsLook.XpColor, out var score, out var scoreRect);
+        CounterBox(world, panel, "Coins", new Vector2(-150f, 404f), WalletViewBuilder.DrawCoin, ResultsTexts.CoinWord, WalletViewBuilder.CoinColor, out var coin, out var coinRect);
         page.ScoreText = score;
         page.ScoreTextRect = scoreRect;
         page.CoinText = coin;
         page.CoinTextRect = coinRect;
 
-        var boxes = Label(world, panel, "SecretBoxWord", ResultsTexts.SecretBoxes, new Vector2(34f, 470f), new Vector2(220f, 30f), 22f, TextAlign.End);
+        var boxes = Label(world, panel, "SecretBoxWord", ResultsTexts.SecretBoxes, new Vector2(34f, 452f), new Vector2(220f, 30f), 22f, TextAlign.End);
         boxes.Color = ResultsLook.Muted;
-        page.SecretBoxText = Label(world, panel, "SecretBoxes", "0/0", new Vector2(-88f, 470f), new Vector2(90f, 30f), 22f, TextAlign.Start, rightToLeft: false);
+        page.SecretBoxText = Label(world, panel, "SecretBoxes", "0/0", new Vector2(-88f, 452f), new Vector2(90f, 30f), 22f, TextAlign.Start, rightToLeft: false);
         page.SecretBoxText.Color = new Color(1f, 0.9f, 0.6f);
 
         // The rank: the present emblem on the right, the next on the left, the bar filling towards it.
         var rankObj = world.CreateObject("Rank", panel);
-        rankObj.AddComponent<UiRect>().Place(Top, new Vector2(720f, 64f), new Vector2(0f, 514f));
+        rankObj.AddComponent<UiRect>().Place(Top, new Vector2(720f, 64f), new Vector2(0f, 496f), Mid);
         page.RankObj = rankObj;
         page.CurrentRankImage = Emblem(world, rankObj.Transform, "CurrentRank", new Vector2(1f, 0.5f), new Vector2(-32f, 0f));
         page.NextRankImage = Emblem(world, rankObj.Transform, "NextRank", new Vector2(0f, 0.5f), new Vector2(32f, 0f));
@@ -110,8 +112,8 @@ public static class ResultsViewBuilder
         var buttons = world.CreateObject("Buttons", panel);
         buttons.AddComponent<UiRect>().Stretch();
         page.ButtonsGroup = buttons.AddComponent<CanvasGroup>();
-        page.MenuButton = Button(world, buttons.Transform, "MenuButton", ResultsTexts.BackToMenu, new Vector2(150f, 586f), new Vector2(270f, 62f), page.GoMenu, primary: true);
-        page.RepeatButton = Button(world, buttons.Transform, "RepeatButton", ResultsTexts.Repeat, new Vector2(-150f, 586f), new Vector2(270f, 62f), page.GoRepeat, primary: false);
+        page.MenuButton = Button(world, buttons.Transform, "MenuButton", ResultsTexts.BackToMenu, new Vector2(150f, 560f), new Vector2(270f, 62f), page.GoMenu, primary: true);
+        page.RepeatButton = Button(world, buttons.Transform, "RepeatButton", ResultsTexts.Repeat, new Vector2(-150f, 560f), new Vector2(270f, 62f), page.GoRepeat, primary: false);
         page.MenuButton.NavigateLeft = page.RepeatButton;
         page.RepeatButton.NavigateRight = page.MenuButton;
 
@@ -134,7 +136,7 @@ public static class ResultsViewBuilder
     private static GamePlay_WinPage_Quests QuestRow(World world, Transform panel, int index, float y)
     {
         var obj = world.CreateObject("Quest" + index.ToString(CultureInfo.InvariantCulture), panel);
-        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(600f, 42f), new Vector2(0f, y));
+        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(600f, 42f), new Vector2(0f, y), Mid);
         var background = obj.AddComponent<Image>();
         background.Shape = ImageShape.RoundedRectangle;
         background.Radius = 12f;
@@ -174,7 +176,7 @@ public static class ResultsViewBuilder
     private static GamePlay_WinPage_Star Star(World world, Transform panel, int index, float size)
     {
         var obj = world.CreateObject("Star" + index.ToString(CultureInfo.InvariantCulture), panel);
-        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(size), Vector2.Zero);
+        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(size), Vector2.Zero, Mid);
         var burst = world.CreateObject("Sparkle", obj.Transform);
         burst.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(size * 2.1f));
         var particle = burst.AddComponent<ResultsBurst>();
@@ -193,7 +195,7 @@ public static class ResultsViewBuilder
                                    out CounterText counter, out UiRect counterRect)
     {
         var box = world.CreateObject(name + "Box", panel);
-        box.AddComponent<UiRect>().Place(Top, new Vector2(270f, 60f), at);
+        box.AddComponent<UiRect>().Place(Top, new Vector2(270f, 60f), at, Mid);
         var face = box.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = 30f;
@@ -214,7 +216,7 @@ public static class ResultsViewBuilder
 
         // The number sits on the panel itself, so floating values and flying coins start from its place.
         var number = world.CreateObject(name + "Counter", panel);
-        counterRect = number.AddComponent<UiRect>().Place(Top, new Vector2(130f, 44f), at + new Vector2(10f, 0f));
+        counterRect = number.AddComponent<UiRect>().Place(Top, new Vector2(130f, 44f), at + new Vector2(10f, 0f), Mid);
         counter = number.AddComponent<CounterText>();
         counter.FontSize = 34f;
     }
@@ -229,7 +231,7 @@ public static class ResultsViewBuilder
     private static GamePlay_WinPage_AddValue ValueLabel(World world, Transform panel, int index)
     {
         var obj = world.CreateObject("Value" + index.ToString(CultureInfo.InvariantCulture), panel);
-        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(200f, 40f), Vector2.Zero);
+        var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(200f, 40f), Vector2.Zero, Mid);
         var fade = obj.AddComponent<CanvasGroup>();
         fade.BlocksPointer = false;
         var text = obj.AddComponent<Text>();
@@ -265,32 +267,32 @@ public static class ResultsViewBuilder
         page.Root = root;
         var panel = Panel(world, root.Transform, new Vector2(640f, 440f), 30f);
         Ribbon(world, panel, ResultsTexts.TryAgainTitle, ResultsLook.Ribbon, 380f);
-        var hint = Label(world, panel, "Hint", ResultsTexts.TryAgainHint, new Vector2(0f, 84f), new Vector2(560f, 40f), 24f, TextAlign.Center);
+        var hint = Label(world, panel, "Hint", ResultsTexts.TryAgainHint, new Vector2(0f, 72f), new Vector2(560f, 40f), 24f, TextAlign.Center);
         hint.Color = new Color(1f, 1f, 1f, 0.8f);
 
-        page.GemButton = Button(world, panel, "GemButton", ResultsTexts.GemContinue, new Vector2(0f, 160f), new Vector2(440f, 76f), page.GoContinue, primary: true);
+        page.GemButton = Button(world, panel, "GemButton", ResultsTexts.GemContinue, new Vector2(0f, 150f), new Vector2(440f, 76f), page.GoContinue, primary: true);
         var label = page.GemButton.GameObject.Transform.Children[0].GameObject.GetComponent<UiRect>()!;
-        label.AnchoredPosition = new Vector2(60f, 0f);
+        label.AnchoredPosition = new Vector2(50f, 0f);
         var price = world.CreateObject("Price", page.GemButton.Transform);
-        price.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(120f, 50f), new Vector2(110f, 0f));
+        price.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(110f, 50f), new Vector2(76f, 0f));
         page.GemButtonPriceText = price.AddComponent<Text>();
         page.GemButtonPriceText.FontSize = 34f;
-        page.GemButtonPriceText.Align = TextAlign.End;
+        page.GemButtonPriceText.Align = TextAlign.Start;
         page.GemButtonPriceText.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         var gem = world.CreateObject("Gem", page.GemButton.Transform);
-        gem.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40f), new Vector2(200f, 0f));
+        gem.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40f), new Vector2(30f, 0f));
         gem.AddComponent<Image>().CustomDraw = WalletViewBuilder.DrawGem;
 
-        page.VideoAdButton = Button(world, panel, "VideoButton", ResultsTexts.WatchVideo, new Vector2(0f, 254f), new Vector2(440f, 64f), page.WatchAd, primary: false);
+        page.VideoAdButton = Button(world, panel, "VideoButton", ResultsTexts.WatchVideo, new Vector2(0f, 240f), new Vector2(440f, 64f), page.WatchAd, primary: false);
         page.VideoAdButton.DisabledColor = new Color(0.22f, 0.22f, 0.22f, 0.75f);
         var play = world.CreateObject("Play", page.VideoAdButton.Transform);
         play.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(34f), new Vector2(40f, 0f));
         play.AddComponent<Image>().CustomDraw = DrawPlay;
-        page.VideoNote = Label(world, panel, "VideoNote", string.Empty, new Vector2(0f, 310f), new Vector2(560f, 50f), 20f, TextAlign.Center);
+        page.VideoNote = Label(world, panel, "VideoNote", string.Empty, new Vector2(0f, 296f), new Vector2(560f, 50f), 20f, TextAlign.Center);
         page.VideoNote.Color = ResultsLook.Note;
         page.VideoNote.GameObject.SetActive(false);
 
-        page.CancelButton = Button(world, panel, "CancelButton", ResultsTexts.GiveUp, new Vector2(0f, 384f), new Vector2(300f, 56f), page.Cancel, primary: false);
+        page.CancelButton = Button(world, panel, "CancelButton", ResultsTexts.GiveUp, new Vector2(0f, 376f), new Vector2(300f, 56f), page.Cancel, primary: false);
         page.GemButton.NavigateDown = page.VideoAdButton;
         page.VideoAdButton.NavigateUp = page.GemButton;
         page.VideoAdButton.NavigateDown = page.CancelButton;
@@ -363,24 +365,13 @@ public static class ResultsViewBuilder
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = 23f;
         face.Color = ResultsLook.Panel;
-        var shine = world.CreateObject("Shine", rim.Transform);
-        var shineRect = shine.AddComponent<UiRect>();
-        shineRect.AnchorMin = new Vector2(0f, 0f);
-        shineRect.AnchorMax = new Vector2(1f, 0f);
-        shineRect.Pivot = new Vector2(0.5f, 0f);
-        shineRect.Size = new Vector2(-12f, size.Y * 0.32f);
-        shineRect.AnchoredPosition = new Vector2(0f, 6f);
-        var shineFace = shine.AddComponent<Image>();
-        shineFace.Shape = ImageShape.RoundedRectangle;
-        shineFace.Radius = 20f;
-        shineFace.Color = new Color(1f, 1f, 1f, 0.035f);
         return rim.Transform;
     }
 
     private static void Ribbon(World world, Transform panel, string title, Color color, float width)
     {
         var obj = world.CreateObject("Ribbon", panel);
-        obj.AddComponent<UiRect>().Place(Top, new Vector2(width, 78f), new Vector2(0f, 2f));
+        obj.AddComponent<UiRect>().Place(Top, new Vector2(width, 78f), new Vector2(0f, 0f), Mid);
         var edge = obj.AddComponent<Image>();
         edge.Shape = ImageShape.RoundedRectangle;
         edge.Radius = 22f;
@@ -401,14 +392,14 @@ public static class ResultsViewBuilder
     private static void Divider(World world, Transform panel, float y)
     {
         var obj = world.CreateObject("Divider", panel);
-        obj.AddComponent<UiRect>().Place(Top, new Vector2(640f, 2f), new Vector2(0f, y));
+        obj.AddComponent<UiRect>().Place(Top, new Vector2(640f, 2f), new Vector2(0f, y), Mid);
         obj.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.12f);
     }
 
     private static Text Label(World world, Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, TextAlign align, bool rightToLeft = true)
     {
         var obj = world.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Place(Top, size, at);
+        obj.AddComponent<UiRect>().Place(Top, size, at, Mid);
         var text = obj.AddComponent<Text>();
         text.Content = content;
         text.FontSize = fontSize;
@@ -421,7 +412,7 @@ public static class ResultsViewBuilder
     private static Button Button(World world, Transform parent, string name, string label, Vector2 at, Vector2 size, Action onClick, bool primary)
     {
         var obj = world.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Place(Top, size, at);
+        obj.AddComponent<UiRect>().Place(Top, size, at, Mid);
         var face = obj.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = size.Y * 0.5f;
@@ -443,7 +434,8 @@ public static class ResultsViewBuilder
         t.FontSize = 28f;
         t.RightToLeft = true;
         t.Align = TextAlign.Center;
-        t.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
+        t.ShadowColor = primary ? null : new Color(0f, 0f, 0f, 0.55f);
+        t.Color = primary ? new Color(0.2f, 0.1f, 0.02f) : Color.White;
         return button;
     }
 }
