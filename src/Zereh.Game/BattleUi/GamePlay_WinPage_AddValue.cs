@@ -11,7 +11,7 @@ namespace Zereh.Game.BattleUi;
 public sealed class GamePlay_WinPage_AddValue : Component
 {
     public const float ShowSeconds = 1.1f;
-    public const float Rise = 46f;
+    public const float Rise = 30f;
 
     public UiRect? MyRect;
     public GameObject? Root;

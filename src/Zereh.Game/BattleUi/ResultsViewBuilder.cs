@@ -278,7 +278,7 @@ public static class ResultsViewBuilder
         page.GemButtonPriceText = price.AddComponent<Text>();
         page.GemButtonPriceText.FontSize = 34f;
         page.GemButtonPriceText.Align = TextAlign.Start;
-        page.GemButtonPriceText.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        page.GemButtonPriceText.Color = new Color(0.2f, 0.1f, 0.02f);
         var gem = world.CreateObject("Gem", page.GemButton.Transform);
         gem.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40f), new Vector2(30f, 0f));
         gem.AddComponent<Image>().CustomDraw = WalletViewBuilder.DrawGem;
