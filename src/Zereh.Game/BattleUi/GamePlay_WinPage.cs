@@ -241,8 +241,8 @@ public sealed class GamePlay_WinPage : Component
     public void addScoreAndCoin(int score, int coin)
     {
         CoinSfx?.Play();
-        ShowValue(ScoreTextRect, "+", score, ResultsLook.Gain);
-        ShowValue(CoinTextRect, "+", coin, ResultsLook.Gain);
+        ShowValue(ScoreTextRect, score, ResultsLook.Gain);
+        ShowValue(CoinTextRect, coin, ResultsLook.Gain);
         var tweens = World.GetService<TweenSystem>();
         if (tweens is null)
         {
@@ -310,7 +310,7 @@ public sealed class GamePlay_WinPage : Component
             for (var i = 0; i < n && rank is not null && rank.rankUpFilledList.Count > 0; i++)
             {
                 var fill = rank.rankUpFilledList[0];
-                ShowValue(ScoreTextRect, "-", fill, ResultsLook.Drain);
+                ShowValue(ScoreTextRect, -fill, ResultsLook.Drain);
                 DrainScore(tweens, currentScore - fill);
                 RankSlider?.SetLerpValue(1f, null);
                 XpSfx?.Play();
@@ -325,7 +325,7 @@ public sealed class GamePlay_WinPage : Component
                 RankSlider?.SetValue(0f);
             }
 
-            ShowValue(ScoreTextRect, "-", currentScore, ResultsLook.Drain);
+            ShowValue(ScoreTextRect, -currentScore, ResultsLook.Drain);
             DrainScore(tweens, 0);
             RankSlider?.SetLerpValue(RankFill(rank), null);
             XpSfx?.Play();
@@ -494,14 +494,14 @@ public sealed class GamePlay_WinPage : Component
         }
     }
 
-    private void ShowValue(UiRect? at, string sign, int value, Color color)
+    private void ShowValue(UiRect? at, int value, Color color)
     {
         if (at is null || GetFree() is not { } label)
         {
             return;
         }
 
-        label.Active(at.AnchoredPosition + new Vector2(0f, -34f), sign + MathHelper.GetStringWithComma(value), color);
+        label.Active(at.AnchoredPosition + new Vector2(0f, -34f), value, color);
     }
 
     private void ShowOldQuest(int quest, bool doneBefore)

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Economy;
 
 namespace Zereh.Game.BattleUi;
 
 /// <summary>
 /// A floating value of the win page ("+120" in green as a reward counts in, "-500" in cyan as experience drains
 /// into the rank bar): it rises from its counter and fades, then hides itself (<see cref="OnEnd"/>). Free while hidden.
+/// The number is drawn glyph by glyph, so showing one makes no string.
 /// </summary>
 public sealed class GamePlay_WinPage_AddValue : Component
 {
@@ -15,7 +17,7 @@ public sealed class GamePlay_WinPage_AddValue : Component
 
     public UiRect? MyRect;
     public GameObject? Root;
-    public Text? MyText;
+    public CounterText? MyText;
     public CanvasGroup? Fade;
 
     private Vector2 _from;
@@ -23,13 +25,15 @@ public sealed class GamePlay_WinPage_AddValue : Component
 
     public bool IsFree => Root?.ActiveSelf != true;
 
-    public void Active(Vector2 position, string text, Color color)
+    /// <summary>Shows <paramref name="value"/> with its sign ("+" above zero, "-" below).</summary>
+    public void Active(Vector2 position, int value, Color color)
     {
         _from = position;
         _age = 0f;
         if (MyText is not null)
         {
-            MyText.Content = text;
+            MyText.ShowPlus = true;
+            MyText.Value = value;
             MyText.Color = color;
         }
 

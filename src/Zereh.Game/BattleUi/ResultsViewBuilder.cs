@@ -234,11 +234,9 @@ public static class ResultsViewBuilder
         var rect = obj.AddComponent<UiRect>().Place(Top, new Vector2(200f, 40f), Vector2.Zero, Mid);
         var fade = obj.AddComponent<CanvasGroup>();
         fade.BlocksPointer = false;
-        var text = obj.AddComponent<Text>();
+        var text = obj.AddComponent<CounterText>();
         text.FontSize = 32f;
-        text.Align = TextAlign.Center;
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
-        text.OutlineWidth = 2f;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.85f);
         var value = obj.AddComponent<GamePlay_WinPage_AddValue>();
         value.MyRect = rect;
         value.Root = obj;
