@@ -75,6 +75,10 @@ public sealed class GamePlay_WinPage : Component
     private readonly Action _countTweenDone;
     private readonly Action _coinsArrived;
     private readonly Action _rankUpClosed;
+    // Held from the opening on: when the game quits, the core root may go before this page, and the win is still paid.
+    private CoinSystem? _wallet;
+    private RankSystem? _rank;
+    private AnalyticsHelper? _analytics;
     private bool _prepared;
     private bool _started;
     private bool _xpAdded;
@@ -122,6 +126,9 @@ public sealed class GamePlay_WinPage : Component
 
         _prepared = true;
         canClick = false;
+        _wallet = World.GetService<CoinSystem>();
+        _rank = World.GetService<RankSystem>();
+        _analytics = World.GetService<AnalyticsHelper>();
         wr = result;
         for (var i = 0; i < Stars.Length; i++)
         {
@@ -169,7 +176,7 @@ public sealed class GamePlay_WinPage : Component
         }
 
         _started = true;
-        World.GetService<CoinSystem>()?.SetState(CoinSystem.VisibilityState.IsShowen);
+        _wallet?.SetState(CoinSystem.VisibilityState.IsShowen);
         PageRoot?.SetActive(true);
         StartTask(wait());
     }
@@ -304,7 +311,7 @@ public sealed class GamePlay_WinPage : Component
         }
         else
         {
-            var rank = World.GetService<RankSystem>();
+            var rank = _rank;
             var n = AddXpOnce(rank);
             var tweens = World.GetService<TweenSystem>();
             for (var i = 0; i < n && rank is not null && rank.rankUpFilledList.Count > 0; i++)
@@ -398,7 +405,7 @@ public sealed class GamePlay_WinPage : Component
         }
 
         _coinsRequested = true;
-        var target = World.GetService<CoinSystem>()?.GetWorldCoinPos();
+        var target = _wallet?.GetWorldCoinPos();
         if (Coins is null || target is null || CoinTextRect is null || !Coins.IsActiveAndEnabled)
         {
             PayCoins();
@@ -423,7 +430,7 @@ public sealed class GamePlay_WinPage : Component
             return;
         }
 
-        var wallet = World.GetService<CoinSystem>();
+        var wallet = _wallet;
         if (wallet is null)
         {
             Log.Error("Win page: there is no wallet; " + c.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins could not be credited");
@@ -431,7 +438,7 @@ public sealed class GamePlay_WinPage : Component
         }
 
         wallet.AddCoin(c);
-        World.GetService<AnalyticsHelper>()?.AddCurrency(CurrencyDB.CurrencyType.Coin, AnalyticsHelper.ResourceItem.WinLevel, c, AnalyticsHelper.NoItemId);
+        _analytics?.AddCurrency(CurrencyDB.CurrencyType.Coin, AnalyticsHelper.ResourceItem.WinLevel, c, AnalyticsHelper.NoItemId);
     }
 
     /// <summary>Pays what the win has not paid yet; a page left half way leaves the player as well off as one watched to the end.</summary>
@@ -462,7 +469,7 @@ public sealed class GamePlay_WinPage : Component
         StopAllTasks();
         World.GetService<TweenSystem>()?.Kill(this);
         CoinSfx?.Stop();
-        var rank = World.GetService<RankSystem>();
+        var rank = _rank;
         AddXpOnce(rank);
         if (rank is not null)
         {
@@ -533,7 +540,7 @@ public sealed class GamePlay_WinPage : Component
 
     private void RefreshRank(bool keepBar)
     {
-        var rank = World.GetService<RankSystem>();
+        var rank = _rank;
         if (rank is null || rank.IsEndRank(rank.CurrentRank))
         {
             RankObj?.SetActive(false);

@@ -113,7 +113,7 @@ public sealed class WinPageTests : IDisposable
     }
 
     // A win worth a rank-up, left after so many seconds (before it shows, while stars fly, while the bar fills, on the
-    // rank-up page, with the coins in the air, long after), in short or long frames: the wallet, the analytics and the
+    // rank-up page, with the coins in the air, long after; or the game closed), in short or long frames: the wallet, the analytics and the
     // rank end as they do for a player who watched to the end, and no rank-up is left owing.
     [Theory]
     [InlineData(1f, "destroy", 1f / 60f)]
@@ -125,6 +125,8 @@ public sealed class WinPageTests : IDisposable
     [InlineData(11.2f, "deactive", 1f / 60f)]
     [InlineData(30f, "destroy", 1f / 60f)]
     [InlineData(30f, "none", 1f / 60f)]
+    [InlineData(2f, "quit", 1f / 60f)]      // the game closed: the core root may go first
+    [InlineData(8f, "quit", 1f / 60f)]
     [InlineData(4.5f, "destroy", 0.25f)]
     [InlineData(10.5f, "deactive", 0.25f)]
     [InlineData(30f, "none", 0.5f)]
@@ -140,16 +142,21 @@ public sealed class WinPageTests : IDisposable
         {
             case "destroy": _w.World.Destroy(_w.Pages.GameObject); break;
             case "deactive": _w.Win.Deactive(); break;
+            case "quit": _w.Host.Dispose(); break;
         }
 
-        _w.Host.StepSeconds(5f);
+        if (leave != "quit")
+        {
+            _w.Host.StepSeconds(5f);
+            Assert.False(_w.Economy.Rank.IsShowingRankUp);
+        }
+
         Assert.Equal(100 + result.Coin, _w.Economy.Wallet.Coin);
         var e = Assert.Single(_w.Events);
         Assert.Equal(("Coin", "WinLevel", result.Coin, "none"), (e.Currency, e.ItemType, e.Amount, e.ItemId));
         Assert.Equal(expected, (_w.Economy.Rank.CurrentRank, _w.Economy.Rank.CurrentXp));
         Assert.Empty(_w.Economy.Rank.rankUpList);
         Assert.Empty(_w.Economy.Rank.rankUpFilledList);
-        Assert.False(_w.Economy.Rank.IsShowingRankUp);
     }
 
     [Fact]
