@@ -238,3 +238,61 @@ public sealed class WinPageTests : IDisposable
         return (rank, rank == RankSystem.DefaultRankCount - 1 ? 0 : left);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ResultsLayoutTests
+{
+    // Window sizes from wide to square-ish: every page's panel stays inside the window, clear of the wallet's boards,
+    // and its buttons do not overlap.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void The_pages_fit_the_window_clear_of_the_wallet(int width, int height)
+    {
+        using var w = new ResultsWorld();
+        w.World.ScreenWidth = width;
+        w.World.ScreenHeight = height;
+        w.Win.Active(ResultsWorld.Result(newPass: true));
+        Assert.True(w.StepUntilFinished());
+        w.Host.Step(30);
+        var screen = new Zereh.Engine.Core.Rect(0f, 0f, width, height);
+        var boards = new[] { w.Economy.Wallet.CoinBoard!.ScreenRect, w.Economy.Wallet.GemBoard!.ScreenRect };
+        AssertFits(w.Win.PageRoot!, screen, boards, w.Win.MenuButton!, w.Win.RepeatButton!);
+
+        w.Win.Deactive();
+        w.Pages.ActiveTryAgain();
+        w.Host.Step(2);
+        AssertFits(w.TryAgain.Root!, screen, boards, w.TryAgain.GemButton!, w.TryAgain.VideoAdButton!, w.TryAgain.CancelButton!);
+
+        w.TryAgain.Deactive();
+        w.Pages.ActiveGameOver();
+        w.Host.Step(2);
+        AssertFits(w.GameOver.Root!, screen, boards, w.GameOver.MenuButton!, w.GameOver.RepeatButton!);
+    }
+
+    private static void AssertFits(Zereh.Engine.Core.GameObject page, Zereh.Engine.Core.Rect screen, Zereh.Engine.Core.Rect[] boards, params Zereh.Engine.UI.Button[] buttons)
+    {
+        var panel = page.Transform.Find("Panel")!.GameObject.GetComponent<Zereh.Engine.UI.UiRect>()!.ScreenRect;
+        Assert.True(panel.Width > 200f && panel.X >= 0f && panel.Y >= 0f && panel.Right <= screen.Right + 0.5f && panel.Bottom <= screen.Bottom + 0.5f, page.Name + " leaves the window: " + panel);
+        foreach (var board in boards)
+        {
+            Assert.False(Overlaps(panel, board), page.Name + " lies under the wallet");
+        }
+
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var a = buttons[i].Rect!.ScreenRect;
+            Assert.True(a.Width > 0f && a.X >= panel.X && a.Right <= panel.Right && a.Bottom <= panel.Bottom + 0.5f, buttons[i].Name + " leaves its panel");
+            for (var j = i + 1; j < buttons.Length; j++)
+            {
+                Assert.False(Overlaps(a, buttons[j].Rect!.ScreenRect), buttons[i].Name + " overlaps " + buttons[j].Name);
+            }
+        }
+    }
+
+    private static bool Overlaps(Zereh.Engine.Core.Rect a, Zereh.Engine.Core.Rect b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}
