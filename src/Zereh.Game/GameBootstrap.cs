@@ -9,6 +9,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Engine.Tweening;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
@@ -67,8 +68,10 @@ public static class GameBootstrap
         world.Scenes.Register(SplashSceneName, _ => SplashSceneBuilder.Build(world, Scenes.GetSceneName(SceneEnum.Core)));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
+        world.Scenes.Register(MenuEnvironmentBuilder.SceneName, _ => MenuEnvironmentBuilder.Build(world));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => GamePlayBuilder.Build(world));
         world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
+        world.Scenes.Register(EnemyGallery.SceneName, _ => EnemyGallery.Build(world));
         if (world.GetService<MapScenes>() is null)
         {
             MapScenes.RegisterAll(world, ContentStore.Root);
@@ -111,6 +114,7 @@ public static class GameBootstrap
         Scenes.GetSceneName(SceneEnum.Menu),
         Scenes.GetSceneName(SceneEnum.GamePlay),
         TankGallery.SceneName,
+        EnemyGallery.SceneName,
     };
 
     private static bool IsAppScene(string name) => AppSceneNames.Contains(name);

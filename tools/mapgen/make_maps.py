@@ -247,13 +247,16 @@ def dist_to_segment(pt, a, b):
 
 THEMES = {
     # name: (building colours, rock colours, terrain colour, tree count per area, rock count, building count)
-    "village": (["#d8c8a8", "#c9b28a", "#e0d6c0", "#b89f7a"], ["#8c8070"], "#c8b48a", 3, 6, 7),
+    "village": (["#d8c8a8", "#c9b28a", "#e0d6c0", "#b89f7a"], ["#8c8070"], "#7f9656", 3, 6, 7),
     "desert": (["#d9bf8c"], ["#a08468", "#8e7358", "#b39a7c"], "#d6bd8a", 0, 14, 1),
-    "depot": (["#8f9499", "#a3a8ad", "#7d8489"], ["#7a7268"], "#b8a98a", 0, 5, 5),
-    "oasis": (["#e4d2b0"], ["#9c8c78"], "#c7b27c", 9, 6, 2),
+    "depot": (["#8f9499", "#a3a8ad", "#7d8489"], ["#7a7268"], "#dfe5ea", 0, 5, 5),
+    "oasis": (["#e4d2b0"], ["#9c8c78"], "#86a05a", 9, 6, 2),
     "canyon": (["#c2a27e"], ["#9a6e4e", "#8a5f42", "#a87c58"], "#c29a6e", 1, 22, 0),
-    "ruins": (["#b0a48e", "#9c9078"], ["#857a6a"], "#b6a586", 2, 8, 4),
+    "ruins": (["#b0a48e", "#9c9078"], ["#857a6a"], "#dce3ea", 2, 8, 4),
 }
+
+# What covers each theme's ground: it paints the ground and picks the trees.
+BIOMES = {"village": "Grass", "desert": "Sand", "depot": "Snow", "oasis": "Grass", "canyon": "Sand", "ruins": "Snow"}
 
 
 def make_map(m):
@@ -348,7 +351,7 @@ def make_map(m):
         "PlayerSpawnPos": vec(spawn[0], 1, spawn[1]),
         "PlayerSpawnRotation": [0, r1(start_yaw), 0],
         "Terrain": {"Size": [size, size], "Resolution": 33, "Seed": m["seed"], "HillHeight": m.get("hills", 10),
-                    "FlatRadius": r1(reach - 40), "Color": theme[2]},
+                    "FlatRadius": r1(reach - 40), "Color": theme[2], "Biome": BIOMES[m["theme"]]},
         "Areas": areas,
         "SecretBoxes": boxes,
         "Scenery": scenery,
@@ -539,7 +542,7 @@ def tutorial():
         "Scripted": True,
         "PlayerSpawnPos": [0, 1, 0],
         "PlayerSpawnRotation": [0, 0, 0],
-        "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#cdb88e"},
+        "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#83995a", "Biome": "Grass"},
         "Areas": [],
         "Enemies": [{"Id": "EnemyTank", "Type": KIND_NAMES[0], "Position": [30, 1, 70], "Rotation": [0, 200, 0]}],
         "SecretBoxes": [],

@@ -7,9 +7,10 @@ namespace Zereh.Game.Battle;
 
 /// <summary>
 /// The plain screens over a battle until the battle's own pages arrive: the tank's health and reload, the
-/// objective line and the kills' score while playing; the second-chance page (its gem price shown, not yet
-/// payable: there is no wallet); and one results page for a win (stars, coins, experience) and for a game over,
-/// with the way back to the menu and a repeat. Texts that change are built only when their value changes.
+/// objective line and the kills' score while playing; the second-chance page (gems from the wallet, the price
+/// growing with each use in the battle); and one results page for a win (stars, coins, experience, paid into the
+/// wallet and the rank when it opens) and for a game over, with the way back to the menu and a repeat. Texts that
+/// change are built only when their value changes.
 /// </summary>
 public sealed class BattleScreen : Component
 {
@@ -19,7 +20,7 @@ public sealed class BattleScreen : Component
     public static readonly string WinTitle = PersianChar.DisplayPersianText("پیروز شدی");
     public static readonly string GameOverTitle = PersianChar.DisplayPersianText("تانک نابود شد");
     public static readonly string TryAgainTitle = PersianChar.DisplayPersianText("شانس دوباره");
-    public static readonly string GemContinueText = PersianChar.DisplayPersianText("ادامه با الماس (به‌زودی)");
+    public static readonly string GemContinueText = PersianChar.DisplayPersianText("ادامه با الماس");
     public static readonly string GiveUpText = PersianChar.DisplayPersianText("پایان نبرد");
     public static readonly string MenuText = PersianChar.DisplayPersianText("بازگشت به منو");
     public static readonly string RepeatText = PersianChar.DisplayPersianText("دوباره");
@@ -50,6 +51,12 @@ public sealed class BattleScreen : Component
     public Text? XpText;
     public Button? MenuButton;
     public Button? RepeatButton;
+
+    /// <summary>How often the second-chance page opened in this battle; the gem price is this times the base.</summary>
+    public int TryAgainCount;
+
+    /// <summary>The gems the second chance costs now.</summary>
+    public int TryAgainPrice { get; private set; }
 
     private GamePlay? _battle;
     private readonly Action<float, float> _onHealth;
@@ -102,20 +109,48 @@ public sealed class BattleScreen : Component
         _popupLeft = PopupSeconds;
     }
 
-    public void ActiveTryAgain(int gemPrice)
+    public void ActiveTryAgain(int baseGemPrice)
     {
         if (TryAgainPage is null)
         {
             return;
         }
 
+        TryAgainCount++;
+        TryAgainPrice = TryAgainCount * baseGemPrice;
         if (GemPriceText is not null)
         {
-            GemPriceText.Content = gemPrice.ToString(CultureInfo.InvariantCulture);
+            GemPriceText.Content = TryAgainPrice.ToString("N0", CultureInfo.InvariantCulture);
+        }
+
+        if (GemButton is not null)
+        {
+            GemButton.Interactable = World.GetService<Economy.CoinSystem>() is not null;
         }
 
         TryAgainPage.SetActive(true);
         World.GetService<UiSystem>()?.Select(GiveUpButton);
+    }
+
+    /// <summary>The gem button: the wallet is asked for the price; paid, the battle goes on, otherwise the page stays.</summary>
+    public void GoContinue()
+    {
+        if (_battle is null || World.GetService<Economy.CoinSystem>() is not { } wallet)
+        {
+            return;
+        }
+
+        var price = TryAgainPrice;
+        wallet.UseGem(price, true, paid =>
+        {
+            if (!paid)
+            {
+                return;
+            }
+
+            World.GetService<Services.AnalyticsHelper>()?.UseCurrency(Content.CurrencyDB.CurrencyType.Gem, Services.AnalyticsHelper.ResourceItem.TryAgain, price, Services.AnalyticsHelper.NoItemId);
+            _battle.GoForTryAgain();
+        });
     }
 
     public void DeactiveTryAgain()
@@ -137,6 +172,22 @@ public sealed class BattleScreen : Component
 
         SetNumber(CoinText, result.Coin);
         SetNumber(XpText, result.XP);
+        PayOut(result);
+    }
+
+    /// <summary>What the win page pays: the experience into the rank, the coins into the wallet (reported).</summary>
+    private void PayOut(GamePlay.WinResult result)
+    {
+        if (result.Score > 0)
+        {
+            World.GetService<Economy.RankSystem>()?.AddXp(result.Score);
+        }
+
+        if (result.Coin > 0 && World.GetService<Economy.CoinSystem>() is { } wallet)
+        {
+            wallet.AddCoin(result.Coin);
+            World.GetService<Services.AnalyticsHelper>()?.AddCurrency(Content.CurrencyDB.CurrencyType.Coin, Services.AnalyticsHelper.ResourceItem.WinLevel, result.Coin, Services.AnalyticsHelper.NoItemId);
+        }
     }
 
     public void ActiveGameOver()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Content;
@@ -74,6 +75,15 @@ public sealed partial class GamePlay
             custom ? entry.Health : record.Health,
             custom ? entry.Damage : record.Damage,
             (custom ? entry.DelayToAim + entry.DelayToShot : record.DelayToAim + record.DelayToShot) + 1f);
+        if (o.GetComponent<EnemyParts>() is { } parts)
+        {
+            parts.SetColor(record.GetSkin(entry.SkinIndex).Color);
+            if (entry.Type == EnemyType.TeslaTower)
+            {
+                parts.SetFieldRadius(entry.Radius);
+            }
+        }
+
         FaceTank(o.Transform);
         ActiveEnemy.Add(enemy);
         return enemy;
@@ -105,6 +115,11 @@ public sealed partial class GamePlay
     {
         for (var i = 0; i < ActiveEnemy.Count; i++)
         {
+            if (ActiveEnemy[i] is IHealthBarEnemy barred)
+            {
+                MyHealthBars?.DeactiveHealthBar(barred);
+            }
+
             if (ActiveEnemy[i] is Component { GameObject: { } o } && !o.IsDestroyed)
             {
                 World.Destroy(o);

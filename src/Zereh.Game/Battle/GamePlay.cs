@@ -4,6 +4,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
@@ -23,7 +24,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IResultsFlow
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules, IResultsFlow
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -45,6 +46,10 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
     public CameraManager? MyCameraManager;
+
+    /// <summary>The enemies' floating bars and the player's health display.</summary>
+    public HealthHolder? MyHealthBars;
+    public PlayerHealth? MyPlayerHealth;
 
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
@@ -151,6 +156,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
         World.SetService<IBattleCinematics>(this);
+        World.SetService<IHealthBarRules>(this);
     }
 
     protected override void OnDestroy()
@@ -175,6 +181,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
         World.ClearService<IBattleCinematics>(this);
+        World.ClearService<IHealthBarRules>(this);
     }
 
     protected override void OnSceneStart()
@@ -281,6 +288,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyTank.CameraTransform = MyCameraManager.CameraTransform;
         }
 
+        if (MyHealthBars is not null && MyCameraManager?.MyCamera is { } camera)
+        {
+            MyHealthBars.Init(camera, MyTank.BodyTransform);
+        }
+
+        MyPlayerHealth?.Init(MyTank);
         level.Init();
         MyInputManager?.Init(MyTank);
         MyUI?.Init(this);

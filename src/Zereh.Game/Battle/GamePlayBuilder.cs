@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.UI;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.BattleUi;
@@ -52,6 +53,8 @@ public static class GamePlayBuilder
 
         ShootManager.Install(world, root.Transform);
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
+        battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
+        battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
         battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
         battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud };
@@ -76,8 +79,7 @@ public static class GamePlayBuilder
         ui.Hud = hud;
         hud.SetActive(false);
         var h = hud.Transform;
-        ui.HealthBar = Bar(world, h, "Health", new Vector2(0.16f, 0.93f), new Vector2(360f, 26f), new Color(0.35f, 0.85f, 0.35f));
-        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.16f, 0.975f), new Vector2(360f, 12f), new Color(0.96f, 0.62f, 0.2f));
+        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.5f, 0.5f), new Vector2(90f, 6f), new Color(0.96f, 0.62f, 0.2f));
         ui.ObjectiveText = MenuWidgets.Label(world, h, "Objective", string.Empty, new Vector2(0.5f, 0.06f), new Vector2(900f, 50f), 34f);
         ui.ObjectiveText.Color = new Color(1f, 0.9f, 0.65f);
         ui.ScoreText = MenuWidgets.Label(world, h, "Score", string.Empty, new Vector2(0.9f, 0.94f), new Vector2(240f, 40f), 28f, rightToLeft: false);
@@ -115,13 +117,12 @@ public static class GamePlayBuilder
         Dim(world, c);
         var title = MenuWidgets.Label(world, c, "Title", BattleScreen.TryAgainTitle, new Vector2(0.5f, 0.3f), new Vector2(700f, 80f), 56f);
         title.Color = MenuWidgets.Accent;
-        ui.GemButton = MenuWidgets.Button(world, c, "GemButton", BattleScreen.GemContinueText, new Vector2(0.5f, 0.5f), new Vector2(460f, 70f), battle.GoForTryAgain);
-
-        // No wallet yet: the price is shown and the button cannot be pressed.
-        ui.GemButton.Interactable = false;
+        ui.GemButton = MenuWidgets.Button(world, c, "GemButton", BattleScreen.GemContinueText, new Vector2(0.5f, 0.5f), new Vector2(460f, 70f), ui.GoContinue);
         ui.GemPriceText = MenuWidgets.Label(world, c, "GemPrice", string.Empty, new Vector2(0.44f, 0.59f), new Vector2(120f, 40f), 30f, rightToLeft: false);
         MenuWidgets.Label(world, c, "GemWord", BattleScreen.GemWord, new Vector2(0.54f, 0.59f), new Vector2(160f, 40f), 30f);
         ui.GiveUpButton = MenuWidgets.Button(world, c, "GiveUpButton", BattleScreen.GiveUpText, new Vector2(0.5f, 0.7f), new Vector2(380f, 70f), battle.RejectTryAgain);
+        ui.GemButton.NavigateDown = ui.GiveUpButton;
+        ui.GiveUpButton.NavigateUp = ui.GemButton;
         ui.TryAgainPage = page;
         page.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Battle;
@@ -10,7 +11,7 @@ namespace Zereh.Game.Battle;
 /// "Enemy" on the enemy layer, the health of its record, and now and then a weak shot at the player while its
 /// wave may fight. Shots and blasts hurt it; at no health it is counted as a death and goes.
 /// </summary>
-public sealed class PlaceholderEnemy : Component, IBattleEnemy
+public sealed class PlaceholderEnemy : Component, IHealthBarEnemy
 {
     public const string EnemyTag = ColliderTags.Enemy;
 
@@ -56,6 +57,11 @@ public sealed class PlaceholderEnemy : Component, IBattleEnemy
 
     public event Action<ILevelEnemy>? OnDeathEvent;
 
+    public event Action<float>? OnChangeHealthEvent;
+
+    /// <summary>Its solid box, in its own frame: from its model when it has one, else a box for its kind.</summary>
+    public (Vector3 Center, Vector3 Size) Box { get; private set; }
+
     /// <summary>Gives it its indices, its entry and its combat values; the solid box is sized for its kind.</summary>
     public void Init(GamePlay? battle, EnemyType type, int area, int wave, int spawnPoint, int enemyIndex,
                      LevelSpawnPoint.EnemyPoint? entry, float health, float damage, float interval)
@@ -75,9 +81,14 @@ public sealed class PlaceholderEnemy : Component, IBattleEnemy
         GameObject.Tag = EnemyTag;
         GameObject.Layer = BattleLayers.Enemy;
         var box = GetComponent<BoxCollider>() ?? AddComponent<BoxCollider>();
-        var (center, size) = BoxOf(type);
-        box.Center = center;
-        box.Size = size;
+        var parts = GetComponent<EnemyParts>();
+        Box = parts is not null && parts.Meshes is { } meshes && meshes.Bounds.Extents.LengthSquared() > 1e-4f
+            ? (meshes.Bounds.Center, meshes.Bounds.Extents * 2f)
+            : BoxOf(type);
+        box.Center = Box.Center;
+        box.Size = Box.Size;
+        World.GetService<HealthHolder>()?.ActiveHealthBar(this);
+        OnChangeHealthEvent?.Invoke(Health);
 
         // Not all at once: each one's first shot comes at a different point of its interval.
         _nextShot = Time.Time + ShotInterval * (0.5f + (0.5f * World.Random.Value()));
@@ -90,14 +101,15 @@ public sealed class PlaceholderEnemy : Component, IBattleEnemy
             return;
         }
 
-        Health -= damage;
+        Health = MathF.Max(Health - damage, 0f);
+        OnChangeHealthEvent?.Invoke(Health);
         if (Health > 0f)
         {
             return;
         }
 
-        Health = 0f;
-        World.GetService<Shots.ExplosionManager>()?.MakeExplosive(Transform.Position + BoxOf(Type).Center, ExplosiveType.Big);
+        World.GetService<HealthHolder>()?.DeactiveHealthBar(this);
+        World.GetService<Shots.ExplosionManager>()?.MakeExplosive(Transform.TransformPoint(Box.Center), ExplosiveType.Big);
         _battle?.OnDieEnemy(this);
         OnDeathEvent?.Invoke(this);
         World.Destroy(GameObject, RemoveDelay);
@@ -123,12 +135,33 @@ public sealed class PlaceholderEnemy : Component, IBattleEnemy
         }
 
         var target = tank.GetShootTarget().Position;
-        var muzzle = Transform.Position + new Vector3(0f, BoxOf(Type).Center.Y, 0f);
+        var muzzle = Transform.TransformPoint(Box.Center);
         if (Vector3.Distance(muzzle, target) <= Range)
         {
             _battle.EnemyShot(muzzle, target, ShotDamage);
         }
     }
+
+    /// <summary>Drawn this frame by some camera.</summary>
+    public bool IsVisible()
+    {
+        if (GetComponent<EnemyParts>() is not { } parts || parts.Renderers.Count == 0)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < parts.Renderers.Count; i++)
+        {
+            if (parts.Renderers[i].IsVisible)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void OnDestroy() => World.GetService<HealthHolder>()?.DeactiveHealthBar(this);
 
     /// <summary>The solid box of a kind's look, in its own frame (feet at the origin).</summary>
     public static (Vector3 Center, Vector3 Size) BoxOf(EnemyType type) => type switch

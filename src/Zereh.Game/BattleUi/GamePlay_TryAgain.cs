@@ -5,6 +5,7 @@ using Zereh.Engine.UI;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Economy;
+using Zereh.Game.Menu;
 using Zereh.Game.Services;
 
 namespace Zereh.Game.BattleUi;
@@ -157,7 +158,16 @@ public sealed class GamePlay_TryAgain : Component
                 Flow?.GoForTryAgain();
                 break;
             case AdShowResult.CancelledByUser:
-                SetNote(ResultsTexts.WatchToEnd1 + "\n" + ResultsTexts.WatchToEnd2);
+                // Closing the box does nothing more: the page stays for gems or giving up.
+                if (World.GetService<MessageBox>() is { } box)
+                {
+                    box.ShowMessage(ResultsTexts.WatchToEnd1, ResultsTexts.WatchToEnd2, null);
+                }
+                else
+                {
+                    SetNote(ResultsTexts.WatchToEnd1 + "\n" + ResultsTexts.WatchToEnd2);
+                }
+
                 break;
             default:
                 // Failed or over today's limit: the player can still pay or give up.

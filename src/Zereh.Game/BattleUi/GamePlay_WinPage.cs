@@ -100,6 +100,9 @@ public sealed class GamePlay_WinPage : Component
 
     public bool IsShown => PageRoot?.ActiveSelf == true;
 
+    /// <summary>Opened with a result (shown or about to be).</summary>
+    public bool IsOpened => _prepared;
+
     /// <summary>The counting has ended and the buttons answer.</summary>
     public bool IsFinished => canClick;
 

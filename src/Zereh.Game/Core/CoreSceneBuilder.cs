@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Game.Economy;
+using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
 using Zereh.Game.Services;
 
@@ -7,7 +8,8 @@ namespace Zereh.Game.Core;
 
 /// <summary>
 /// Builds the core scene: one root object that survives every scene change, carrying the app-wide managers
-/// (app manager, tuning values, graphics, wall-clock timers, Persian shaping, wallet, rank), the message strip and the loading page.
+/// (app manager, tuning values, graphics, wall-clock timers, tank energy, Persian shaping, wallet, rank), the message
+/// strip, the message box and the loading page.
 /// </summary>
 public static class CoreSceneBuilder
 {
@@ -19,9 +21,11 @@ public static class CoreSceneBuilder
         root.AddComponent<NecessaryInfo>();
         root.AddComponent<GraphicManager>();
         root.AddComponent<TimerSystem>();
+        root.AddComponent<EnergySystem>();
         root.AddComponent<PersianLang>();
         root.AddComponent<Persian>();
         MessageStrip.Build(world, root);
+        MessageBox.Build(world, root);
         root.AddComponent<AnalyticsHelper>();
         WalletViewBuilder.Build(world, root);
         RankViewBuilder.Build(world, root);

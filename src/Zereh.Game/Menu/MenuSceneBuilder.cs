@@ -1,132 +1,269 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
-using Zereh.Game.Core;
 
 namespace Zereh.Game.Menu;
 
-/// <summary>Builds the menu scene: a picture of the battlefield, the title, a welcome line and three buttons.</summary>
+/// <summary>
+/// Builds the menu scene: the <see cref="Menu"/> root, its camera with the pages' viewpoints over the yard, the
+/// pages (logo, first page, settings), and a bar along the top for what every page shows (the wallet's boards).
+/// The yard itself is its own scene (<see cref="MenuEnvironmentBuilder"/>), loaded by the menu when it starts.
+/// </summary>
 public static class MenuSceneBuilder
 {
-    public static MenuPlaceholder Build(World world)
+    /// <summary>Name of the bar along the top of the screen, above every page, where the wallet's boards go.</summary>
+    public const string TopBarName = "TopBar";
+
+    private const int PageOrder = 10;
+    private const int WindowOrder = 20;
+    private const int BarOrder = 30;
+
+    private static readonly Vector2 EntrySize = new(380f, 66f);
+
+    /// <summary>
+    /// The first page's buttons, top to bottom. Keys and the pad walk them in this order, so a new entry is one
+    /// line here.
+    /// </summary>
+    public static IReadOnlyList<MenuEntry> MainEntries(Menu menu) => new MenuEntry[]
+    {
+        new("CampaignButton", MenuTexts.Campaign, menu.OnClickCampaign),
+        new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
+        new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
+        new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
+        new("QuitButton", MenuTexts.Quit, () => menu.m_firstPage?.OnExitClick()),
+    };
+
+    public static Menu Build(World world)
     {
         var root = world.CreateObject("Menu");
-        var menu = root.AddComponent<MenuPlaceholder>();
-        var canvas = MenuWidgets.Canvas(world, "MenuCanvas", root.Transform, takesKeys: true).Transform;
+        var menu = root.AddComponent<Menu>();
+        menu.CameraManager = Camera(world, root.Transform);
+        menu.m_logoPage = LogoPage(world, root.Transform);
+        menu.m_firstPage = FirstPage(world, root.Transform, menu);
+        menu.MyOptions = OptionsPage(world, root.Transform);
+        menu.m_allWindows.Add(menu.m_logoPage);
+        menu.m_allWindows.Add(menu.m_firstPage);
+        menu.m_allWindows.Add(menu.MyOptions);
+        menu.m_MainLevelsPage = CampaignPageBuilder.Build(world, root.Transform, PageOrder);
+        menu.m_allWindows.Add(menu.m_MainLevelsPage);
 
-        var background = world.CreateObject("Background", canvas);
-        background.AddComponent<UiRect>().Stretch();
-        var picture = background.AddComponent<Image>();
-        picture.Texture = BlackPageBackgrounds.All[0];
-        picture.Tint = new Color(0.55f, 0.55f, 0.55f);
+        var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
+        world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));
 
-        var title = MenuWidgets.Label(world, canvas, "Title", MenuTexts.Title, new Vector2(0.5f, 0.16f), new Vector2(600f, 120f), 96f);
-        title.Color = MenuWidgets.Accent;
-        title.OutlineColor = new Color(0.1f, 0.06f, 0.02f);
-        title.OutlineWidth = 3f;
-        MenuWidgets.Label(world, canvas, "TitleLatin", "ZEREH", new Vector2(0.5f, 0.29f), new Vector2(600f, 40f), 28f, rightToLeft: false);
-        MenuWidgets.Label(world, canvas, "Welcome", MenuTexts.Welcome, new Vector2(0.5f, 0.38f), new Vector2(900f, 50f), 36f);
-
-        menu.CampaignButton = MenuWidgets.Button(world, canvas, "CampaignButton", MenuTexts.Campaign, new Vector2(0.5f, 0.49f), new Vector2(380f, 64f), menu.OnClickCampaign);
-        menu.TutorialButton = MenuWidgets.Button(world, canvas, "TutorialButton", MenuTexts.PlayTutorial, new Vector2(0.5f, 0.59f), new Vector2(380f, 64f), menu.OnClickTutorial);
-        menu.SettingsButton = MenuWidgets.Button(world, canvas, "SettingsButton", MenuTexts.Settings, new Vector2(0.5f, 0.69f), new Vector2(380f, 64f), menu.OnClickSettings);
-        menu.QuitButton = MenuWidgets.Button(world, canvas, "QuitButton", MenuTexts.Quit, new Vector2(0.5f, 0.79f), new Vector2(380f, 64f), menu.OnClickExit);
-        Link(menu.CampaignButton, menu.TutorialButton);
-        Link(menu.TutorialButton, menu.SettingsButton);
-        Link(menu.SettingsButton, menu.QuitButton);
-
-        var panel = world.CreateObject("SettingsPanel", canvas);
-        panel.SetActive(false);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.9f), new Vector2(760f, 70f));
-        NoticePlate(panel);
-        var text = MenuWidgets.Label(world, panel.Transform, "Notice", MenuTexts.SettingsComing, new Vector2(0.5f, 0.5f), new Vector2(740f, 60f), 30f);
-        text.Color = NoticeTextColor;
-        menu.SettingsPanel = panel;
-
-        var storeNotice = world.CreateObject("StoreNotice", canvas);
-        storeNotice.SetActive(false);
-        storeNotice.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.045f), new Vector2(1200f, 54f));
-        NoticePlate(storeNotice);
-        menu.StoreNoticeText = MenuWidgets.Label(world, storeNotice.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(1170f, 50f), 26f);
-        menu.StoreNoticeText.Color = NoticeTextColor;
-        menu.StoreNoticePanel = storeNotice;
-        BuildCampaign(world, root.Transform, menu);
+        // Over every page, so the player meets it on the logo page already.
+        var notice = world.CreateObject("StoreNotice", bar.Transform);
+        notice.SetActive(false);
+        notice.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(1200f, 54f), new Vector2(0f, -14f), new Vector2(0.5f, 1f));
+        notice.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.02f, 0.78f);
+        menu.StoreNoticeText = MenuWidgets.Label(world, notice.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(1170f, 50f), 26f);
+        menu.StoreNoticeText.Color = new Color(1f, 0.9f, 0.72f);
+        menu.StoreNoticePanel = notice;
         return menu;
     }
 
-    /// <summary>Missions per row on the campaign page.</summary>
-    public const int CampaignColumns = 4;
+    /// <summary>The bar along the top of <paramref name="menu"/>'s screen (see <see cref="TopBarName"/>).</summary>
+    public static Transform? TopBar(Menu menu) => menu.Transform.Find("BarCanvas")?.Find(TopBarName);
 
-    // Over the menu and taking keys: arrows and the pad move between missions, Escape closes it.
-    private static void BuildCampaign(World world, Transform root, MenuPlaceholder menu)
+    private static MenuCameraManager Camera(World world, Transform root)
     {
-        var page = MenuWidgets.Canvas(world, "CampaignPage", root, order: 10, takesKeys: true);
-        var canvas = page.Transform;
-        var dim = world.CreateObject("Dim", canvas);
-        dim.AddComponent<UiRect>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.02f, 0.88f);
-        var title = MenuWidgets.Label(world, canvas, "Title", MenuTexts.Campaign, new Vector2(0.5f, 0.1f), new Vector2(700f, 80f), 56f);
-        title.Color = MenuWidgets.Accent;
+        var eye = world.CreateObject("MenuCamera", root);
+        var camera = eye.AddComponent<Camera>();
+        camera.NearClip = 0.3f;
+        camera.FarClip = 500f;
+        var manager = eye.AddComponent<MenuCameraManager>();
+        manager.Mycamera = camera;
+        manager.CameraAnchor = root;
 
-        var count = Content.LevelDataBase.Instance.GameLevels.Count;
-        var rows = Math.Max(1, (count + CampaignColumns - 1) / CampaignColumns);
-        for (var i = 0; i < count; i++)
+        // In the yard's own frame: the tank stands at the origin, the hangar behind it along +Z.
+        var viewpoints = world.CreateObject("Viewpoints", root).Transform;
+        manager.Cams = new[]
         {
-            var index = i;
-            var column = i % CampaignColumns;
-            var row = i / CampaignColumns;
+            View(world, viewpoints, "Logo", new Vector3(0f, 2.6f, -27f), new Vector3(0f, 6.8f, 10f), 44f, 1.4f),
+            View(world, viewpoints, "FirstPage", new Vector3(4.5f, 4f, -19f), new Vector3(4.5f, 1.6f, 0f), 40f, 2.2f),
+            View(world, viewpoints, "Tanks", new Vector3(-3f, 3.2f, -13f), new Vector3(0f, 1.2f, 0f), 38f, 2.2f),
+            View(world, viewpoints, "Levels", new Vector3(0f, 14f, -16f), new Vector3(0f, 4f, 30f), 50f, 1.6f),
+        };
+        manager.Snap(0);
+        return manager;
+    }
 
-            // The campaign reads right to left, as the player's language does.
-            var x = 0.8f - (0.2f * column);
-            var y = 0.26f + (0.5f * row / Math.Max(rows - 1, 1));
-            var button = MenuWidgets.Button(world, canvas, "Mission" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(x, y), new Vector2(200f, 96f), () => menu.OnClickMission(index));
-            button.GameObject.GetComponentInChildren<Text>()!.FontSize = 40f;
-            var look = button.GameObject.AddComponent<MissionButtonLook>();
-            look.Stars = new Image[3];
-            for (var s = 0; s < 3; s++)
+    private static MenuCameraManager.CamSet View(World world, Transform parent, string name, Vector3 at, Vector3 lookAt, float fov, float speed)
+    {
+        var anchor = world.CreateObject(name, parent).Transform;
+        anchor.Position = MenuEnvironmentBuilder.ToWorld(at);
+        anchor.LookAt(MenuEnvironmentBuilder.ToWorld(lookAt));
+        return new MenuCameraManager.CamSet { Anchor = anchor, FieldOfView = fov, Speed = speed };
+    }
+
+    private static T Page<T>(World world, Transform root, string name, int order, out Transform canvas)
+        where T : Menu_Window, new()
+    {
+        var obj = MenuWidgets.Canvas(world, name, root, order, takesKeys: true);
+        var page = obj.AddComponent<T>();
+        page.BaseCanvasGroup = obj.AddComponent<CanvasGroup>();
+        page.FadeInTime = 0.35f;
+        page.FadeOutTime = 0.25f;
+        canvas = obj.Transform;
+        obj.SetActive(false);
+        return page;
+    }
+
+    private static Menu_LogoPage LogoPage(World world, Transform root)
+    {
+        var page = Page<Menu_LogoPage>(world, root, "LogoPage", PageOrder, out var canvas);
+        page.NextState = Menu.State.FirstPage;
+        page.FadeInDelay = 0.2f;
+        page.FadeInTime = 0.8f;
+        Shade(world, canvas, "ShadeTop", top: true, 260f, 0.55f);
+        Shade(world, canvas, "ShadeBottom", top: false, 300f, 0.75f);
+
+        var title = MenuWidgets.Label(world, canvas, "Title", MenuTexts.Title, new Vector2(0.5f, 0.2f), new Vector2(700f, 170f), 150f);
+        Warm(title);
+        MenuWidgets.Label(world, canvas, "Subtitle", MenuTexts.Subtitle, new Vector2(0.5f, 0.37f), new Vector2(700f, 50f), 38f).Color = MenuWidgets.SoftInk;
+        var latin = MenuWidgets.Label(world, canvas, "TitleLatin", "Z E R E H", new Vector2(0.5f, 0.44f), new Vector2(600f, 36f), 24f, rightToLeft: false);
+        latin.Color = new Color(0.9f, 0.78f, 0.6f);
+
+        var invite = world.CreateObject("TouchText", canvas);
+        invite.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.86f), new Vector2(900f, 60f));
+        page.TouchTextRect = invite.AddComponent<CanvasGroup>();
+        MenuWidgets.Label(world, invite.Transform, "Text", MenuTexts.TouchToStart, new Vector2(0.5f, 0.5f), new Vector2(900f, 60f), 34f);
+
+        // The whole screen is the button: a click anywhere, or Enter, Space, the pad's A on its focus.
+        var touch = world.CreateObject("TouchButton", canvas);
+        touch.AddComponent<UiRect>().Stretch();
+        touch.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var button = touch.AddComponent<Button>();
+        button.NormalColor = button.HighlightedColor = button.SelectedColor = button.PressedColor = Color.White;
+        button.OnClick += page.OnTouch;
+        page.FirstSelected = button;
+        return page;
+    }
+
+    private static Menu_FirstPage FirstPage(World world, Transform root, Menu menu)
+    {
+        var page = Page<Menu_FirstPage>(world, root, "FirstPage", PageOrder, out var canvas);
+
+        // A dark band behind the column keeps the labels readable over the bright yard.
+        var band = world.CreateObject("Band", canvas);
+        var bandRect = band.AddComponent<UiRect>();
+        bandRect.AnchorMin = new Vector2(1f, 0f);
+        bandRect.AnchorMax = new Vector2(1f, 1f);
+        bandRect.Pivot = new Vector2(1f, 0.5f);
+        bandRect.Size = new Vector2(520f, 0f);
+        band.AddComponent<Image>().Texture = SideShade();
+
+        var title = MenuWidgets.Label(world, canvas, "Title", MenuTexts.Title, new Vector2(0.8f, 0.14f), new Vector2(420f, 120f), 104f);
+        Warm(title);
+        MenuWidgets.Label(world, canvas, "Subtitle", MenuTexts.Subtitle, new Vector2(0.8f, 0.26f), new Vector2(420f, 40f), 30f).Color = MenuWidgets.SoftInk;
+
+        // The chosen tank's name under it: plain letters on a thin line, nothing that looks pressable.
+        var plate = world.CreateObject("TankPlate", canvas);
+        plate.AddComponent<UiRect>().Place(new Vector2(0.3f, 0.76f), new Vector2(320f, 60f), default, new Vector2(0.5f, 0.5f));
+        menu.TankNameText = MenuWidgets.Label(world, plate.Transform, "TankName", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(320f, 56f), 44f);
+        menu.TankNameText.Color = MenuWidgets.Accent;
+        menu.TankNameText.OutlineColor = new Color(0.12f, 0.06f, 0.02f);
+        var underline = world.CreateObject("Line", plate.Transform);
+        underline.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(220f, 3f), default, new Vector2(0.5f, 1f));
+        underline.AddComponent<Image>().Color = new Color(0.96f, 0.62f, 0.2f, 0.8f);
+
+        var entries = MainEntries(menu);
+        Button? previous = null;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * 0.112f)), EntrySize, WhenClickable(page, entry.OnClick));
+            page.Buttons.Add(button);
+            if (previous is null)
             {
-                var star = world.CreateObject("Star" + s, button.Transform);
-                star.AddComponent<UiRect>().Place(new Vector2(0.3f + (0.2f * s), 0.86f), new Vector2(18f, 18f));
-                var image = star.AddComponent<Image>();
-                image.Shape = ImageShape.Circle;
-                look.Stars[s] = image;
+                page.FirstSelected = button;
+            }
+            else
+            {
+                // Up and down walk the column in list order; the list does not wrap.
+                previous.NavigateDown = button;
+                button.NavigateUp = previous;
             }
 
-            var locked = world.CreateObject("Lock", button.Transform);
-            locked.AddComponent<UiRect>().Stretch();
-            locked.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-            var lockText = MenuWidgets.Label(world, locked.Transform, "LockText", MenuTexts.Locked, new Vector2(0.5f, 0.5f), new Vector2(190f, 40f), 26f);
-            lockText.Color = new Color(0.85f, 0.85f, 0.85f);
-            look.Lock = locked;
-            menu.MissionButtons.Add(button);
+            previous = button;
         }
 
-        menu.CampaignBackButton = MenuWidgets.Button(world, canvas, "CampaignBack", MenuTexts.Back, new Vector2(0.5f, 0.9f), new Vector2(300f, 60f), menu.CloseCampaign);
-        menu.CampaignPanel = page;
-        page.SetActive(false);
+        var promotion = MenuWidgets.Button(world, canvas, "PromotionButton", MenuTexts.OurOtherGames, new Vector2(0.14f, 0.9f), new Vector2(300f, 56f), WhenClickable(page, menu.OnBrelAdClick));
+        menu.PromotionButton = promotion.GameObject;
+        promotion.GameObject.SetActive(false);
+
+        return page;
     }
 
-    private static readonly Color NoticeTextColor = new(1f, 0.9f, 0.72f);
-
-    // A notice is a flat dark strip with a thin accent line: no rounded face, no button colour, so nobody takes
-    // it for something to press.
-    private static void NoticePlate(GameObject notice)
+    private static Menu_Options OptionsPage(World world, Transform root)
     {
-        notice.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.02f, 0.72f);
-        var line = notice.World.CreateObject("Line", notice.Transform);
-        var box = line.AddComponent<UiRect>();
-        box.AnchorMin = new Vector2(0f, 1f);
-        box.AnchorMax = new Vector2(1f, 1f);
-        box.Pivot = new Vector2(0.5f, 1f);
-        box.Size = new Vector2(0f, 3f);
-        line.AddComponent<Image>().Color = MenuWidgets.Accent;
+        var page = Page<Menu_Options>(world, root, "OptionsPage", WindowOrder, out var canvas);
+        var shade = world.CreateObject("Shade", canvas);
+        shade.AddComponent<UiRect>().Stretch().BlocksPointer = true;
+        shade.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+
+        var panel = world.CreateObject("Panel", canvas);
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 380f));
+        MenuWidgets.Panel(panel);
+        var title = MenuWidgets.Label(world, panel.Transform, "Title", MenuTexts.Settings, new Vector2(0.5f, 0.2f), new Vector2(600f, 70f), 54f);
+        title.Color = MenuWidgets.Accent;
+        MenuWidgets.Label(world, panel.Transform, "Coming", MenuTexts.SettingsComing, new Vector2(0.5f, 0.46f), new Vector2(660f, 60f), 32f);
+        page.FirstSelected = MenuWidgets.Button(world, panel.Transform, "BackButton", MenuTexts.Back, new Vector2(0.5f, 0.78f), new Vector2(280f, 64f), page.OnBackClick);
+        return page;
     }
 
-    // Up and down go from button to button; the list does not wrap.
-    private static void Link(Selectable upper, Selectable lower)
+    private static Action WhenClickable(Menu_Window page, Action action) => () =>
     {
-        upper.NavigateDown = lower;
-        lower.NavigateUp = upper;
+        if (page.CanClick)
+        {
+            action();
+        }
+    };
+
+    private static void Warm(Text title)
+    {
+        title.Color = MenuWidgets.Accent;
+        title.OutlineColor = new Color(0.12f, 0.06f, 0.02f);
+        title.OutlineWidth = 4f;
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        title.ShadowOffset = new Vector2(4f, 5f);
+    }
+
+    // A band darkening towards the top or bottom edge, so titles and prompts stand out of the yard.
+    private static void Shade(World world, Transform canvas, string name, bool top, float height, float strength)
+    {
+        var obj = world.CreateObject(name, canvas);
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, top ? 0f : 1f);
+        rect.AnchorMax = new Vector2(1f, top ? 0f : 1f);
+        rect.Pivot = new Vector2(0.5f, top ? 0f : 1f);
+        rect.Size = new Vector2(0f, height);
+        obj.AddComponent<Image>().Texture = Gradient(name, top, strength);
+    }
+
+    private static Texture Gradient(string name, bool darkAtTop, float strength)
+    {
+        const int h = 64;
+        var t = new Texture("Menu " + name, 1, h) { Smooth = true };
+        for (var y = 0; y < h; y++)
+        {
+            var f = darkAtTop ? 1f - (y / (h - 1f)) : y / (h - 1f);
+            t.SetPixel(0, y, 0, 0, 0, (byte)(255f * strength * f * f));
+        }
+
+        return t;
+    }
+
+    private static Texture SideShade()
+    {
+        const int w = 64;
+        var t = new Texture("Menu side shade", w, 1) { Smooth = true };
+        for (var x = 0; x < w; x++)
+        {
+            var f = x / (w - 1f);
+            t.SetPixel(x, 0, 0, 0, 0, (byte)(200f * MathF.Min(1f, f * 1.6f)));
+        }
+
+        return t;
     }
 }

@@ -15,9 +15,6 @@ internal static class MenuTexts
     /// <summary>قفل</summary>
     public static readonly string Locked = Presentation.PersianChar.DisplayPersianText("قفل");
 
-    /// <summary>بازگشت</summary>
-    public static readonly string Back = Presentation.PersianChar.DisplayPersianText("بازگشت");
-
     /// <summary>آموزش بازی</summary>
     public const string PlayTutorial = "ﯼﺯﺎﺑ ﺵﺯﻮﻣﺁ";
 
@@ -41,4 +38,48 @@ internal static class MenuTexts
 
     /// <summary>پوشه‌ی ذخیره در دسترس نیست؛ پیشرفت این اجرا ذخیره نمی‌شود.</summary>
     public const string NoSaveFolder = ".ﺩﻮﺷ\u200Cﯽﻤﻧ ﻩﺮﯿﺧﺫ ﺍﺮﺟﺍ ﻦﯾﺍ ﺖﻓﺮﺸﯿﭘ ؛ﺖﺴﯿﻧ ﺱﺮﺘﺳﺩ ﺭﺩ ﻩﺮﯿﺧﺫ ﯼ\u200Cﻪﺷﻮﭘ";
+
+    /// <summary>برای شروع کلیک کنید یا کلیدی بزنید</summary>
+    public const string TouchToStart = "ﺪﯿﻧﺰﺑ ﯼﺪﯿﻠﮐ ﺎﯾ ﺪﯿﻨﮐ ﮏﯿﻠﮐ ﻉﻭﺮﺷ ﯼﺍﺮﺑ";
+
+    /// <summary>کد هدیه</summary>
+    public const string GiftCode = "ﻪﯾﺪﻫ ﺪﮐ";
+
+    /// <summary>به زره خوش آمدید</summary>
+    public const string WelcomeToGame = "ﺪﯾﺪﻣﺁ ﺵﻮﺧ ﻩﺭﺯ ﻪﺑ";
+
+    /// <summary>سرویس هدیه در دسترس نیست</summary>
+    public const string GiftUnreachable = "ﺖﺴﯿﻧ ﺱﺮﺘﺳﺩ ﺭﺩ ﻪﯾﺪﻫ ﺲﯾﻭﺮﺳ";
+
+    /// <summary>لطفاً بعداً دوباره امتحان کنید</summary>
+    public const string TryLater = "ﺪﯿﻨﮐ ﻥﺎﺤﺘﻣﺍ ﻩﺭﺎﺑﻭﺩ ًﺍﺪﻌﺑ ًﺎﻔﻄﻟ";
+
+    /// <summary>باشه</summary>
+    public const string Ok = "ﻪﺷﺎﺑ";
+
+    /// <summary>بله</summary>
+    public const string Yes = "ﻪﻠﺑ";
+
+    /// <summary>خیر</summary>
+    public const string No = "ﺮﯿﺧ";
+
+    /// <summary>بازگشت</summary>
+    public const string Back = "ﺖﺸﮔﺯﺎﺑ";
+
+    /// <summary>بازی‌های دیگر ما</summary>
+    public const string OurOtherGames = "ﺎﻣ ﺮﮕﯾﺩ ﯼﺎﻫ\u200Cﯼﺯﺎﺑ";
+
+    /// <summary>نبرد تانک‌ها</summary>
+    public const string Subtitle = "ﺎﻫ\u200Cﮏﻧﺎﺗ ﺩﺮﺒﻧ";
+
+    // Quoted as they stand in the game's design, already in display form.
+
+    /// <summary>آیا می‌خواهید از بازی خارج شوید؟</summary>
+    public const string AskExit = "؟ﺪﯾﻮﺷ ﺝﺭﺎﺧ ىﺯﺎﺑ ﺯﺍ ﺪﯿﻫﺍﻮﺨﯿﻣ ﺎﯾﺁ";
+
+    /// <summary>بهتره اول یکمی با نبرد آشنا بشی</summary>
+    public const string LearnTheBattleFirst = "ﯽﺸﺑ ﺎﻨﺷﺁ ﺩﺮﺒﻧ ﺎﺑ ﯽﻤﻜﯾ ﻝﻭﺍ ﻩﺮﺘﻬﺑ";
+
+    /// <summary>تانک شما انرژی ندارد.</summary>
+    public const string NoEnergy = ".ﺩﺭﺍﺪﻧ ﯼﮊﺮﻧﺍ ﺎﻤﺷ ﮏﻧﺎﺗ";
 }

@@ -11,6 +11,11 @@ internal static class MenuWidgets
 
     public static readonly Color Accent = new(0.96f, 0.62f, 0.2f);
 
+    /// <summary>Second lines and quiet labels.</summary>
+    public static readonly Color SoftInk = new(0.86f, 0.84f, 0.78f);
+
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.07f, 0.97f);
+
     /// <param name="takesKeys">The page is worked with keys and pad buttons too (see <see cref="Engine.UI.Canvas.TakesKeys"/>).</param>
     public static GameObject Canvas(World world, string name, Transform? parent = null, int order = 0, bool takesKeys = false)
     {
@@ -34,6 +39,23 @@ internal static class MenuWidgets
         text.Align = align;
         text.ShadowColor = new Color(0f, 0f, 0f, 0.75f);
         return text;
+    }
+
+    /// <summary>Gives <paramref name="panel"/> a dark rounded face with an accent line along its top.</summary>
+    public static void Panel(GameObject panel)
+    {
+        var face = panel.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.Radius = 18f;
+        face.Color = PanelColor;
+        var line = panel.World.CreateObject("Line", panel.Transform);
+        var box = line.AddComponent<UiRect>();
+        box.AnchorMin = new Vector2(0.04f, 0f);
+        box.AnchorMax = new Vector2(0.96f, 0f);
+        box.Pivot = new Vector2(0.5f, 0f);
+        box.Size = new Vector2(0f, 4f);
+        box.AnchoredPosition = new Vector2(0f, 12f);
+        line.AddComponent<Image>().Color = Accent;
     }
 
     public static Button Button(World world, Transform parent, string name, string label, Vector2 anchor, Vector2 size, Action onClick)

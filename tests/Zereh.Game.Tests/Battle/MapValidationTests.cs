@@ -47,6 +47,7 @@ public sealed class MapValidationTests
         { "power-up box without its power-up", m => m["SecretBoxes"]![0]!["Type"] = "PowerUp", "SecretBoxes[0]", "PowerUpType", "missing field" },
         { "gem box naming a power-up", m => m["SecretBoxes"]![0]!["PowerUpType"] = "Shield", "SecretBoxes[0]", "PowerUpType", "only by a PowerUp box" },
         { "terrain with seed and heights", m => m["Terrain"]!["Heights"] = new JsonArray(1, 1, 1, 1), "Terrain", "Heights", "either Seed or Heights" },
+        { "unknown biome", m => m["Terrain"]!["Biome"] = "Jungle", "Terrain", "Biome", "expected one of Sand, Grass, Snow" },
         { "trigger off the terrain", m => Area(m)["StartTriggerPoint"] = new JsonArray(0, 1, 150), "Areas[0]", "StartTriggerPoint", "outside the terrain" },
         { "negative trigger radius", m => Area(m)["StartTriggerRadius"] = -1, "Areas[0]", "StartTriggerRadius", "must be above 0" },
     };

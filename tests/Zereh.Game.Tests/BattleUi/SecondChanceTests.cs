@@ -123,6 +123,21 @@ public sealed class SecondChanceTests : IDisposable
     }
 
     [Fact]
+    public void A_skipped_video_is_told_in_the_message_box_and_the_page_stays()
+    {
+        var box = Zereh.Game.Menu.MessageBox.Build(_w.World, _w.Economy.Root);
+        _w.World.SetService<IAdvertising>(new FakeAdvertising { Result = AdShowResult.CancelledByUser });
+        _w.Host.Step();
+        _w.Pages.ActiveTryAgain();
+        Page.WatchAd();
+        Assert.True(box.IsShowing);
+        Assert.Equal((ResultsTexts.WatchToEnd1, ResultsTexts.WatchToEnd2), (box.UpLineText!.Content, box.DownLineText!.Content));
+        box.OnOkClick();
+        Assert.True(Page.IsShown);
+        Assert.Empty(_w.Flow.Calls);
+    }
+
+    [Fact]
     public void The_video_is_for_the_first_chance_of_a_battle_only()
     {
         _w.World.SetService<IAdvertising>(new FakeAdvertising());

@@ -74,6 +74,7 @@ public sealed class MainManagerTests
         }
 
         LevelDataBase.ResetInstance(LevelDataBase.Parse("Levels.json", json, null));
+        f.RegisterMap("TestMap01");
         f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
@@ -191,6 +192,7 @@ public sealed class MainManagerTests
     public void WinLevel_PassesTheMissionBeingPlayed()
     {
         using var f = new FlowFixture();
+        f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         MainManager.Instance!.PlayLevel(1);

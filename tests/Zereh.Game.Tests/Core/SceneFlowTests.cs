@@ -4,6 +4,7 @@ using Zereh.Game.Core;
 using Zereh.Game.Economy;
 using Zereh.Game.Menu;
 using CoreRoot = Zereh.Game.Core.Core;
+using MenuRoot = Zereh.Game.Menu.Menu;
 
 namespace Zereh.Game.Tests.Core;
 
@@ -20,7 +21,7 @@ public sealed class SceneFlowTests
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        Assert.Equal(new[] { "Splash", "Core", "Menu" }, f.Loaded);
+        Assert.Equal(new[] { "Splash", "Core", "Menu", "+MenuEnvironment" }, f.Loaded);
         Assert.Equal(SceneEnum.Core, Scenes.LastScene);
         Assert.Equal(new[] { SceneEnum.Core, SceneEnum.Menu }, ready);
         var core = CoreRoot.Instance!;
@@ -29,7 +30,7 @@ public sealed class SceneFlowTests
         Assert.NotNull(MainManager.Instance);
         Assert.NotNull(NecessaryInfo.Instance);
         Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
-        Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
+        Assert.NotNull(f.World.FindObjectOfType<MenuRoot>());
         Assert.Null(f.World.FindObjectOfType<SplashScene>());
     }
 
@@ -124,7 +125,7 @@ public sealed class SceneFlowTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         Assert.Null(f.World.Scenes.GetScene("Menu"));
         Assert.Null(f.World.Scenes.GetScene("TestMap01"));
-        Assert.Null(f.World.FindObjectOfType<MenuPlaceholder>());
+        Assert.Null(f.World.FindObjectOfType<MenuRoot>());
         Assert.NotNull(CoreRoot.Instance);
     }
 
@@ -139,7 +140,8 @@ public sealed class SceneFlowTests
 
         Assert.True(f.StepUntilSettledIn(scene));
 
-        Assert.Equal(new[] { name, "Core", name }, f.Loaded);
+        // The menu also loads its yard beside it; only the scenes loaded singly count here.
+        Assert.Equal(new[] { name, "Core", name }, f.Loaded.Where(n => n[0] != '+'));
         Assert.Equal(string.Empty, Scenes.CatchScene);
         Assert.Single(ObjectsOf<SceneController>(f.World), c => c is not CoreRoot);
     }
@@ -218,7 +220,7 @@ public sealed class SceneFlowTests
         Assert.Null(Scenes.currentAsync);
         Assert.False(CoreRoot.Instance!.BlackPageRefrence!.IsBlack);
         Assert.Equal(new[] { SceneEnum.Menu }, ready);
-        Assert.NotNull(f.World.FindObjectOfType<MenuPlaceholder>());
+        Assert.NotNull(f.World.FindObjectOfType<MenuRoot>());
     }
 
     [Fact]
@@ -253,7 +255,7 @@ public sealed class SceneFlowTests
         using var f = new FlowFixture();
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        Assert.Equal(MenuStartPage.Logo, f.World.FindObjectOfType<MenuPlaceholder>()!.StartPage);
+        Assert.Equal(MenuStartPage.Logo, f.World.FindObjectOfType<MenuRoot>()!.StartPage);
 
         MainManager.Instance!.MenuLoadFromTanks = true;
         var pages = new List<MenuStartPage>();
@@ -263,7 +265,7 @@ public sealed class SceneFlowTests
             Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
             Scenes.Load(SceneEnum.Menu, true);
             Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-            pages.Add(f.World.FindObjectOfType<MenuPlaceholder>()!.StartPage);
+            pages.Add(f.World.FindObjectOfType<MenuRoot>()!.StartPage);
         }
 
         Assert.Equal(new[] { MenuStartPage.Tanks, MenuStartPage.Tanks }, pages);

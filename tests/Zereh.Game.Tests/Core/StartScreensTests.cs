@@ -45,62 +45,6 @@ public sealed class StartScreensTests
         Assert.False(page.Tips.Panel.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Menu_IsNavigatedWithTheKeyboard_AndTheSettingsButtonChangesThePage()
-    {
-        using var f = new FlowFixture();
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
-        var ui = f.World.GetService<UiSystem>()!;
-        Assert.Same(menu.CampaignButton, ui.Selected);
-
-        Press(f, Key.Down);
-        Assert.Same(menu.TutorialButton, ui.Selected);
-        Press(f, Key.Down);
-        Assert.Same(menu.SettingsButton, ui.Selected);
-        Press(f, Key.Enter);
-        Assert.True(menu.SettingsShown);
-        Press(f, Key.Enter);
-        Assert.False(menu.SettingsShown);
-
-        Press(f, Key.Down);
-        Press(f, Key.Enter);
-        Assert.True(f.World.GetService<AppLifetime>()!.QuitRequested);
-    }
-
-    [Fact]
-    public void Menu_SettingsButtonAnswersTheMouse()
-    {
-        using var f = new FlowFixture();
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
-        var state = f.Host.Input.State;
-
-        state.MousePosition = menu.SettingsButton!.Rect!.ScreenRect.Center;
-        f.Host.Step();
-        state.MouseButtons[(int)MouseButton.Left] = true;
-        f.Host.Step();
-        state.MouseButtons[(int)MouseButton.Left] = false;
-        f.Host.Step();
-
-        Assert.True(menu.SettingsShown);
-    }
-
-    [Fact]
-    public void Menu_TutorialButtonOpensTheBattle()
-    {
-        using var f = new FlowFixture();
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-
-        f.World.FindObjectOfType<MenuPlaceholder>()!.TutorialButton!.Click();
-
-        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.Equal("Tutorial", f.World.FindObjectOfType<Zereh.Game.Battle.GamePlay>()!.levelSceneName);
-    }
-
     private static void Press(FlowFixture f, Key key)
     {
         f.Host.Input.State.Keys[(int)key] = true;

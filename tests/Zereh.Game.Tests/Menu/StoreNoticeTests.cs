@@ -2,6 +2,7 @@ using Zereh.Engine.Persistence;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
 using Zereh.Game.Tests.Core;
+using MenuRoot = Zereh.Game.Menu.Menu;
 
 namespace Zereh.Game.Tests.Menu;
 
@@ -102,7 +103,7 @@ public sealed class StoreNoticeTests : IDisposable
         f.World.SetService(new StoreNotice(StoreNotice.TextFor(StoreRecoveryKind.ReadOnlyOtherInstance)));
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        var menu = f.World.FindObjectOfType<MenuRoot>()!;
         Assert.True(menu.StoreNoticeShown);
         Assert.Equal(StoreNotice.TextFor(StoreRecoveryKind.ReadOnlyOtherInstance), menu.StoreNoticeText!.Content);
 
@@ -111,7 +112,7 @@ public sealed class StoreNoticeTests : IDisposable
         Scenes.Load(SceneEnum.Menu, true);
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
 
-        Assert.False(f.World.FindObjectOfType<MenuPlaceholder>()!.StoreNoticeShown);
+        Assert.False(f.World.FindObjectOfType<MenuRoot>()!.StoreNoticeShown);
     }
 
     [Fact]
@@ -121,13 +122,13 @@ public sealed class StoreNoticeTests : IDisposable
         f.World.SetService(new StoreNotice(StoreNotice.TextFor(StoreRecoveryKind.MovedAsideCorrupt)));
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = f.World.FindObjectOfType<MenuPlaceholder>()!;
+        var menu = f.World.FindObjectOfType<MenuRoot>()!;
         Assert.True(menu.StoreNoticeShown);
         var plate = menu.StoreNoticePanel!.GetComponent<Zereh.Engine.UI.Image>()!;
         Assert.Equal(Zereh.Engine.UI.ImageShape.Rectangle, plate.Shape);
         Assert.Null(menu.StoreNoticePanel.GetComponentInChildren<Zereh.Engine.UI.Selectable>(includeInactive: true));
 
-        f.Host.StepSeconds(MenuPlaceholder.NoticeSeconds);
+        f.Host.StepSeconds(MenuRoot.NoticeSeconds);
 
         Assert.False(menu.StoreNoticeShown);
     }
@@ -138,7 +139,7 @@ public sealed class StoreNoticeTests : IDisposable
         using var f = new FlowFixture();
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        Assert.False(f.World.FindObjectOfType<MenuPlaceholder>()!.StoreNoticeShown);
+        Assert.False(f.World.FindObjectOfType<MenuRoot>()!.StoreNoticeShown);
     }
 
     public void Dispose()

@@ -149,8 +149,10 @@ public static class MapReader
         }
 
         var colour = r.Has("Color") ? r.ReadColor("Color") : new Color(0.76f, 0.66f, 0.45f);
+        var biome = r.Has("Biome") ? r.ReadEnum<Biome>("Biome") : Biome.Sand;
         return new TerrainSettings
         {
+            Biome = biome,
             Width = size.X,
             Depth = size.Y,
             Resolution = resolution,

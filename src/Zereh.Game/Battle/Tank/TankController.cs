@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
 using Zereh.Engine.Rendering;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Content;
 
 namespace Zereh.Game.Battle.Tank;
@@ -13,7 +14,7 @@ namespace Zereh.Game.Battle.Tank;
 /// the turret is not part of that body and is put back on the hull's mount after every step and frame.
 /// Angles are degrees in the engine's frame: +Y yaw turns +Z towards +X, +X pitch tips the gun down.
 /// </summary>
-public sealed class TankController : Component, IDamageable, ITankReloadSource
+public sealed class TankController : Component, IDamageable, ITankReloadSource, IPlayerHealthSource
 {
     /// <summary>Newtons along the hull's up axis for one physics step when the gun fires.</summary>
     public const float ShotPushForce = 50000f;
@@ -61,6 +62,15 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
 
     /// <summary>The battle camera, taken at <see cref="Init"/>.</summary>
     public Transform? CameraTransform;
+
+    /// <summary>Played on every shot: the dust the blast kicks up under the hull (made at <see cref="Init"/>).</summary>
+    public readonly List<ParticleSystem> ShootParticles = new();
+
+    /// <summary>Smoke rising from the hull while the tank is badly hurt or dead.</summary>
+    public ParticleSystem? DamageSmoke;
+
+    /// <summary>Below this share of its health the hull smokes.</summary>
+    public const float SmokeBelow = 0.3f;
 
     /// <summary>One trail per wheel contact point, made at <see cref="Init"/>.</summary>
     public readonly List<SkidMark> WheelSkidMarks = new();
@@ -202,6 +212,11 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
             WheelSkidMarks.Add(skid);
         }
 
+        ShootParticles.Clear();
+        ShootParticles.Add(Smoke(ShotSmokeParticlePos, "ShotSmoke", new Color(0.72f, 0.66f, 0.55f, 0.7f), looping: false));
+        DamageSmoke = Smoke(HeadPositionOnBody, "DamageSmoke", new Color(0.12f, 0.12f, 0.12f, 0.75f), looping: true);
+        RefreshSmoke();
+
         // Whatever height the map gives, the tank starts on the battlefield's ground.
         MyTransform.Position = new Vector3(position.X, GroundHeight, position.Z);
         var hull = BodyTransform.LocalPosition;
@@ -237,6 +252,11 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
         lastShotTime = now;
         BodyRigidBody?.AddForce(BodyTransform.Up * ShotPushForce);
         Battle?.FireShot(PipeTransform.Position, PipeTransform.Forward, Damage * DamageRatio);
+        for (var i = 0; i < ShootParticles.Count; i++)
+        {
+            ShootParticles[i].Emit(ShootParticles[i].BurstCount);
+        }
+
         Battle?.Camera?.Shake();
     }
 
@@ -272,6 +292,7 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
             }
         }
 
+        RefreshSmoke();
         OnChangeHealthEvent?.Invoke(_health, startHealth);
     }
 
@@ -284,6 +305,7 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
             _dead = false;
         }
 
+        RefreshSmoke();
         OnChangeHealthEvent?.Invoke(h, startHealth);
     }
 
@@ -291,6 +313,7 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
     public void AddHealth(float ratioFromMax)
     {
         _health = MathF.Min(_health + (startHealth * ratioFromMax), startHealth);
+        RefreshSmoke();
         OnChangeHealthEvent?.Invoke(_health, startHealth);
     }
 
@@ -431,6 +454,51 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource
         var t = Math.Clamp(dt * HeadTurnRate, 0f, 1f);
         PipeTransform.LocalRotation = Quaternion.Slerp(PipeTransform.LocalRotation, _pipeTarget, t);
         HeadTransform.LocalRotation = Quaternion.Slerp(HeadTransform.LocalRotation, _headTarget, t);
+    }
+
+    private void RefreshSmoke()
+    {
+        if (DamageSmoke is null)
+        {
+            return;
+        }
+
+        var smoking = startHealth > 0f && _health < startHealth * SmokeBelow;
+        if (smoking && !DamageSmoke.IsPlaying)
+        {
+            DamageSmoke.Play();
+        }
+        else if (!smoking && DamageSmoke.IsPlaying)
+        {
+            DamageSmoke.Stop();
+        }
+    }
+
+    private ParticleSystem Smoke(Transform at, string name, Color color, bool looping)
+    {
+        var o = World.CreateObject(name, at);
+
+        // A cone leaves along +Z: tipped to rise.
+        o.Transform.LocalRotation = Euler.FromEuler(-90f, 0f, 0f);
+        var smoke = o.AddComponent<ParticleSystem>();
+        smoke.PlayOnAwake = false;
+        smoke.Looping = looping;
+        smoke.MaxParticles = looping ? 40 : 24;
+        smoke.EmissionRate = looping ? 12f : 0f;
+        smoke.BurstCount = looping ? 0 : 16;
+        smoke.StartLifetimeMin = 0.8f;
+        smoke.StartLifetimeMax = 1.6f;
+        smoke.StartSpeedMin = looping ? 0.8f : 2f;
+        smoke.StartSpeedMax = looping ? 1.6f : 5f;
+        smoke.StartSize = looping ? 0.6f : 0.9f;
+        smoke.EndSize = looping ? 2.2f : 2.6f;
+        smoke.StartColor = color;
+        smoke.EndColor = color.WithAlpha(0f);
+        smoke.Drag = 1.5f;
+        smoke.GravityModifier = looping ? -0.15f : 0f;
+        smoke.Shape = looping ? ParticleShape.Cone : ParticleShape.Sphere;
+        smoke.Radius = looping ? 0.3f : 1.2f;
+        return smoke;
     }
 
     private void PlaceHead()

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
 /// The game's templates for what a mission map and the databases name, each building its own look from
-/// primitives: every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
+/// primitives (the enemies from their own models): every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
 /// secret box, the secure zone and the defended missile. A name already registered (a battle's real template,
 /// a test's stand-in) is left as it is.
 /// </summary>
@@ -28,10 +29,16 @@ public static class MapLookTemplates
     private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
     private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
+    private static readonly Color LampColor = new(1f, 0.85f, 0.55f);
+    private static readonly Color WindowLight = new(1f, 0.78f, 0.42f);
 
     // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
     // its mesh instead of building another; it goes with the definition.
     private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
+
+    // Looks made to an entry's size, kept with the entry: maps are read once per run, so a map played again
+    // reuses them. The map the entry belongs to (its biome, its day time) never changes for it.
+    private static readonly ConditionalWeakTable<SceneryItem, Mesh?[]> Sized = new();
 
     // One painted ground per terrain for the whole run, whoever read the map: painting is the dear part, and a
     // map played again reuses its paint instead of leaving another copy on the GPU.
@@ -42,11 +49,7 @@ public static class MapLookTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
-        foreach (var type in Enum.GetValues<EnemyType>())
-        {
-            var kind = type;
-            added += TryRegister(world, MapTemplates.Enemy(kind), (w, parent) => BuildEnemy(w, parent, kind));
-        }
+        added += EnemyModel.RegisterTemplates(world);
 
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
@@ -84,18 +87,6 @@ public static class MapLookTemplates
         return added;
     }
 
-    /// <summary>The body colour of an enemy kind.</summary>
-    public static Color ColorOf(EnemyType type) => type switch
-    {
-        EnemyType.Tank_Normal => new Color(0.62f, 0.24f, 0.18f),
-        EnemyType.Tank_TwoLine => new Color(0.5f, 0.3f, 0.52f),
-        EnemyType.Tank_ThreeLine => new Color(0.2f, 0.22f, 0.26f),
-        EnemyType.Tower => new Color(0.55f, 0.5f, 0.42f),
-        EnemyType.Helicopter => new Color(0.3f, 0.36f, 0.22f),
-        EnemyType.TeslaTower => new Color(0.25f, 0.32f, 0.45f),
-        _ => new Color(0.7f, 0.68f, 0.62f),
-    };
-
     private static int TryRegister(World world, string name, Func<World, Transform?, GameObject> factory)
     {
         if (world.Templates.Contains(name))
@@ -105,59 +96,6 @@ public static class MapLookTemplates
 
         world.Templates.Register(name, factory);
         return 1;
-    }
-
-    private static GameObject BuildEnemy(World world, Transform? parent, EnemyType type)
-    {
-        var root = world.CreateObject(MapTemplates.Enemy(type), parent);
-        var t = root.Transform;
-        var kind = type.ToString();
-        var body = MapLooks.Surface("Enemy " + kind, ColorOf(type));
-        var steel = MapLooks.Surface("Enemy steel", Steel);
-        switch (type)
-        {
-            case EnemyType.Tank_Normal:
-            case EnemyType.Tank_TwoLine:
-            case EnemyType.Tank_ThreeLine:
-                var tracks = MapLooks.Surface("Enemy tracks", Track);
-                MapLooks.Part(world, t, "TrackL", MapLooks.Box, tracks, new Vector3(-1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
-                MapLooks.Part(world, t, "TrackR", MapLooks.Box, tracks, new Vector3(1.45f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.6f));
-                MapLooks.Part(world, t, "Hull", MapLooks.Box, body, new Vector3(0f, 1f, 0f), new Vector3(2.3f, 0.9f, 4.2f));
-                MapLooks.Part(world, t, "Turret", MapLooks.Box, body, new Vector3(0f, 1.8f, -0.3f), new Vector3(1.8f, 0.75f, 2.1f));
-                Barrels(world, t, steel, 1 + (type - EnemyType.Tank_Normal), 1.8f, 0.8f, 2.6f, 0.26f);
-                break;
-            case EnemyType.Tower:
-                MapLooks.Part(world, t, "Base", MapLooks.Cylinder, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3.2f, 0.6f, 3.2f));
-                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 2f, 0f), new Vector3(2f, 3f, 2f));
-                MapLooks.Part(world, t, "Head", MapLooks.Box, body, new Vector3(0f, 3.9f, 0f), new Vector3(2.2f, 1.2f, 2.2f));
-                Barrels(world, t, steel, 1, 3.9f, 1.1f, 2.4f, 0.3f);
-                break;
-            case EnemyType.Helicopter:
-                MapLooks.Part(world, t, "Body", MapLooks.Sphere, body, new Vector3(0f, 6f, 0.3f), new Vector3(2.2f, 1.8f, 4.2f));
-                MapLooks.Part(world, t, "Tail", MapLooks.Box, body, new Vector3(0f, 6.3f, -3.3f), new Vector3(0.4f, 0.45f, 3.6f));
-                MapLooks.Part(world, t, "Fin", MapLooks.Box, body, new Vector3(0f, 6.9f, -4.9f), new Vector3(0.15f, 1.2f, 0.6f));
-                MapLooks.Part(world, t, "Mast", MapLooks.Cylinder, steel, new Vector3(0f, 7.1f, 0.3f), new Vector3(0.3f, 0.5f, 0.3f));
-                MapLooks.Part(world, t, "RotorA", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 30f, 0f));
-                MapLooks.Part(world, t, "RotorB", MapLooks.Box, steel, new Vector3(0f, 7.4f, 0.3f), new Vector3(8f, 0.08f, 0.4f), new Vector3(0f, 120f, 0f));
-                MapLooks.Part(world, t, "Glass", MapLooks.Sphere, MapLooks.Glow("Enemy glass", new Color(0.35f, 0.55f, 0.65f)), new Vector3(0f, 6.2f, 1.8f), new Vector3(1.3f, 0.9f, 1.2f));
-                break;
-            case EnemyType.TeslaTower:
-                var coil = MapLooks.Glow("Enemy coil", new Color(0.45f, 0.75f, 1f));
-                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.3f, 0f), new Vector3(3f, 0.6f, 3f));
-                MapLooks.Part(world, t, "Column", MapLooks.Cylinder, body, new Vector3(0f, 3f, 0f), new Vector3(1.3f, 4.8f, 1.3f));
-                MapLooks.Part(world, t, "RingLow", MapLooks.Cylinder, coil, new Vector3(0f, 2.2f, 0f), new Vector3(2f, 0.25f, 2f));
-                MapLooks.Part(world, t, "RingHigh", MapLooks.Cylinder, coil, new Vector3(0f, 4f, 0f), new Vector3(1.8f, 0.25f, 1.8f));
-                MapLooks.Part(world, t, "Orb", MapLooks.Sphere, coil, new Vector3(0f, 6f, 0f), new Vector3(1.8f, 1.8f, 1.8f));
-                break;
-            default:
-                var lines = 2 + (type - EnemyType.LaserConnon_2Line);
-                MapLooks.Part(world, t, "Base", MapLooks.Box, steel, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 3f));
-                MapLooks.Part(world, t, "Drum", MapLooks.Cylinder, body, new Vector3(0f, 1.5f, 0f), new Vector3(2.4f, 1.4f, 2.4f));
-                Barrels(world, t, MapLooks.Glow("Enemy laser", new Color(1f, 0.25f, 0.2f)), lines, 1.6f, 1.2f, 2.2f, 0.28f);
-                break;
-        }
-
-        return root;
     }
 
     // Barrels side by side along +Z, pointing forward from the turret's front.
@@ -196,38 +134,54 @@ public static class MapLookTemplates
         var st = item.IsStatic;
         var name = kind.ToString();
         var color = item.Color;
+        var atlas = SceneryAtlas.Material;
+        var biome = BiomeOf(parent);
+        var seed = SceneryMeshes.SeedOf(item.Position);
         switch (kind)
         {
             case SceneryKind.Road:
-                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
+                // Lies flat on the field, no thicker than the map says; its lamps glow at night.
+                var road = Sized.GetValue(item, _ => new[] { SceneryMeshes.Road(s, biome, seed % 4, out var made), made });
+                var lamps = road[1]!;
+                MapLooks.Part(world, t, "Look", road[0]!, SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lamps.VertexCount > 0)
+                {
+                    MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
+                }
+
                 break;
             case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
+                var night = parent?.GameObject.GetComponentInParent<Level>() is { } lit && lit.Map.DayTime == DayTime.Night;
+                var building = Sized.GetValue(item, _ => new[] { SceneryMeshes.Building(s, color, biome, seed, night, out var made), made });
+                var lights = building[1];
+                MapLooks.Part(world, t, "Look", building[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lights is { VertexCount: > 0 })
+                {
+                    MapLooks.Part(world, t, "Lights", lights, MapLooks.Glow("Window light", WindowLight), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
+                }
+
                 break;
             case SceneryKind.Rock:
-                // Sunk a little, so a rock rests in the ground instead of balancing on it.
-                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
+                var rock = SceneryMeshes.Rock(seed, SceneryAtlas.Nearest(SceneryAtlas.RockColours, color), biome == Biome.Snow);
+                MapLooks.Part(world, t, "Look", rock, atlas, Vector3.Zero, s, new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Tree:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
-                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
+                // One mesh a species, so the trees of a map are drawn instanced; crowns a little wider than the entry.
+                var species = SceneryMeshes.SpeciesOf(biome);
+                var tree = SceneryMeshes.Tree(species[seed % species.Count]);
+                MapLooks.Part(world, t, "Look", tree, atlas, Vector3.Zero, new Vector3(s.X * 1.5f, s.Y, s.Z * 1.5f), new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Barrel:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Barrel, atlas, Vector3.Zero, s, isStatic: st);
                 break;
             case SceneryKind.ShieldWall:
-                var post = MapLooks.Surface("Shield post", Post);
                 var half = s.Z * 0.5f;
-                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostA", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostB", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
                 break;
             case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
+                MapLooks.Part(world, t, "Look", Sized.GetValue(item, _ => new[] { SceneryMeshes.BrickWall(s) })[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 break;
             default:
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
@@ -251,7 +205,7 @@ public static class MapLookTemplates
 
         var material = new Material("Ground", Color.White)
         {
-            Texture = PaintOf(terrain, settings.Seed ?? 1),
+            Texture = PaintOf(terrain, settings.Seed ?? 1, settings.Biome, PathsOf(parent)),
             CastShadows = false,
         };
         var o = world.CreateObject("GroundLook", root.Transform);
@@ -262,9 +216,37 @@ public static class MapLookTemplates
         return root;
     }
 
-    private static Texture PaintOf(MapTerrain terrain, int seed)
+    // The map's roads wear the ground beside them.
+    private static List<TerrainLook.Path> PathsOf(Transform? parent)
+    {
+        var paths = new List<TerrainLook.Path>();
+        if (parent?.GameObject.GetComponentInParent<Level>() is not { } level)
+        {
+            return paths;
+        }
+
+        foreach (var item in level.Map.Scenery)
+        {
+            if (item.Kind == SceneryKind.Road)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, Euler.FromEuler(item.Rotation));
+                var along = Vector2.Normalize(new Vector2(forward.X, forward.Z) + new Vector2(1e-6f, 0f));
+                paths.Add(new TerrainLook.Path(new Vector2(item.Position.X, item.Position.Z), along, item.Size.Z * 0.5f, (item.Size.X * 0.5f) + 1.4f));
+            }
+        }
+
+        return paths;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed, Biome biome, List<TerrainLook.Path> paths)
     {
         var hash = new HashCode();
+        hash.Add(biome);
+        foreach (var p in paths)
+        {
+            hash.Add(p);
+        }
+
         hash.Add(terrain.Width);
         hash.Add(terrain.Depth);
         hash.Add(terrain.Color);
@@ -279,7 +261,7 @@ public static class MapLookTemplates
         {
             if (!Paints.TryGetValue(key, out var paint))
             {
-                paint = TerrainLook.BuildTexture(terrain, seed);
+                paint = TerrainLook.BuildTexture(terrain, seed, biome, paths);
                 Paints[key] = paint;
             }
 
@@ -300,7 +282,7 @@ public static class MapLookTemplates
     {
         var root = world.CreateObject("SpawnPoint", parent);
         MapLooks.Part(world, root.Transform, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
-        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Ball, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
         return root;
     }
 
@@ -340,7 +322,9 @@ public static class MapLookTemplates
         return names;
     }
 
-    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    // The biome of the map a piece is built into; a piece built outside a map stands on sand.
+    private static Biome BiomeOf(Transform? parent) =>
+        parent?.GameObject.GetComponentInParent<Level>() is { } level ? level.Map.Terrain.Biome : Biome.Sand;
 
     private static GameObject BuildSecretBox(World world, Transform? parent)
     {
@@ -348,7 +332,7 @@ public static class MapLookTemplates
         var t = root.Transform;
         MapLooks.Part(world, t, "Crate", MapLooks.Box, MapLooks.Surface("SecretBox", new Color(0.62f, 0.43f, 0.2f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
         MapLooks.Part(world, t, "Band", MapLooks.Box, MapLooks.Glow("SecretBox band", new Color(1f, 0.82f, 0.3f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.22f, 1.26f));
-        MapLooks.Part(world, t, "Gem", MapLooks.Sphere, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
+        MapLooks.Part(world, t, "Gem", MapLooks.Ball, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
         return root;
     }
 
