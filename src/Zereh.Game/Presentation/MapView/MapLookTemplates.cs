@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
@@ -188,6 +189,7 @@ public static class MapLookTemplates
                 break;
         }
 
+        SceneryBodies.Attach(world, root, kind, item);
         return root;
     }
 
