@@ -7,7 +7,6 @@ using Zereh.Game.BattleUi;
 using Zereh.Game.Core;
 using Zereh.Game.Economy;
 using Zereh.ScreenTests.Harness;
-using RL = Raylib_cs.Raylib;
 
 namespace Zereh.ScreenTests;
 
@@ -48,7 +47,7 @@ public sealed class ResultsScreenTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(3, page.Stars.Count(s => s.Mode == "Big"));
 
         var img = _w.Frame(p => world.RequireService<UiSystem>().Draw(p));
-        Save(img, "win-page.png");
+        PngWriter.Keep(img, "win-page.png");
 
         // Three gold stars in their slots (half-size window: the panel's top centre is at 320, 50).
         foreach (var (x, y) in new[] { (245, 120), (320, 113), (395, 120) })
@@ -84,7 +83,7 @@ public sealed class ResultsScreenTests : IClassFixture<PainterWindowFixture>
         host.Step(20);
 
         var img = _w.Frame(p => world.RequireService<UiSystem>().Draw(p));
-        Save(img, "try-again.png");
+        PngWriter.Keep(img, "try-again.png");
 
         // The focused gem button is bright gold; the video button below it is grey, its note under it.
         var gemButton = pages.TryAgain!.GemButton!.Rect!.ScreenRect;
@@ -92,28 +91,5 @@ public sealed class ResultsScreenTests : IClassFixture<PainterWindowFixture>
         Assert.True(img.CountNear((int)gemButton.X, (int)gemButton.Y, (int)gemButton.Width, (int)gemButton.Height, (255, 189, 66), 40) > 2000, "the gem button is not gold");
         Assert.True(img.CountNear((int)videoButton.X, (int)videoButton.Y, (int)videoButton.Width, (int)videoButton.Height, (255, 189, 66), 60) < 50, "the video button is not greyed");
         Assert.True(pages.TryAgain.VideoNote!.GameObject.ActiveSelf);
-    }
-
-    // ZEREH_SCREEN_OUT=<folder> keeps the frame as a PNG to look at.
-    private static unsafe void Save(PngImage img, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("ZEREH_SCREEN_OUT");
-        if (string.IsNullOrEmpty(dir))
-        {
-            return;
-        }
-
-        fixed (byte* data = img.Rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = img.Width,
-                Height = img.Height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            RL.ExportImage(image, Path.Combine(dir, name));
-        }
     }
 }
