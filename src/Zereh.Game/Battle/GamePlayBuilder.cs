@@ -62,7 +62,7 @@ public static class GamePlayBuilder
         battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
         battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
-        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud };
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas };
         BuildPausePage(world, root.Transform, battle);
         return battle;
     }

@@ -17,6 +17,9 @@ public sealed class ResultsPages : Component
     /// <summary>The battle's controls and screens, switched off while a results page is up.</summary>
     public GameObject?[] HideOnOpen = Array.Empty<GameObject?>();
 
+    // Which of them were on when a page hid them: only those come back after a second chance.
+    private bool[] _wasShown = Array.Empty<bool>();
+
     public void ActiveWinPage(GamePlay.WinResult result)
     {
         HideBattleScreens();
@@ -34,10 +37,15 @@ public sealed class ResultsPages : Component
     public void DeactiveTryAgain()
     {
         TryAgain?.Deactive();
-        for (var i = 0; i < HideOnOpen.Length; i++)
+        for (var i = 0; i < HideOnOpen.Length && i < _wasShown.Length; i++)
         {
-            HideOnOpen[i]?.SetActive(true);
+            if (_wasShown[i])
+            {
+                HideOnOpen[i]?.SetActive(true);
+            }
         }
+
+        _wasShown = Array.Empty<bool>();
     }
 
     public void ActiveGameOver()
@@ -56,6 +64,16 @@ public sealed class ResultsPages : Component
 
     private void HideBattleScreens()
     {
+        if (_wasShown.Length != HideOnOpen.Length)
+        {
+            // Remembered once per opening; a second page over the first keeps what the first saw.
+            _wasShown = new bool[HideOnOpen.Length];
+            for (var i = 0; i < HideOnOpen.Length; i++)
+            {
+                _wasShown[i] = HideOnOpen[i]?.ActiveSelf == true;
+            }
+        }
+
         for (var i = 0; i < HideOnOpen.Length; i++)
         {
             HideOnOpen[i]?.SetActive(false);

@@ -154,11 +154,15 @@ public sealed class SecondChanceTests : IDisposable
     public void Giving_up_hands_over_to_the_game_over_which_freezes_the_battle_until_menu_or_replay()
     {
         var hud = _w.World.CreateObject("Hud");
-        _w.Pages.HideOnOpen = new[] { hud };
+        var radar = _w.World.CreateObject("RadarPage");
+        radar.SetActive(false);
+        _w.Pages.HideOnOpen = new[] { hud, radar };
         _w.Pages.ActiveTryAgain();
         Assert.False(hud.ActiveSelf);
         Page.Cancel();
         Assert.False(Page.IsShown);
+        Assert.True(hud.ActiveSelf); // what was shown before comes back, what was not stays away
+        Assert.False(radar.ActiveSelf);
         Assert.Equal(new[] { "RejectTryAgain" }, _w.Flow.Calls);
 
         _w.Pages.ActiveGameOver();
