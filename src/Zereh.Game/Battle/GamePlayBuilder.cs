@@ -62,7 +62,7 @@ public static class GamePlayBuilder
         battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
         battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
-        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas };
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject };
         BuildPausePage(world, root.Transform, battle);
         return battle;
     }

@@ -66,7 +66,7 @@ public sealed class ResultsBurst : Component
         var fade = (1f - t) * tint.A;
         var color = Color.WithAlpha(Color.A * fade);
         var c = r.Center;
-        painter.FillCircle(c, radius * (0.3f + 0.5f * ease), new Color(1f, 0.95f, 0.7f, 0.25f * fade));
+        painter.FillCircle(c, radius * (0.2f + 0.25f * ease), new Color(1f, 0.95f, 0.7f, 0.12f * fade * fade));
         for (var i = 0; i < Rays; i++)
         {
             var angle = i * MathF.Tau / Rays + 0.3f;
