@@ -92,4 +92,28 @@ public sealed class ResultsScreenTests : IClassFixture<PainterWindowFixture>
         Assert.True(img.CountNear((int)videoButton.X, (int)videoButton.Y, (int)videoButton.Width, (int)videoButton.Height, (255, 189, 66), 60) < 50, "the video button is not greyed");
         Assert.True(pages.TryAgain.VideoNote!.GameObject.ActiveSelf);
     }
+
+    [ScreenFact]
+    public void The_game_over_offers_the_menu_and_a_replay_over_a_reddened_battle()
+    {
+        UserData.Store = new MemoryPreferencesStore();
+        using var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        var world = host.World;
+        world.ScreenWidth = PainterWindow.Width;
+        world.ScreenHeight = PainterWindow.Height;
+        var pages = ResultsViewBuilder.Build(world, world.CreateObject("GamePlay").Transform, null);
+        host.Step();
+        pages.ActiveGameOver();
+        host.Step(3);
+
+        var img = _w.Frame(p => world.RequireService<UiSystem>().Draw(p));
+        PngWriter.Keep(img, "game-over.png");
+
+        // The focused menu button lights in slate green, the replay is the gold one beside it.
+        var menu = pages.GameOverPage!.MenuButton!.Rect!.ScreenRect;
+        var replay = pages.GameOverPage.RepeatButton!.Rect!.ScreenRect;
+        Assert.True(img.CountNear((int)replay.X, (int)replay.Y, (int)replay.Width, (int)replay.Height, (217, 140, 31), 40) > 1000, "the replay is not gold");
+        Assert.True(img.CountNear((int)menu.X, (int)menu.Y, (int)menu.Width, (int)menu.Height, (107, 133, 107), 30) > 1000, "the focused menu button does not show its focus");
+        Assert.True(replay.Right <= menu.X, "the menu is not on the right, where Persian starts");
+    }
 }
