@@ -7,6 +7,7 @@ using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.PowerUps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
 
@@ -60,6 +61,8 @@ public static class GamePlayBuilder
         battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
         battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
+        battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject };
         BuildPausePage(world, root.Transform, battle);
         return battle;
     }
