@@ -32,6 +32,8 @@ public sealed class AirDrop : Component
 
     public void Active(Vector3 landingPos)
     {
+        MyGameObject = GameObject;
+        MyTransform = Transform;
         MyTransform.Position = new Vector3(landingPos.X, 100f, landingPos.Z);
         isOpen = false;
         isGrounded = false;

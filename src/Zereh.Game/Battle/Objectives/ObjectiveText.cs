@@ -25,14 +25,14 @@ public sealed class ObjectiveText : Component
 
     protected override void Awake() => MyGameobject = GameObject;
 
-    public bool CanUse() => !MyGameobject.ActiveSelf;
+    public bool CanUse() => !GameObject.ActiveSelf;
 
     public void Active(string text)
     {
         MyText.Content = text;
         _hiding = false;
         _alpha = 0f;
-        MyGameobject.SetActive(true);
+        GameObject.SetActive(true);
         if (LineRect is not null)
         {
             LineRect.Size = new Vector2(MyText.GetPreferredSize().X, LineRect.Size.Y);
@@ -48,7 +48,7 @@ public sealed class ObjectiveText : Component
     public void EndAnimation()
     {
         _hiding = false;
-        MyGameobject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     protected override void Update()
