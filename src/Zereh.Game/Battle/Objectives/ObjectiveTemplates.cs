@@ -103,7 +103,9 @@ public static class ObjectiveTemplates
     {
         var root = world.CreateObject(Airdrop, parent);
         var drop = root.AddComponent<AirDrop>();
-        var t = root.Transform;
+        // The crate rests at height 0 of its own frame, and the battlefield's ground lies at 1.
+        var t = world.CreateObject("Look", root.Transform).Transform;
+        t.LocalPosition = new Vector3(0f, 1f, 0f);
         MapLooks.Part(world, t, "Crate", ObjectiveShapes.Crate, MapLooks.Surface("Crate", Olive), Vector3.Zero, Vector3.One);
         MapLooks.Part(world, t, "Straps", ObjectiveShapes.CrateStraps, MapLooks.Surface("Crate straps", Steel), Vector3.Zero, Vector3.One);
         var chute = MapLooks.Part(world, t, "Chute", ObjectiveShapes.Chute, MapLooks.Surface("Chute", Canvas), Vector3.Zero, Vector3.One);
