@@ -6,24 +6,41 @@ namespace Zereh.ScreenTests;
 /// <summary>A mission started from the menu with the keyboard, driven into its first area, aimed and fired.</summary>
 public sealed class BattleScreenTests
 {
-    // Enter opens the campaign (its button has the focus), Enter starts the first mission; W drives the tank up
-    // the road of Map01 into the first area's trigger 52 units ahead; the mouse turns the turret; Space fires.
+    // Enter leaves the logo page, Enter opens the campaign (the first page's first button), Enter starts the first
+    // mission; W drives the tank up the road of Map01 into the first area's trigger 52 units ahead; the mouse turns
+    // the turret; Space fires.
     private const string Script = """
-        60 key tap Enter
-        90 key tap Enter
-        300 key down W
-        760 key up W
-        860 mouse delta 6 0
-        861 mouse delta 6 0
-        900 key tap Space
+        100 key tap Enter
+        160 key tap Enter
+        220 key tap Enter
+        400 key down W
+        860 key up W
+        960 mouse delta 6 0
+        961 mouse delta 6 0
+        1000 key tap Space
         """;
+
+    // A player who has played the tutorial: the menu does not send them to it first.
+    private static void TutorialPlayed(GameProcess game)
+    {
+        Directory.CreateDirectory(game.DataDirectory);
+        var before = Zereh.Game.Core.UserData.Store;
+        using (var store = Zereh.Engine.Persistence.DataFolder.OpenStore(game.DataDirectory))
+        {
+            Zereh.Game.Core.UserData.Store = store;
+            Zereh.Game.Core.UserData.SetBool(Zereh.Game.Core.PersistedKeys.PlayerTutorialPlayed, true);
+        }
+
+        Zereh.Game.Core.UserData.Store = before;
+    }
 
     [ScreenFact]
     public void A_mission_started_from_the_menu_is_driven_into_its_area_and_fired_in()
     {
         using var game = new GameProcess();
+        TutorialPlayed(game);
         var script = game.WriteFile("battle.txt", Script);
-        var (result, image) = game.Screenshot(906, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        var (result, image) = game.Screenshot(1006, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);

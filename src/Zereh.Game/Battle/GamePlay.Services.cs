@@ -284,8 +284,8 @@ public sealed partial class GamePlay
         return MyTank?.GetShootTarget();
     }
 
-    /// <summary>No shield is made yet: the nearest point is the point itself.</summary>
-    public Vector3 GetPointOnShield(Vector3 point) => point;
+    /// <summary>Where a shot bursts on the shield's bubble; without the aids, the point itself.</summary>
+    public Vector3 GetPointOnShield(Vector3 point) => PowerUps?.GetPointOnShield(point) ?? point;
 
     public List<Vector3>? GetPath(int areaIndex, int spawnPoint, string address) => CurrentLevel?.GetSpawnPoint(areaIndex, spawnPoint)?.GetPath(address);
 

@@ -147,7 +147,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public bool MapLoaded => CurrentLevel is not null;
 
-    bool ITankBattle.IsInPlay => CurrentState == GameState.GamePlay;
+    // While a strike is steered the tank stands: the movement keys and sticks steer the bomb instead.
+    bool ITankBattle.IsInPlay => CurrentState == GameState.GamePlay && !IsAirStrike;
 
     CameraManager? ITankBattle.Camera => MyCameraManager;
 
@@ -298,6 +299,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         }
 
         MyPlayerHealth?.Init(MyTank);
+
+        InitPowerUps();
         level.Init();
         MyInputManager?.Init(MyTank);
         MyUI?.Init(this);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
+using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle.Enemies;
+using Zereh.Game.Battle.PowerUps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Menu;
@@ -52,6 +54,9 @@ public static class GamePlayBuilder
         battle.CueSfx = root.AddComponent<AudioSource>();
 
         ShootManager.Install(world, root.Transform);
+        battle.PowerUps = PowerUpsBuilder.Build(world, root.Transform, battle.MyCameraManager.MyCamera, battle.MyCameraManager.ZoomCamObj?.GetComponent<Camera>());
+        battle.RadarSfx = root.AddComponent<AudioSource>();
+        battle.RadarSfx.Clip = SoundNames.RadarPing;
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
         battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
         battle.MyPlayerHealth = playerHealth;

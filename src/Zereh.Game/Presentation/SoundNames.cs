@@ -6,6 +6,20 @@ public static class SoundNames
     public const string EngineHum = "EngineHum";
     public const string CannonShot = "CannonShot";
     public const string Explosion = "Explosion";
+
+    /// <summary>A deeper, longer blast: one of the explosion sounds a blast picks from.</summary>
+    public const string ExplosionRumble = "ExplosionRumble";
+
+    /// <summary>A sharp, short blast: one of the explosion sounds a blast picks from.</summary>
+    public const string ExplosionCrack = "ExplosionCrack";
+
+    /// <summary>Wood splitting as a tank drives into a tree.</summary>
+    public const string TreeFall = "TreeFall";
+
+    /// <summary>Two takes of a wall crumbling when a tank drives through it.</summary>
+    public const string WallCrumble = "WallCrumble";
+
+    public const string WallCrumble2 = "WallCrumble2";
     public const string UiClick = "UiClick";
     public const string Alarm = "Alarm";
     public const string Coin = "Coin";

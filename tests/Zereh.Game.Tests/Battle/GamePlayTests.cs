@@ -220,6 +220,29 @@ public sealed class GamePlayTests
     }
 
     [Fact]
+    public void A_stand_in_of_the_wave_in_play_fires_back_now_and_then_but_not_in_safe_mode()
+    {
+        using var b = new InBattle();
+        var keys = b.F.Host.Input.State.Keys;
+        keys[(int)Key.W] = true;
+        Assert.True(b.F.Host.StepUntil(() => b.Battle.CurrentLevel!.AreaIsOpen[0], 300));
+        keys[(int)Key.W] = false;
+        Assert.True(b.F.Host.StepUntil(() => b.Battle.ActiveEnemy.Count == 1, 200));
+        var enemy = (PlaceholderEnemy)b.Battle.ActiveEnemy[0];
+        var tank = b.Battle.MyTank!;
+
+        Assert.True(b.F.Host.StepUntil(() => tank.Health < tank.MaxHealth, (int)((enemy.ShotInterval * 2f + 1f) * 60f)));
+        Assert.Equal(tank.MaxHealth - enemy.ShotDamage, tank.Health);
+        Assert.Equal(1, b.Battle.HitRecieve);
+
+        b.Battle.isSafeMode = true;
+        b.Battle.safeModeTimer = -1000f;
+        var health = tank.Health;
+        b.F.Host.StepSeconds(enemy.ShotInterval * 2f);
+        Assert.Equal(health, tank.Health);
+    }
+
+    [Fact]
     public void A_mission_is_played_to_a_win_by_driving_into_its_area_and_shooting_its_enemy()
     {
         using var b = new InBattle();

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Objectives;
@@ -187,6 +188,7 @@ public static class MapLookTemplates
                 break;
         }
 
+        SceneryBodies.Attach(world, root, kind, item);
         return root;
     }
 
