@@ -110,8 +110,8 @@ public sealed class MapViewTests
 
         // Scenery and the ground are shaped by their map entries; the scenery test below covers their looks.
         var shaped = MapTemplates.AllScenery.Append(MapTemplates.Terrain).ToList();
-        // The secure zone's crate and a secret box's radar beam come with the objectives, made by them in play.
-        var helpers = new[] { ObjectiveTemplates.Airdrop, ObjectiveTemplates.SecretBoxLight };
+        // The secure zone's crate comes with the objectives, made by the zone in play.
+        var helpers = new[] { ObjectiveTemplates.Airdrop };
         Assert.Equal(names.Count + shaped.Count + helpers.Length, added);
         Assert.All(helpers, name => Assert.True(world.Templates.Contains(name), name));
         Assert.All(shaped, name => Assert.True(world.Templates.Contains(name), name));

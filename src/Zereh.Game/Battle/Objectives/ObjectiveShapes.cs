@@ -6,7 +6,7 @@ namespace Zereh.Game.Battle.Objectives;
 /// <summary>
 /// The shared meshes of the mission objectives, each made once for the whole run: the secure zone's ring,
 /// fill disc and spinner, the supply crate with its chute, the missile on its launch frame, the secret box
-/// with its three icons and the radar beam. Every copy of an objective draws the same meshes.
+/// with its three icons. Every copy of an objective draws the same meshes.
 /// </summary>
 internal static class ObjectiveShapes
 {
@@ -28,7 +28,6 @@ internal static class ObjectiveShapes
     private static readonly Lazy<Mesh> GemMesh = new(BuildGem);
     private static readonly Lazy<Mesh> CrossMesh = new(BuildCross);
     private static readonly Lazy<Mesh> BoltMesh = new(BuildBolt);
-    private static readonly Lazy<Mesh> BeamMesh = new(BuildBeam);
 
     /// <summary>A flat ring of radius 1 lying on the ground.</summary>
     public static Mesh ZoneRing => ZoneRingMesh.Value;
@@ -68,9 +67,6 @@ internal static class ObjectiveShapes
     public static Mesh Cross => CrossMesh.Value;
 
     public static Mesh Bolt => BoltMesh.Value;
-
-    /// <summary>A tall open cone of light, 1 wide at its foot and 30 high.</summary>
-    public static Mesh Beam => BeamMesh.Value;
 
     private static Mesh Ring(string name, float inner, float outer, float height, int segments)
     {
@@ -266,13 +262,5 @@ internal static class ObjectiveShapes
         Span<Vector2> shell = stackalloc Vector2[] { new(0f, 0.1f), new(0.32f, 0.1f), new(0.42f, 0.07f), new(0.5f, 0f) };
         b.AddLathe(new Vector3(0f, -0.25f, 0f), Vector3.UnitY, shell, 8, smooth: true);
         return b.Build("Power-up icon");
-    }
-
-    private static Mesh BuildBeam()
-    {
-        var b = new MeshBuilder();
-        Span<Vector2> beam = stackalloc Vector2[] { new(0f, 0.5f), new(30f, 0.9f) };
-        b.AddLathe(Vector3.Zero, Vector3.UnitY, beam, 10, smooth: true);
-        return b.Build("Radar beam");
     }
 }

@@ -9,14 +9,13 @@ namespace Zereh.Game.Battle.Objectives;
 
 /// <summary>
 /// The templates of the mission objectives, each with its component and its low-poly look: the secure zone
-/// (ring, fill disc, spinner, beacons), the supply crate, the defended missile on its pad, the secret box
-/// (built from its map entry) and its radar beam. Meshes are shared; only what a copy tints alone (the
+/// (ring, fill disc, spinner, beacons), the supply crate, the defended missile on its pad, and the secret box
+/// (built from its map entry); the radar's beams over hidden boxes belong to the power-ups. Meshes are shared; only what a copy tints alone (the
 /// zone's ring, the missile's paint that blackens) has a material of its own.
 /// </summary>
 public static class ObjectiveTemplates
 {
     public const string Airdrop = "Airdrop";
-    public const string SecretBoxLight = "SecretBoxLight";
 
     private static readonly Color Steel = new(0.3f, 0.32f, 0.34f);
     private static readonly Color Concrete = new(0.55f, 0.54f, 0.5f);
@@ -41,7 +40,6 @@ public static class ObjectiveTemplates
         added += Add(world, MapTemplates.SecureArea, replace, (w, p) => BuildSecureArea(w, p));
         added += Add(world, MapTemplates.DefendObjective, replace, (w, p) => BuildDefendObjective(w, p));
         added += Add(world, Airdrop, replace, (w, p) => BuildAirdrop(w, p));
-        added += Add(world, SecretBoxLight, replace, (w, p) => BuildLight(w, p));
         if (replace || !world.Templates.Contains(MapTemplates.SecretBox))
         {
             world.Templates.Register<Level.SecretBoxInfo>(MapTemplates.SecretBox, BuildSecretBox, replace);
@@ -186,16 +184,6 @@ public static class ObjectiveTemplates
         secret.Icons[(int)SecretBoxType.PowerUp] = MapLooks.Part(world, icons.Transform, "PowerUp", ObjectiveShapes.Bolt, MapLooks.Glow("Power-up icon", new Color(0.95f, 0.3f, 0.2f)), Vector3.Zero, new Vector3(1.1f, 1.4f, 1.1f)).GameObject;
         secret.Icons[(int)SecretBoxType.Health] = MapLooks.Part(world, icons.Transform, "Health", ObjectiveShapes.Cross, MapLooks.Glow("Health icon", new Color(0.3f, 0.95f, 0.35f)), Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f)).GameObject;
         secret.Set(info?.Type ?? SecretBoxType.Gem, info?.Count ?? 0, info?.PowerUpType ?? default);
-        return root;
-    }
-
-    private static GameObject BuildLight(World world, Transform? parent)
-    {
-        var root = world.CreateObject(SecretBoxLight, parent);
-        var light = root.AddComponent<Objectives.SecretBoxLight>();
-        var beam = MapLooks.Part(world, root.Transform, "Beam", ObjectiveShapes.Beam, SecretBoxLooks.BeamMaterial(SecretBox.GemColor), Vector3.Zero, Vector3.One, new Vector3(12f, 0f, 0f));
-        beam.Material!.CastShadows = false;
-        light.MySprite = beam;
         return root;
     }
 

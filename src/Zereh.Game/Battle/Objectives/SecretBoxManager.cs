@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Game.Core;
 
@@ -6,7 +5,7 @@ namespace Zereh.Game.Battle.Objectives;
 
 /// <summary>
 /// The battle's list of secret boxes still hidden in the map (active, not yet collected), a world service
-/// while the battle lives. The radar reads it: <see cref="ShowLights"/> lights every box within reach.
+/// while the battle lives, for whatever looks for boxes still to be found.
 /// </summary>
 public sealed class SecretBoxManager : Component
 {
@@ -30,17 +29,4 @@ public sealed class SecretBoxManager : Component
     }
 
     public void Remove(SecretBox box) => _hidden.Remove(box);
-
-    /// <summary>Every hidden box within <paramref name="distance"/> of <paramref name="origin"/> lights its beam towards it.</summary>
-    public void ShowLights(Vector3 origin, float distance)
-    {
-        for (var i = _hidden.Count - 1; i >= 0; i--)
-        {
-            var box = _hidden[i];
-            if (box.IsActive && Vector3.Distance(box.MyTransform.Position, origin) <= distance)
-            {
-                box.ShowLight(origin);
-            }
-        }
-    }
 }
