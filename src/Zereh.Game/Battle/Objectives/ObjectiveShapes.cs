@@ -68,20 +68,28 @@ internal static class ObjectiveShapes
 
     public static Mesh Bolt => BoltMesh.Value;
 
+    // A flat band with low walls; no caps, so the middle stays open for the fill.
     private static Mesh Ring(string name, float inner, float outer, float height, int segments)
     {
         var b = new MeshBuilder();
-        Span<Vector2> profile = stackalloc Vector2[] { new(0f, outer), new(height, outer) };
-        b.AddLathe(Vector3.Zero, Vector3.UnitY, profile, segments, smooth: true);
         for (var i = 0; i < segments; i++)
         {
             var a0 = MathF.Tau * i / segments;
             var a1 = MathF.Tau * (i + 1) / segments;
-            var p0 = b.Add(new Vector3(MathF.Cos(a0) * inner, height, MathF.Sin(a0) * inner), Vector3.UnitY, new Vector2(0f, 0f));
-            var p1 = b.Add(new Vector3(MathF.Cos(a0) * outer, height, MathF.Sin(a0) * outer), Vector3.UnitY, new Vector2(1f, 0f));
-            var p2 = b.Add(new Vector3(MathF.Cos(a1) * outer, height, MathF.Sin(a1) * outer), Vector3.UnitY, new Vector2(1f, 1f));
-            var p3 = b.Add(new Vector3(MathF.Cos(a1) * inner, height, MathF.Sin(a1) * inner), Vector3.UnitY, new Vector2(0f, 1f));
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var up = new Vector3(0f, height, 0f);
+            var p0 = b.Add((d0 * inner) + up, Vector3.UnitY, new Vector2(0f, 0f));
+            var p1 = b.Add((d0 * outer) + up, Vector3.UnitY, new Vector2(1f, 0f));
+            var p2 = b.Add((d1 * outer) + up, Vector3.UnitY, new Vector2(1f, 1f));
+            var p3 = b.Add((d1 * inner) + up, Vector3.UnitY, new Vector2(0f, 1f));
             b.Quad(p0, p3, p2, p1);
+            var n = Vector3.Normalize(d0 + d1);
+            var o0 = b.Add(d0 * outer, n, Vector2.Zero);
+            var o1 = b.Add(d1 * outer, n, Vector2.UnitX);
+            var o2 = b.Add((d1 * outer) + up, n, Vector2.One);
+            var o3 = b.Add((d0 * outer) + up, n, Vector2.UnitY);
+            b.Quad(o0, o1, o2, o3);
         }
 
         return b.Build(name);

@@ -38,8 +38,12 @@ public sealed class ObjectivesManager : Component
     public ObjectiveText[] Texts = Array.Empty<ObjectiveText>();
     public ObjectiveText? CurrentText;
 
+    /// <summary>Seconds between rewrites of a changing distance text.</summary>
+    public const float DistanceInterval = 0.1f;
+
     private float _dance = -1f;
     private int _shownTenths = int.MinValue;
+    private float _sinceDistance = DistanceInterval;
 
     /// <summary>The distance text as last written ("" before the first).</summary>
     public string ShownDistance => DistanceText?.Content ?? string.Empty;
@@ -207,12 +211,15 @@ public sealed class ObjectivesManager : Component
         var target = new Vector2(place.X, -place.Y);
         IconRect.AnchoredPosition = LerpSpeed > 0f ? Vector2.Lerp(IconRect.AnchoredPosition, target, MathF.Min(1f, LerpSpeed * Time.UnscaledDeltaTime)) : target;
 
-        // Written only when the shown tenth changes: no text is built frame by frame.
+        // Written only when the shown tenth changes, and at most ten times a second while driving: no text is
+        // built frame by frame. A new target is written at once.
+        _sinceDistance += Time.UnscaledDeltaTime;
         var distance = GetDistance();
         var tenths = (int)MathF.Round(distance * 10f, MidpointRounding.AwayFromZero);
-        if (tenths != _shownTenths && DistanceText is not null)
+        if (tenths != _shownTenths && DistanceText is not null && (_sinceDistance >= DistanceInterval || _shownTenths == int.MinValue))
         {
             _shownTenths = tenths;
+            _sinceDistance = 0f;
             DistanceText.Content = FormatDistance(distance);
         }
     }
