@@ -195,6 +195,7 @@ public sealed partial class GamePlay
                 if (PowerUpDataBase.Instance.GetPowerUpByType(pType) is { } powerUp)
                 {
                     powerUp.Count += value;
+                    PowerUps?.Buttons?.Refresh();
                 }
                 else
                 {
@@ -218,6 +219,19 @@ public sealed partial class GamePlay
         }
 
         CurrentLevel?.FoundSecretBox(index);
+
+        // A collected box's radar beam goes out with it.
+        if (PowerUps is not null && CurrentLevel is not null && (uint)index < (uint)CurrentLevel.State.SecretBoxes.Count)
+        {
+            var box = CurrentLevel.State.SecretBoxes[index];
+            for (var i = 0; i < PowerUps.Beams.Count; i++)
+            {
+                if (PowerUps.Beams[i].Box == box)
+                {
+                    PowerUps.Beams[i].Deactive();
+                }
+            }
+        }
     }
 
     /// <summary>No cinematics are shipped yet: every request is dropped, so the map finishes at once.</summary>

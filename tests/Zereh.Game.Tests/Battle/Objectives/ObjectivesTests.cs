@@ -259,7 +259,10 @@ public sealed class ObjectivesTests
         var box = (SecretBox)b.Level.State.SecretBoxes[0].Box!;
         Assert.Contains(box, b.F.World.GetService<SecretBoxManager>()!.HiddenBoxes);
 
-        // Shot, and driven into in the same frame.
+        // The radar found it; then it is shot, and driven into in the same frame.
+        b.Battle.Scanner_OnDistance(box.Transform.Position, 5f);
+        var beam = b.Battle.PowerUps!.Beams.Single(x => x.Box == b.Level.State.SecretBoxes[0]);
+        Assert.True(beam.isActive);
         box.OnShoot();
         tank.Transform.Position = box.Transform.Position;
         b.F.Host.Step(3);
@@ -270,6 +273,7 @@ public sealed class ObjectivesTests
         var gemEvents = b.Sink.Events.Count(e => e.Kind == AnalyticsEventKind.Resource && e.ItemType == nameof(AnalyticsHelper.ResourceItem.SecretBox) && e.Amount == 4 && e.ItemId == AnalyticsHelper.NoItemId);
         Assert.Equal(type == "Gem" ? 1 : 0, gemEvents);
         Assert.False(box.GameObject.ActiveSelf);
+        Assert.False(beam.isActive);
         Assert.Empty(b.F.World.GetService<SecretBoxManager>()!.HiddenBoxes);
         Assert.True(UserData.GetBool(PersistedKeys.SecretBoxFounded(b.Battle.MissionName, 0), false));
         Assert.Equal(1, UserData.GetInt(PersistedKeys.LevelSecretBoxFound(b.Battle.MissionName), 0));
