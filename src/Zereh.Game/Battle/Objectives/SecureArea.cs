@@ -147,7 +147,7 @@ public sealed class SecureArea : Component, ISecureZone
     }
 
     /// <summary>The gauge as a whole percentage.</summary>
-    public int GetValueText() => MaxValue > 0f ? (int)MathF.Round(currentValue / MaxValue * 100f, MidpointRounding.AwayFromZero) : 0;
+    public int GetValueText() => MaxValue > 0f ? (int)MathF.Round(currentValue / MaxValue * 100f, MidpointRounding.ToEven) : 0;
 
     protected override void Update()
     {
