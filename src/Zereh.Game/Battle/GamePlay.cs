@@ -51,6 +51,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public HealthHolder? MyHealthBars;
     public PlayerHealth? MyPlayerHealth;
 
+    /// <summary>The objective line and its world marker.</summary>
+    public Objectives.ObjectivesManager? MyObjectives;
+
+    /// <summary>The template of the supply crate a secured zone drops.</summary>
+    public string AirdropPrefab = Objectives.ObjectiveTemplates.Airdrop;
+
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
 
