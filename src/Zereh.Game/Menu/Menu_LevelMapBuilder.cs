@@ -434,10 +434,12 @@ internal static class Menu_LevelMapBuilder
 
     private static Menu_MainLevelsPage_Hards_Button MakeHardEntry(World world, Transform parent)
     {
+        // Made while the list is folded away, so before the button has woken: its parts are found, not taken.
         var button = MenuWidgets.Button(world, parent, "Entry", string.Empty, Vector2.Zero, new Vector2(260f, 54f), () => { });
-        button.Rect!.Pivot = Vector2.Zero;
+        var rect = button.GameObject.GetComponent<UiRect>()!;
+        rect.Pivot = Vector2.Zero;
         var entry = button.GameObject.AddComponent<Menu_MainLevelsPage_Hards_Button>();
-        entry.MyRect = button.Rect;
+        entry.MyRect = rect;
         entry.MyText = button.GameObject.GetComponentInChildren<Text>();
         entry.Control = button;
         entry.Face = button.GetComponent<Image>();
