@@ -113,6 +113,7 @@ public sealed class MenuTests
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
         Press(f, Key.Down);
+        Press(f, Key.Down);
         Press(f, Key.Enter);
         Assert.Equal(MenuRoot.State.Settings, menu.CurrentState);
         Assert.True(f.Host.StepUntil(() => menu.MyOptions!.CanClick));
@@ -123,7 +124,7 @@ public sealed class MenuTests
         Assert.True(f.Host.StepUntil(() => !menu.MyOptions!.IsShown && menu.m_firstPage.CanClick));
 
         // Focus comes back to the button that opened the settings.
-        Assert.Same(menu.m_firstPage.Buttons[1], Ui(f).Selected);
+        Assert.Same(menu.m_firstPage.Buttons[2], Ui(f).Selected);
 
         Back(f, pad);
         Assert.True(Box(f).IsAsking);
@@ -192,6 +193,7 @@ public sealed class MenuTests
     {
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
+        Press(f, Key.Down);
         Press(f, Key.Enter);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
@@ -291,7 +293,7 @@ public sealed class MenuTests
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
         var box = Box(f);
-        var settings = menu.m_firstPage!.Buttons[1];
+        var settings = menu.m_firstPage!.Buttons[2];
         var oks = 0;
         box.ShowMessage("a", string.Empty, () => oks++);
         f.Host.Step();
