@@ -204,25 +204,17 @@ internal static class LevelMapArt
                 var ex = heights[(y * w) + Math.Min(w - 1, x + 1)] - heights[(y * w) + Math.Max(0, x - 1)];
                 var ey = heights[(Math.Min(h - 1, y + 1) * w) + x] - heights[(Math.Max(0, y - 1) * w) + x];
                 var shade = Math.Clamp(1f - ((ex + ey) * 6f), 0.65f, 1.3f);
-                Color c;
-                if (e < 0.33f)
-                {
-                    var f = e / 0.33f;
-                    c = Lerp(Scale(water, 0.8f), water, f);
-                }
-                else
-                {
-                    var f = Math.Clamp((e - 0.33f) / 0.6f, 0f, 1f);
-                    c = Scale(Lerp(low, high, f * f), shade);
-                }
+                var f = Math.Clamp((e - 0.33f) / 0.6f, 0f, 1f);
+                var land = Scale(Lerp(low, high, f * f), shade);
 
-                // Contour lines: thin dark bands where the height crosses a step.
+                // Contour lines: thin dark bands where the height crosses a step, soft-edged.
                 var step = e * 14f;
                 var line = MathF.Abs(step - MathF.Round(step));
-                if (e >= 0.33f && line < 0.06f)
-                {
-                    c = Scale(c, 0.86f);
-                }
+                land = Scale(land, 1f - (0.14f * SmoothStep(0.09f, 0.03f, line)));
+
+                // The shore is blended over a narrow band of height, so it stays smooth when the map is scaled up.
+                var wet = Lerp(Scale(water, 0.8f), water, Math.Clamp(e / 0.33f, 0f, 1f));
+                var c = Lerp(wet, land, SmoothStep(0.315f, 0.345f, e));
 
                 t.SetPixel(x, y, ToByte(c.R), ToByte(c.G), ToByte(c.B));
             }
@@ -276,6 +268,12 @@ internal static class LevelMapArt
 
     private static Color Lerp(Color a, Color b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t));
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
 
     private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 

@@ -393,11 +393,12 @@ internal static class Menu_LevelMapBuilder
         hards.Parent = page;
         page.Hards = hards;
 
-        var toggle = MenuWidgets.Button(world, hardsObj.Transform, "HardsButton", LevelMapTexts.SupportMissions, new Vector2(0f, 1f), new Vector2(300f, 62f), hards.OnShowCloseClick);
-        toggle.Rect!.AnchoredPosition = new Vector2(30f, -26f);
+        // On the right, away from where the map puts the node it scrolls to.
+        var toggle = MenuWidgets.Button(world, hardsObj.Transform, "HardsButton", LevelMapTexts.SupportMissions, new Vector2(1f, 1f), new Vector2(300f, 62f), hards.OnShowCloseClick);
+        toggle.Rect!.AnchoredPosition = new Vector2(-30f, -26f);
         toggle.GameObject.GetComponentInChildren<Text>()!.FontSize = 26f;
         var badge = world.CreateObject("Badge", toggle.Transform);
-        badge.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(34f, 34f), new Vector2(8f, -10f), new Vector2(0.5f, 0.5f));
+        badge.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(34f, 34f), new Vector2(-4f, -8f), new Vector2(0.5f, 0.5f));
         var badgeFace = badge.AddComponent<Image>();
         badgeFace.Texture = LevelMapArt.Disc;
         badgeFace.Color = new Color(0.86f, 0.14f, 0.1f);
@@ -405,7 +406,9 @@ internal static class Menu_LevelMapBuilder
         hards.IndicatorObj = badge;
 
         var panel = world.CreateObject("Panel", hardsObj.Transform);
-        panel.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(300f, 300f), new Vector2(30f, -100f), new Vector2(0f, 1f)).BlocksPointer = true;
+        var panelRect = panel.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(300f, 200f), new Vector2(-30f, -100f), new Vector2(1f, 1f));
+        panelRect.BlocksPointer = true;
+        hards.PanelRect = panelRect;
         var face = panel.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = 16f;
@@ -440,9 +443,15 @@ internal static class Menu_LevelMapBuilder
         rect.Pivot = Vector2.Zero;
         var entry = button.GameObject.AddComponent<Menu_MainLevelsPage_Hards_Button>();
         entry.MyRect = rect;
-        entry.MyText = button.GameObject.GetComponentInChildren<Text>();
+        entry.MyText = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         entry.Control = button;
-        entry.Face = button.GetComponent<Image>();
+        entry.Face = button.GameObject.GetComponent<Image>();
+
+        // The face carries the entry's own colour (passed or not); focus and hover only lighten it.
+        button.NormalColor = Color.White;
+        button.HighlightedColor = new Color(1.25f, 1.2f, 1.15f);
+        button.SelectedColor = new Color(1.7f, 1.45f, 1.1f);
+        button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
         button.OnClick += entry.OnClick;
         Picture(world, button.Transform, "Sign", LevelMapArt.HardSign, new Vector2(28f, 28f), new Vector2(-100f, 0f), new Color(1f, 0.8f, 0.72f));
         return entry;
@@ -481,8 +490,8 @@ internal static class Menu_LevelMapBuilder
             previous = tab;
         }
 
-        var back = MenuWidgets.Button(world, canvas, "BackButton", MenuTexts.Back, new Vector2(1f, 1f), new Vector2(220f, 62f), page.OnBackClick);
-        back.Rect!.AnchoredPosition = new Vector2(-30f, -26f);
+        var back = MenuWidgets.Button(world, canvas, "BackButton", MenuTexts.Back, new Vector2(0f, 1f), new Vector2(220f, 62f), page.OnBackClick);
+        back.Rect!.AnchoredPosition = new Vector2(30f, -26f);
     }
 
     // ---- the start-level window ----

@@ -24,6 +24,9 @@ public sealed class Menu_MainLevelsPage_Hards : Component
 
     public CanvasGroup? PanelGroup;
 
+    /// <summary>The panel's box, sized to the entries it holds.</summary>
+    public UiRect? PanelRect;
+
     public GameObject? IndicatorObj;
 
     public Text? IndicatorText;
@@ -114,6 +117,11 @@ public sealed class Menu_MainLevelsPage_Hards : Component
         if (ParentOfButtons?.GameObject.GetComponent<UiRect>() is { } container)
         {
             container.Size = new System.Numerics.Vector2(container.Size.X, eachButtonSize * hardlevel.Count);
+        }
+
+        if (PanelRect is not null)
+        {
+            PanelRect.Size = new System.Numerics.Vector2(PanelRect.Size.X, hardlevel.Count == 0 ? 190f : 86f + (eachButtonSize * hardlevel.Count));
         }
 
         NoneLevelObj?.SetActive(hardlevel.Count == 0);
