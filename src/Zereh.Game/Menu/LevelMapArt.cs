@@ -71,10 +71,13 @@ internal static class LevelMapArt
 
     private static readonly Lazy<Texture> plane = new(() => Sign("Map airstrike", (x, y) =>
     {
-        var body = Capsule(x, y, new Vector2(0f, -0.9f), new Vector2(0f, 0.85f), 0.13f);
-        var wings = Capsule(x, y, new Vector2(-0.85f, 0.1f), new Vector2(0.85f, 0.1f), 0.11f);
-        var tail = Capsule(x, y, new Vector2(-0.36f, 0.75f), new Vector2(0.36f, 0.75f), 0.08f);
-        return MathF.Min(body, MathF.Min(wings, tail));
+        // Seen from above, nose up: swept wings from mid-body, a small tail.
+        var body = Capsule(x, y, new Vector2(0f, -0.88f), new Vector2(0f, 0.8f), 0.12f);
+        var wingL = Capsule(x, y, new Vector2(0f, -0.15f), new Vector2(-0.88f, 0.28f), 0.12f);
+        var wingR = Capsule(x, y, new Vector2(0f, -0.15f), new Vector2(0.88f, 0.28f), 0.12f);
+        var tailL = Capsule(x, y, new Vector2(0f, 0.62f), new Vector2(-0.36f, 0.86f), 0.08f);
+        var tailR = Capsule(x, y, new Vector2(0f, 0.62f), new Vector2(0.36f, 0.86f), 0.08f);
+        return MathF.Min(MathF.Min(body, MathF.Min(wingL, wingR)), MathF.Min(tailL, tailR));
     }));
 
     private static readonly Lazy<Texture> box = new(() => Sign("Map secret box", (x, y) =>

@@ -548,17 +548,17 @@ internal static class Menu_LevelMapBuilder
         window.LevelClassText.Color = MenuWidgets.Accent;
         window.SecretBoxText = Card(world, p, "SecretCard", LevelMapTexts.SecretBoxes, LevelMapArt.SecretBox, new Vector2(218f, 170f), out _);
         window.EnergyText = Card(world, p, "EnergyCard", LevelMapTexts.TankEnergy, LevelMapArt.Energy, new Vector2(348f, 170f), out var energyCard);
-        window.EnergyTimerText = MenuWidgets.Label(world, energyCard, "Timer", string.Empty, new Vector2(0.5f, 1f), new Vector2(150f, 24f), 17f);
-        window.EnergyTimerText.Rect!.AnchoredPosition = new Vector2(0f, 16f);
+        window.EnergyTimerText = MenuWidgets.Label(world, energyCard, "Timer", string.Empty, new Vector2(0.5f, 1f), new Vector2(116f, 22f), 18f);
+        window.EnergyTimerText.Rect!.AnchoredPosition = new Vector2(0f, -14f);
         window.EnergyTimerText.Color = MenuWidgets.SoftInk;
 
-        Caption(world, p, LevelMapTexts.TankGear, new Vector2(218f, 282f));
+        Caption(world, p, LevelMapTexts.TankGear, new Vector2(218f, 286f));
         var slotCount = Math.Max(1, PowerUpDataBase.Instance.Slots.Count);
         window.Slots = new Menu_StartLevel.SlotView[slotCount];
+        window.SlotsCentre = new Vector2(218f, 352f);
         for (var i = 0; i < slotCount; i++)
         {
-            var x = 218f + ((i - ((slotCount - 1) * 0.5f)) * 124f);
-            window.Slots[i] = Slot(world, p, new Vector2(x, 348f));
+            window.Slots[i] = Slot(world, p, new Vector2(218f, 352f));
         }
 
         window.StartButton = MenuWidgets.Button(world, p, "StartButton", LevelMapTexts.Start, new Vector2(0f, 0f), new Vector2(280f, 70f), window.OnStartLevel);
@@ -608,7 +608,7 @@ internal static class Menu_LevelMapBuilder
     private static Text Card(World world, Transform parent, string name, string caption, Texture? icon, Vector2 at, out Transform card)
     {
         var obj = world.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(118f, 128f), at, new Vector2(0.5f, 0.5f));
+        obj.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(118f, 144f), at, new Vector2(0.5f, 0.5f));
         var face = obj.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = 12f;
@@ -618,10 +618,10 @@ internal static class Menu_LevelMapBuilder
         label.Color = MenuWidgets.SoftInk;
         if (icon is not null)
         {
-            Picture(world, obj.Transform, "Icon", icon, new Vector2(30f, 30f), new Vector2(0f, -8f), new Color(1f, 0.8f, 0.34f));
+            Picture(world, obj.Transform, "Icon", icon, new Vector2(30f, 30f), new Vector2(0f, -14f), new Color(1f, 0.8f, 0.34f));
         }
 
-        var value = MenuWidgets.Label(world, obj.Transform, "Value", string.Empty, new Vector2(0.5f, icon is null ? 0.6f : 0.76f), new Vector2(116f, 44f), 30f, rightToLeft: false);
+        var value = MenuWidgets.Label(world, obj.Transform, "Value", string.Empty, new Vector2(0.5f, icon is null ? 0.58f : 0.66f), new Vector2(116f, 44f), 30f, rightToLeft: false);
         value.Color = Ink;
         card = obj.Transform;
         return value;
@@ -648,6 +648,6 @@ internal static class Menu_LevelMapBuilder
         var count = MenuWidgets.Label(world, badge.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(36f, 26f), 20f, rightToLeft: false);
         count.Color = new Color(0.1f, 0.05f, 0f);
         count.ShadowColor = null;
-        return new Menu_StartLevel.SlotView { Root = obj, IconImage = icon, CountText = count, CountObj = badge, NameText = name };
+        return new Menu_StartLevel.SlotView { Root = obj, Rect = obj.GetComponent<UiRect>(), IconImage = icon, CountText = count, CountObj = badge, NameText = name };
     }
 }

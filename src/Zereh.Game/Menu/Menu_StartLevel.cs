@@ -49,6 +49,11 @@ public sealed class Menu_StartLevel : Menu_Window
 
     public bool isHard;
 
+    /// <summary>Where the row of slot views is centred, and the distance between two of them (reference pixels).</summary>
+    public System.Numerics.Vector2 SlotsCentre;
+
+    public float SlotPitch = 124f;
+
     /// <summary>The chosen tank's energy: "left/max", and the time to its next unit when it is not full.</summary>
     public Text? EnergyText;
 
@@ -89,9 +94,16 @@ public sealed class Menu_StartLevel : Menu_Window
 
         var tank = TankDataBase.Instance.GetCurrentTank();
         var powerUps = PowerUpDataBase.Instance;
+        var shown = Math.Clamp(Math.Min(tank.PowerUpSlots, powerUps.Slots.Count), 0, Slots.Length);
         for (var i = 0; i < Slots.Length; i++)
         {
-            Slots[i].Show(i < tank.PowerUpSlots && i < powerUps.Slots.Count ? powerUps.GetPowerUpFromSlot(i) : null, i < tank.PowerUpSlots && i < powerUps.Slots.Count);
+            Slots[i].Show(i < shown ? powerUps.GetPowerUpFromSlot(i) : null, i < shown);
+
+            // The shown slots stand in a row centred under their caption.
+            if (Slots[i].Rect is { } rect)
+            {
+                rect.AnchoredPosition = SlotsCentre + new System.Numerics.Vector2((i - ((shown - 1) * 0.5f)) * SlotPitch, 0f);
+            }
         }
 
         if (Quests.Length >= 3)
@@ -292,6 +304,8 @@ public sealed class Menu_StartLevel : Menu_Window
     public sealed class SlotView
     {
         public GameObject? Root;
+
+        public UiRect? Rect;
 
         public Image? IconImage;
 
