@@ -62,7 +62,7 @@ public sealed class Menu_StartLevel : Menu_Window
     public Button? StartButton;
 
     private Selectable? _focusBefore;
-    private float _sinceTick;
+    private float _timer;
     private int _shownEnergy = -1;
     private int _shownSeconds = -1;
 
@@ -224,11 +224,22 @@ public sealed class Menu_StartLevel : Menu_Window
     protected override void Update()
     {
         base.Update();
-        _sinceTick += Time.UnscaledDeltaTime;
-        if (_sinceTick >= 0.25f)
+
+        // The window counts the recharge down itself and asks the energy system again only when it runs out:
+        // energy is computed on demand, and nothing ticks in the background.
+        if (_timer <= 0f)
         {
-            _sinceTick = 0f;
+            return;
+        }
+
+        _timer -= Time.UnscaledDeltaTime;
+        if (_timer <= 0f)
+        {
             ShowEnergy();
+        }
+        else
+        {
+            ShowTimer((int)MathF.Ceiling(_timer));
         }
     }
 
@@ -239,7 +250,7 @@ public sealed class Menu_StartLevel : Menu_Window
         ShowEnergy();
     }
 
-    // Texts are built only when what they say has changed: at most once a second while a unit recharges.
+    // Texts are built only when what they say has changed: once a second while a unit recharges.
     private void ShowEnergy()
     {
         var tanks = TankDataBase.Instance;
@@ -258,11 +269,19 @@ public sealed class Menu_StartLevel : Menu_Window
             SetText(EnergyText, left.ToString(CultureInfo.InvariantCulture) + "/" + tank.MaxEnergy.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (seconds != _shownSeconds)
+        _timer = seconds;
+        ShowTimer(seconds);
+    }
+
+    private void ShowTimer(int seconds)
+    {
+        if (seconds == _shownSeconds)
         {
-            _shownSeconds = seconds;
-            SetText(EnergyTimerText, seconds <= 0 ? LevelMapTexts.Full : MathHelper.GetTimeString(seconds) + " " + LevelMapTexts.NextEnergy);
+            return;
         }
+
+        _shownSeconds = seconds;
+        SetText(EnergyTimerText, seconds <= 0 ? LevelMapTexts.Full : MathHelper.GetTimeString(seconds) + " " + LevelMapTexts.NextEnergy);
     }
 
     private static void SetText(Text? text, string content)
