@@ -311,8 +311,9 @@ internal static class Menu_LevelMapBuilder
         }
 
         node.Stars = stars;
-        var ring = Picture(world, obj.Transform, "Focus", LevelMapArt.Ring, new Vector2(NodeSize + 30f, NodeSize + 30f), Vector2.Zero, Color.White);
+        var ring = Picture(world, obj.Transform, "Focus", LevelMapArt.Ring, new Vector2(NodeSize + 26f, NodeSize + 26f), Vector2.Zero, new Color(1f, 0.95f, 0.82f));
         node.FocusRing = ring.GameObject;
+        node.FocusImage = ring;
         ring.GameObject.SetActive(false);
         return node;
     }
@@ -479,8 +480,10 @@ internal static class Menu_LevelMapBuilder
             tab.GameObject.GetComponentInChildren<Text>()!.FontSize = 26f;
             var stripe = world.CreateObject("Stripe", tab.Transform);
             stripe.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(width - 40f, 4f), new Vector2(0f, -6f));
-            stripe.AddComponent<Image>().Color = LevelMapArt.SectionColor((int)type);
+            var stripeImage = stripe.AddComponent<Image>();
+            stripeImage.Color = LevelMapArt.SectionColor((int)type);
             page.SectionButtons.Add(tab);
+            page.SectionStripes.Add(stripe.GetComponent<UiRect>()!);
             if (previous is not null)
             {
                 previous.NavigateRight = tab;

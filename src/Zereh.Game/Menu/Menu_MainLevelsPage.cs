@@ -68,6 +68,11 @@ public sealed partial class Menu_MainLevelsPage : Menu_Window
     /// <summary>The section tabs under the map, in section order.</summary>
     public readonly List<Button> SectionButtons = new();
 
+    /// <summary>The coloured stripe of each tab; the one of the section in view stands taller.</summary>
+    public readonly List<UiRect> SectionStripes = new();
+
+    private int _sectionInView = -1;
+
     private bool _started;
     private Selectable? _followed;
 
@@ -224,6 +229,47 @@ public sealed partial class Menu_MainLevelsPage : Menu_Window
         }
 
         FollowFocus();
+        MarkSectionInView();
+    }
+
+    /// <summary>The section whose stretch holds the middle of the view.</summary>
+    public int SectionInView
+    {
+        get
+        {
+            if (ContentRect is null || Sections.Length == 0)
+            {
+                return -1;
+            }
+
+            var middle = -ContentRect.AnchoredPosition.X + (ViewWidth * 0.5f);
+            var found = 0;
+            for (var s = 0; s < Sections.Length; s++)
+            {
+                if (-Sections[s].StartX <= middle)
+                {
+                    found = s;
+                }
+            }
+
+            return found;
+        }
+    }
+
+    private void MarkSectionInView()
+    {
+        var section = SectionInView;
+        if (section == _sectionInView)
+        {
+            return;
+        }
+
+        _sectionInView = section;
+        for (var i = 0; i < SectionStripes.Count; i++)
+        {
+            var stripe = SectionStripes[i];
+            stripe.Size = new Vector2(stripe.Size.X, i == section ? 9f : 4f);
+        }
     }
 
     private void FirstStart()

@@ -47,6 +47,8 @@ public sealed class Menu_MainLevelsPage_Button : Component
     /// <summary>The ring shown while keys or the pad have focus here.</summary>
     public GameObject? FocusRing;
 
+    public Image? FocusImage;
+
     private Menu_MainLevelsPage? _parent;
     private int _index;
     private float _pulse;
@@ -151,7 +153,15 @@ public sealed class Menu_MainLevelsPage_Button : Component
 
     protected override void Update()
     {
-        FocusRing?.SetActive(Control is { State: SelectionState.Selected });
+        // Full ring where the keys are, a faint one under the pointer.
+        var state = Control?.State ?? SelectionState.Normal;
+        var ring = state is SelectionState.Selected or SelectionState.Highlighted or SelectionState.Pressed;
+        FocusRing?.SetActive(ring);
+        if (ring && FocusImage is not null)
+        {
+            FocusImage.Color = FocusImage.Color.WithAlpha(state == SelectionState.Highlighted ? 0.45f : 1f);
+        }
+
         if (SelectedObj is { ActiveSelf: true } marker && Glow is { } glow)
         {
             // The next mission breathes, on real time so a paused clock never stills it.
