@@ -204,9 +204,14 @@ public sealed partial class Menu_MainLevelsPage : Menu_Window
         node.MyRect is null ? 0f : -(Menu_MainLevelsPage_Line.ContentPosition(node.MyRect).X - Offset);
 
     /// <summary>Width of the map's view in reference pixels.</summary>
-    public float ViewWidth => Scroll?.Rect is { ScreenRect.Width: > 0f } r
-        ? r.ScreenRect.Width / MathF.Max(1e-4f, r.PixelScale)
-        : Canvas.DefaultReferenceSize.X; // not laid out yet: the map spans the reference width
+    public float ViewWidth => Scroll?.Rect switch
+    {
+        { ScreenRect.Width: > 0f } r => r.ScreenRect.Width / MathF.Max(1e-4f, r.PixelScale),
+
+        // Not laid out yet (the page's first opening): its box on a canvas of the reference size.
+        { } r => (Canvas.DefaultReferenceSize.X * (r.AnchorMax.X - r.AnchorMin.X)) + r.Size.X,
+        null => Canvas.DefaultReferenceSize.X,
+    };
 
     public override void OnBackClick()
     {

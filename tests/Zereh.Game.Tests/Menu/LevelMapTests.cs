@@ -201,8 +201,10 @@ public sealed class LevelMapTests
         Assert.Equal(LevelMapTexts.With(LevelMapTexts.SupportN, 1), window.TitleText!.Content);
     }
 
-    [Fact]
-    public void Keys_alone_walk_every_mission_node_keeping_it_in_view_and_Escape_goes_back_to_the_first_page()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_the_pad_alone_walk_every_mission_node_keeping_it_in_view_and_back_goes_to_the_first_page(bool pad)
     {
         using var f = Fixture();
         Store("P", "P", "P", "P");
@@ -214,7 +216,7 @@ public sealed class LevelMapTests
         // Left runs back to the first node, then Right walks the road to its end.
         for (var i = 0; i < nodes.Count; i++)
         {
-            Press(f, Key.Left);
+            Nav(f, pad, Key.Left);
         }
 
         Assert.Same(nodes[0].Control, ui.Selected);
@@ -225,7 +227,7 @@ public sealed class LevelMapTests
             f.Host.StepSeconds(0.5f);
             var x = ((Menu_MainLevelsPage_Button)nodes[i]).MyRect!.ScreenRect.Center.X;
             Assert.InRange(x, 0f, 1280f);
-            Press(f, Key.Right);
+            Nav(f, pad, Key.Right);
         }
 
         Assert.Equal(nodes.Select(n => (Selectable?)n.Control), visited);
@@ -236,17 +238,17 @@ public sealed class LevelMapTests
             ui.Select(nodes[from].Control);
             var hard = page.HardButtons[hardIndex];
             var above = hard.MyRect!.ScreenRect.Center.Y < nodes[from].MyRect!.ScreenRect.Center.Y;
-            Press(f, above ? Key.Up : Key.Down);
+            Nav(f, pad, above ? Key.Up : Key.Down);
             Assert.Same(hard.Control, ui.Selected);
         }
 
         // Back folds the list the news opened, then leaves the map.
         Assert.True(page.Hards!.IsShow);
-        Press(f, Key.Escape);
+        Nav(f, pad, Key.Escape);
         Assert.False(page.Hards.IsShow);
         var menu = MenuRoot.Instance!;
         Assert.Equal(MenuRoot.State.SelectLevel, menu.CurrentState);
-        Press(f, Key.Escape);
+        Nav(f, pad, Key.Escape);
         Assert.Equal(MenuRoot.State.FirstPage, menu.CurrentState);
         Assert.True(f.Host.StepUntil(() => !page.IsShown && menu.m_firstPage!.CanClick));
     }
@@ -345,6 +347,31 @@ public sealed class LevelMapTests
         var length = MathF.Sqrt((dx * dx) + ((toY - fromY) * (toY - fromY)));
         Assert.Equal(angle + 90f, line.Angle, 2);
         Assert.Equal(length / 130f, line.LengthScale, 3);
+    }
+
+    // A key, or the pad's D-pad for the arrows and B for Escape.
+    private static void Nav(FlowFixture f, bool pad, Key key)
+    {
+        if (!pad)
+        {
+            Press(f, key);
+            return;
+        }
+
+        var button = key switch
+        {
+            Key.Left => GamepadButton.DPadLeft,
+            Key.Right => GamepadButton.DPadRight,
+            Key.Up => GamepadButton.DPadUp,
+            Key.Down => GamepadButton.DPadDown,
+            _ => GamepadButton.B,
+        };
+        var state = f.Host.Input.State;
+        state.GamepadConnected = true;
+        state.GamepadButtons[(int)button] = true;
+        f.Host.Step();
+        state.GamepadButtons[(int)button] = false;
+        f.Host.Step();
     }
 
     private static void Press(FlowFixture f, Key key)
