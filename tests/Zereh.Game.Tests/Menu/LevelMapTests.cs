@@ -254,6 +254,39 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void The_wheel_and_a_drag_scroll_the_map_within_its_ends()
+    {
+        using var f = Fixture();
+        var page = OpenMap(f);
+        var content = page.ContentRect!;
+        var state = f.Host.Input.State;
+        Assert.Equal(0f, content.AnchoredPosition.X);
+
+        // Over the map, the wheel turned towards the player moves the road on to later missions.
+        state.MousePosition = new System.Numerics.Vector2(640f, 300f);
+        state.MouseWheel = -2f;
+        f.Host.Step();
+        state.MouseWheel = 0f;
+        f.Host.Step();
+        var afterWheel = content.AnchoredPosition.X;
+        Assert.True(afterWheel < 0f);
+
+        // A drag to the right pulls it back, and no farther than the map's start.
+        state.MouseButtons[(int)MouseButton.Left] = true;
+        f.Host.Step();
+        for (var x = 640f; x <= 1240f; x += 60f)
+        {
+            state.MousePosition = new System.Numerics.Vector2(x, 300f);
+            f.Host.Step();
+        }
+
+        state.MouseButtons[(int)MouseButton.Left] = false;
+        f.Host.Step();
+        Assert.Equal(0f, content.AnchoredPosition.X);
+        Assert.False(MenuRoot.Instance!.m_StartLevelPopUp!.IsShown);
+    }
+
+    [Fact]
     public void The_start_window_refuses_a_tank_without_energy_and_spends_one_unit_to_start_with_energy()
     {
         using var f = Fixture();
