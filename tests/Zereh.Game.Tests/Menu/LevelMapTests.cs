@@ -199,6 +199,14 @@ public sealed class LevelMapTests
         Assert.True(window.IsShown);
         Assert.True(window.isHard);
         Assert.Equal(LevelMapTexts.With(LevelMapTexts.SupportN, 1), window.TitleText!.Content);
+
+        // Started like any mission: one unit of energy, and the battle opens on the hard mission's map.
+        Assert.True(f.Host.StepUntil(() => window.CanClick));
+        var tank = TankDataBase.Instance.GetCurrentTank();
+        Press(f, Key.Enter);
+        Assert.Equal(1, tank.UsedEnergy);
+        Assert.Same(LevelDataBase.Instance.HardLevels[0].Info, MainManager.Instance!.CurrentLevel);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
     }
 
     [Theory]
