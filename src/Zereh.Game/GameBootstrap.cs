@@ -69,7 +69,7 @@ public static class GameBootstrap
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Core), _ => CoreSceneBuilder.Build(world, SceneEnum.Menu));
         world.Scenes.Register(Scenes.GetSceneName(SceneEnum.Menu), _ => MenuSceneBuilder.Build(world));
         world.Scenes.Register(MenuEnvironmentBuilder.SceneName, _ => MenuEnvironmentBuilder.Build(world));
-        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => BattlePlaceholderBuilder.Build(world));
+        world.Scenes.Register(Scenes.GetSceneName(SceneEnum.GamePlay), _ => GamePlayBuilder.Build(world));
         world.Scenes.Register(TankGallery.SceneName, _ => TankGallery.Build(world, TankDataBase.Instance));
         world.Scenes.Register(EnemyGallery.SceneName, _ => EnemyGallery.Build(world));
         if (world.GetService<MapScenes>() is null)

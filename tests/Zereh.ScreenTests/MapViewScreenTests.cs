@@ -32,16 +32,16 @@ public sealed class MapViewScreenTests
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.Contains("Map '" + scene + "' dressed", result.Output);
 
-        // The top corners, beside the banner: open sky.
+        // The top corners, under the player's health and beside the objective line: open sky.
         var sky = (r, g, b);
         foreach (var x in new[] { 0, 980 })
         {
-            var near = image!.CountNear(x, 0, 300, 90, sky, 6);
-            Assert.True(near > 300 * 90 * 95 / 100, "the top of the view is not the sky at x " + x + ": " + near + " sky pixels");
+            var near = image!.CountNear(x, 90, 300, 70, sky, 6);
+            Assert.True(near > 300 * 70 * 95 / 100, "the top of the view is not the sky at x " + x + ": " + near + " sky pixels");
         }
 
-        // The lower left quarter: ground, far from the sky's colour, shaded and not one flat colour.
-        var (gx, gy, gw, gh) = (0, 460, 420, 240);
+        // The lower left corner, beside the road the tank stands on: ground, far from the sky's colour, shaded and not one flat colour.
+        var (gx, gy, gw, gh) = (0, 460, 220, 240);
         var total = gw * gh;
         Assert.True(image!.CountNear(gx, gy, gw, gh, sky, 24) < total / 100, "sky where the ground should be");
         var (mr, mg, mb) = Mean(image, gx, gy, gw, gh);
@@ -76,8 +76,8 @@ public sealed class MapViewScreenTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
-        var near = image!.CountNear(0, 0, 300, 90, (0x30, 0xA0, 0x50), 6);
-        Assert.True(near > 300 * 90 * 95 / 100, "the sky is not the preset's colour: " + near + " pixels");
+        var near = image!.CountNear(0, 90, 300, 70, (0x30, 0xA0, 0x50), 6);
+        Assert.True(near > 300 * 70 * 95 / 100, "the sky is not the preset's colour: " + near + " pixels");
     }
 
     private static void CopyTree(string from, string to)

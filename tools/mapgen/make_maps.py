@@ -58,7 +58,8 @@ class Frame:
 
 # Spawn slots in an area's frame: (forward, right).
 # All lie between the enter gate (26 behind the centre) and the exit gate (at least 34 ahead), so no enemy
-# has to drive through a barrier.
+# has to drive through a barrier. The start trigger sits 10 behind the centre: its edge is then at least 8 ahead of
+# the enter gate, so the gate that closes behind a tank entering the trigger never closes on the tank itself.
 SLOTS = {"L": (28, -14), "R": (28, 14), "F": (32, 0), "B": (-2, 22), "TL": (10, -17), "TR": (12, 17)}
 
 # Waypoints from a driving slot towards the fight, as (forward, right) in the area's frame.
@@ -154,7 +155,7 @@ def build_area(index, frame, out, spec, game_type, rng):
 
     area = {
         "Id": spec["id"],
-        "StartTriggerPoint": frame.at(-18, 0),
+        "StartTriggerPoint": frame.at(-10, 0),
         "StartTriggerRadius": spec.get("trigger", 6),
         "CenterPoint": frame.at(0, 0),
         "Waves": [{"Name": "wave %d" % (w + 1)} for w in range(len(waves))],
@@ -247,13 +248,16 @@ def dist_to_segment(pt, a, b):
 
 THEMES = {
     # name: (building colours, rock colours, terrain colour, tree count per area, rock count, building count)
-    "village": (["#d8c8a8", "#c9b28a", "#e0d6c0", "#b89f7a"], ["#8c8070"], "#c8b48a", 3, 6, 7),
+    "village": (["#d8c8a8", "#c9b28a", "#e0d6c0", "#b89f7a"], ["#8c8070"], "#7f9656", 3, 6, 7),
     "desert": (["#d9bf8c"], ["#a08468", "#8e7358", "#b39a7c"], "#d6bd8a", 0, 14, 1),
-    "depot": (["#8f9499", "#a3a8ad", "#7d8489"], ["#7a7268"], "#b8a98a", 0, 5, 5),
-    "oasis": (["#e4d2b0"], ["#9c8c78"], "#c7b27c", 9, 6, 2),
+    "depot": (["#8f9499", "#a3a8ad", "#7d8489"], ["#7a7268"], "#dfe5ea", 0, 5, 5),
+    "oasis": (["#e4d2b0"], ["#9c8c78"], "#86a05a", 9, 6, 2),
     "canyon": (["#c2a27e"], ["#9a6e4e", "#8a5f42", "#a87c58"], "#c29a6e", 1, 22, 0),
-    "ruins": (["#b0a48e", "#9c9078"], ["#857a6a"], "#b6a586", 2, 8, 4),
+    "ruins": (["#b0a48e", "#9c9078"], ["#857a6a"], "#dce3ea", 2, 8, 4),
 }
+
+# What covers each theme's ground: it paints the ground and picks the trees.
+BIOMES = {"village": "Grass", "desert": "Sand", "depot": "Snow", "oasis": "Grass", "canyon": "Sand", "ruins": "Snow"}
 
 
 def make_map(m):
@@ -348,7 +352,7 @@ def make_map(m):
         "PlayerSpawnPos": vec(spawn[0], 1, spawn[1]),
         "PlayerSpawnRotation": [0, r1(start_yaw), 0],
         "Terrain": {"Size": [size, size], "Resolution": 33, "Seed": m["seed"], "HillHeight": m.get("hills", 10),
-                    "FlatRadius": r1(reach - 40), "Color": theme[2]},
+                    "FlatRadius": r1(reach - 40), "Color": theme[2], "Biome": BIOMES[m["theme"]]},
         "Areas": areas,
         "SecretBoxes": boxes,
         "Scenery": scenery,
@@ -539,7 +543,7 @@ def tutorial():
         "Scripted": True,
         "PlayerSpawnPos": [0, 1, 0],
         "PlayerSpawnRotation": [0, 0, 0],
-        "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#cdb88e"},
+        "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#83995a", "Biome": "Grass"},
         "Areas": [],
         "Enemies": [{"Id": "EnemyTank", "Type": KIND_NAMES[0], "Position": [30, 1, 70], "Rotation": [0, 200, 0]}],
         "SecretBoxes": [],

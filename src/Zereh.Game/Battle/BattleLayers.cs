@@ -25,6 +25,9 @@ public static class BattleLayers
     /// <summary>The object defended in a defend mission.</summary>
     public const int Objective = 13;
 
+    /// <summary>Pieces of broken scenery: they tumble on the ground, and shots, aim lines and the camera pass them.</summary>
+    public const int Waste = 14;
+
     /// <summary>What the player's shots can hit: everything solid but the player's own hull.</summary>
     public static readonly int PlayerShots = PhysicsLayers.Mask(Scenery) | PhysicsLayers.Mask(Ground) | PhysicsLayers.Mask(Enemy)
         | PhysicsLayers.Mask(Equipment) | PhysicsLayers.Mask(SecretBox) | PhysicsLayers.Mask(Objective);

@@ -24,4 +24,7 @@ public sealed class TerrainSettings
     public float FlatRadius { get; init; } = 60f;
 
     public Zereh.Engine.Core.Color Color { get; init; } = new(0.76f, 0.66f, 0.45f);
+
+    /// <summary>What covers the ground; <see cref="Color"/> is its base colour.</summary>
+    public Biome Biome { get; init; } = Biome.Sand;
 }

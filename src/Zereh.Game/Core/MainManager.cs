@@ -118,7 +118,23 @@ public sealed class MainManager : Component
     /// spends the tank's energy, so a refused mission costs the player nothing.
     /// </summary>
     public bool CanPlayLevel(int index) =>
-        index >= 0 && index < LevelDataBase.Instance.GameLevels.Count && LevelDataBase.Instance.IsPlayable(index);
+        index >= 0 && index < LevelDataBase.Instance.GameLevels.Count && LevelDataBase.Instance.IsPlayable(index)
+        && MapIsPlayable(LevelDataBase.Instance.GameLevels[index].ManuelSceneName);
+
+    /// <summary>
+    /// A mission's map can be opened: its scene is known and, when it comes from a map file, the file reads
+    /// without errors (it is read once for the run and kept).
+    /// </summary>
+    public bool MapIsPlayable(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.IsRegistered(sceneName))
+        {
+            return false;
+        }
+
+        var maps = World.GetService<Battle.Maps.MapScenes>();
+        return maps is null || !maps.SceneNames.Contains(sceneName) || maps.Read(sceneName).IsValid;
+    }
 
     /// <summary>Records mission <paramref name="index"/> of the campaign and opens the battle.</summary>
     public void PlayLevel(int index)
@@ -138,6 +154,16 @@ public sealed class MainManager : Component
             // progress under a broken record. The player is told; nothing is counted or spent.
             Log.Error("Mission " + index.ToString(CultureInfo.InvariantCulture) + " (" + levels[index].Name + ") cannot be played; it stays closed.");
             World.GetService<MessageStrip>()?.Show(MissionRefusedText);
+            OnMissionRefused?.Invoke(index);
+            return;
+        }
+
+        if (!MapIsPlayable(levels[index].ManuelSceneName))
+        {
+            // A missing or broken map: the battle could only fail. Nothing is counted or stored for it.
+            Log.Error("Mission " + index.ToString(CultureInfo.InvariantCulture) + " (" + levels[index].Name + "): its map '" +
+                      levels[index].ManuelSceneName + "' is missing or broken; it is not opened.");
+            World.GetService<MessageStrip>()?.Show(Battle.GamePlay.MapBrokenText);
             OnMissionRefused?.Invoke(index);
             return;
         }

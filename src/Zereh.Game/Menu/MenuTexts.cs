@@ -9,6 +9,9 @@ internal static class MenuTexts
     /// <summary>به میدان نبرد خوش آمدید</summary>
     public const string Welcome = "ﺪﯾﺪﻣﺁ ﺵﻮﺧ ﺩﺮﺒﻧ ﻥﺍﺪﯿﻣ ﻪﺑ";
 
+    /// <summary>قفل</summary>
+    public static readonly string Locked = Presentation.PersianChar.DisplayPersianText("قفل");
+
     /// <summary>آموزش بازی</summary>
     public const string PlayTutorial = "ﯼﺯﺎﺑ ﺵﺯﻮﻣﺁ";
 

@@ -12,9 +12,11 @@ public static class GameSounds
 {
     public static readonly string[] EffectNames =
     {
+        SoundNames.ExplosionRumble, SoundNames.ExplosionCrack, SoundNames.TreeFall, SoundNames.WallCrumble, SoundNames.WallCrumble2,
         SoundNames.EngineHum, SoundNames.CannonShot, SoundNames.Explosion, SoundNames.UiClick, SoundNames.Alarm,
         SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
         SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash, SoundNames.TurretTurn,
+        SoundNames.LaserCharge, SoundNames.TeslaHum,
     };
 
     /// <summary>Every effect and music piece, for the audio system to make.</summary>
@@ -59,6 +61,11 @@ public static class GameSounds
     {
         float[]? b = name switch
         {
+            SoundNames.ExplosionRumble => ExplosionRumble(),
+            SoundNames.ExplosionCrack => ExplosionCrack(),
+            SoundNames.TreeFall => TreeFall(),
+            SoundNames.WallCrumble => WallCrumble(31, 1.1f),
+            SoundNames.WallCrumble2 => WallCrumble(47, 1.3f),
             SoundNames.EngineHum => EngineHum(),
             SoundNames.CannonShot => CannonShot(),
             SoundNames.Explosion => Explosion(),
@@ -74,6 +81,8 @@ public static class GameSounds
             SoundNames.PowerUp => PowerUp(),
             SoundNames.Splash => Splash(),
             SoundNames.TurretTurn => TurretServo(),
+            SoundNames.LaserCharge => LaserCharge(),
+            SoundNames.TeslaHum => TeslaHum(),
             _ => null,
         };
         return b is null ? null : SoundSynth.ToPcm16(b);
@@ -125,6 +134,87 @@ public static class GameSounds
         Mix(b, rumble, 0.7f);
         SoundSynth.Declick(b);
         SoundSynth.Normalize(b);
+        return b;
+    }
+
+    private static float[] ExplosionRumble()
+    {
+        // Darker and longer than the plain blast, with a second, later roll of rumble.
+        var b = SoundSynth.Buffer(2.4f);
+        SoundSynth.AddNoise(b, 29, 0f, 2.4f, 1f);
+        SoundSynth.LowPass(b, 600f);
+        SoundSynth.LowPass(b, 900f);
+        SoundSynth.Envelope(b, 0f, 0.008f, 0.15f, 0.7f);
+        var rumble = SoundSynth.Buffer(2.4f);
+        SoundSynth.AddTone(rumble, SoundSynth.Sine, 55f, 25f, 0f, 2.2f, 1f);
+        SoundSynth.Envelope(rumble, 0f, 0.02f, 0.2f, 0.8f);
+        var roll = SoundSynth.Buffer(2.4f);
+        SoundSynth.AddNoise(roll, 37, 0.35f, 2.4f, 0.6f);
+        SoundSynth.LowPass(roll, 300f);
+        SoundSynth.Envelope(roll, 0.35f, 0.1f, 0.2f, 0.8f);
+        Mix(b, rumble, 0.8f);
+        Mix(b, roll, 0.6f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b);
+        return b;
+    }
+
+    private static float[] ExplosionCrack()
+    {
+        // A bright crack on top of a short thump.
+        var b = SoundSynth.Buffer(1.2f);
+        SoundSynth.AddNoise(b, 41, 0f, 1.2f, 1f);
+        SoundSynth.LowPass(b, 3200f);
+        SoundSynth.Envelope(b, 0f, 0.001f, 0.03f, 0.25f);
+        var thump = SoundSynth.Buffer(1.2f);
+        SoundSynth.AddTone(thump, SoundSynth.Sine, 90f, 35f, 0f, 0.9f, 1f);
+        SoundSynth.Envelope(thump, 0f, 0.004f, 0.05f, 0.3f);
+        Mix(b, thump, 0.8f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b);
+        return b;
+    }
+
+    private static float[] TreeFall()
+    {
+        // Splintering: clicks of bright noise thinning out, then a dull thud as the trunk lands.
+        var b = SoundSynth.Buffer(1.6f);
+        for (var k = 0; k < 9; k++)
+        {
+            var at = 0.03f + k * k * 0.012f;
+            SoundSynth.AddNoise(b, (uint)(53 + k), at, at + 0.04f, 1f - k * 0.08f);
+        }
+
+        SoundSynth.HighPass(b, 700f);
+        SoundSynth.LowPass(b, 4000f);
+        var thud = SoundSynth.Buffer(1.6f);
+        SoundSynth.AddNoise(thud, 61, 1.1f, 1.6f, 1f);
+        SoundSynth.LowPass(thud, 250f);
+        SoundSynth.Envelope(thud, 1.1f, 0.005f, 0.04f, 0.25f);
+        Mix(b, thud, 0.9f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.8f);
+        return b;
+    }
+
+    private static float[] WallCrumble(uint seed, float seconds)
+    {
+        // A crash, then bricks tumbling: low noise bursts thinning out.
+        var b = SoundSynth.Buffer(seconds);
+        SoundSynth.AddNoise(b, seed, 0f, seconds, 1f);
+        SoundSynth.LowPass(b, 1200f);
+        SoundSynth.Envelope(b, 0f, 0.004f, 0.06f, 0.3f);
+        for (var k = 0; k < 7; k++)
+        {
+            var at = 0.15f + k * (seconds - 0.3f) / 7f;
+            var hit = SoundSynth.Buffer(seconds);
+            SoundSynth.AddNoise(hit, seed + (uint)k + 1, at, at + 0.08f, 0.7f - k * 0.07f);
+            SoundSynth.LowPass(hit, 700f);
+            Mix(b, hit, 0.8f);
+        }
+
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.8f);
         return b;
     }
 
@@ -204,6 +294,36 @@ public static class GameSounds
         SoundSynth.Envelope(b, 0f, 0.002f, 0.1f, 0.12f);
         SoundSynth.Declick(b);
         SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] LaserCharge()
+    {
+        // A whine rising over a second with a quickening flutter: it says "about to fire" without drowning the battle.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 300f, 1600f, 0f, 1f, 0.6f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 150f, 800f, 0f, 1f, 0.2f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / SoundSynth.SampleRate;
+            b[i] *= (float)(0.25 + (0.75 * t)) * (0.7f + (0.3f * SoundSynth.Sine((8.0 * t) + (12.0 * t * t))));
+        }
+
+        SoundSynth.LowPass(b, 5000f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.5f);
+        return b;
+    }
+
+    private static float[] TeslaHum()
+    {
+        // One second: a 60 Hz buzz with its odd harmonics and crackle; whole cycles, so the loop has no seam.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 60f, 60f, 0f, 1f, 0.35f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 180f, 180f, 0f, 1f, 0.15f);
+        SoundSynth.AddNoise(b, 53, 0f, 1f, 0.25f);
+        SoundSynth.LowPass(b, 2200f);
+        SoundSynth.Normalize(b, 0.45f);
         return b;
     }
 

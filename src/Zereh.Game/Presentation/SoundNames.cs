@@ -6,12 +6,32 @@ public static class SoundNames
     public const string EngineHum = "EngineHum";
     public const string CannonShot = "CannonShot";
     public const string Explosion = "Explosion";
+
+    /// <summary>A deeper, longer blast: one of the explosion sounds a blast picks from.</summary>
+    public const string ExplosionRumble = "ExplosionRumble";
+
+    /// <summary>A sharp, short blast: one of the explosion sounds a blast picks from.</summary>
+    public const string ExplosionCrack = "ExplosionCrack";
+
+    /// <summary>Wood splitting as a tank drives into a tree.</summary>
+    public const string TreeFall = "TreeFall";
+
+    /// <summary>Two takes of a wall crumbling when a tank drives through it.</summary>
+    public const string WallCrumble = "WallCrumble";
+
+    public const string WallCrumble2 = "WallCrumble2";
     public const string UiClick = "UiClick";
     public const string Alarm = "Alarm";
     public const string Coin = "Coin";
     public const string RadarPing = "RadarPing";
     public const string HelicopterRotor = "HelicopterRotor";
     public const string Laser = "Laser";
+
+    /// <summary>A laser cannon's charge before it fires: the warning the player hears.</summary>
+    public const string LaserCharge = "LaserCharge";
+
+    /// <summary>A live tesla field's crackling hum, a loop.</summary>
+    public const string TeslaHum = "TeslaHum";
     public const string Hit = "Hit";
     public const string Reload = "Reload";
     public const string Rocket = "Rocket";

@@ -9,14 +9,14 @@ namespace Zereh.Game.Tests.Battle;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PausePageTests
 {
-    private static (FlowFixture Fixture, BattlePlaceholder Battle) InBattle()
+    private static (FlowFixture Fixture, GamePlay Battle) InBattle()
     {
         var f = new FlowFixture();
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         Scenes.Load(SceneEnum.GamePlay, true);
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        return (f, f.World.FindObjectOfType<BattlePlaceholder>()!);
+        return (f, f.World.FindObjectOfType<GamePlay>()!);
     }
 
     private static void Tap(FlowFixture f, Key key)
@@ -28,11 +28,10 @@ public sealed class PausePageTests
     }
 
     [Fact]
-    public void Keys_used_on_the_map_do_not_press_the_on_screen_back_button()
+    public void Keys_used_in_battle_press_no_page_button()
     {
         var (f, battle) = InBattle();
         using var _ = f;
-        f.World.GetService<UiSystem>()!.Select(battle.BackButton);
 
         Tap(f, Key.Space);
         Tap(f, Key.Enter);

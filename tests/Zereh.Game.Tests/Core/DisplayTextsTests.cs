@@ -46,8 +46,6 @@ public sealed class DisplayTextsTests
         { "شروع", LevelMapTexts.Start },
         { "بستن", LevelMapTexts.Close },
         { "در حال بارگذاری", BlackPageViewBuilder.LoadingText },
-        { "نبرد به‌زودی", BattlePlaceholderBuilder.ComingText },
-        { "بازگشت به منو", BattlePlaceholderBuilder.BackText },
         { "این مأموریت هنوز باز نیست", MainManager.MissionRefusedText },
         { "با رادار، دشمنان پنهان را روی نقشه پیدا کنید.", BlackPageTipTexts.All[0] },
         { "هر تانک برای ورود به نبرد انرژی مصرف می‌کند و با گذشت زمان دوباره پر می‌شود.", BlackPageTipTexts.All[1] },

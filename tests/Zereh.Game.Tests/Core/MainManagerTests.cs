@@ -25,7 +25,7 @@ public sealed class MainManagerTests
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay, 1200));
         f.Host.Step(2);
 
-        var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+        var battle = f.World.FindObjectOfType<GamePlay>()!;
         Assert.Equal("Tutorial", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal(1, manager.PlayGameCount);
@@ -52,7 +52,7 @@ public sealed class MainManagerTests
         Assert.Equal("Level001", manager.CurrentLevel!.Name);
         Assert.False(manager.IsTutorial);
         Assert.Equal(5, f.Store.GetInt("PlayGameCount", 0));
-        Assert.Equal("TestMap01", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("TestMap01", f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
     }
 
     [Theory]
@@ -74,6 +74,7 @@ public sealed class MainManagerTests
         }
 
         LevelDataBase.ResetInstance(LevelDataBase.Parse("Levels.json", json, null));
+        f.RegisterMap("TestMap01");
         f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
@@ -191,6 +192,7 @@ public sealed class MainManagerTests
     public void WinLevel_PassesTheMissionBeingPlayed()
     {
         using var f = new FlowFixture();
+        f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         MainManager.Instance!.PlayLevel(1);

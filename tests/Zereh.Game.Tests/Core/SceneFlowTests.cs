@@ -158,7 +158,7 @@ public sealed class SceneFlowTests
         f.Host.Step(2);
 
         Assert.Equal(new[] { "TestMap02", "Core", "GamePlay", "+TestMap02" }, f.Loaded);
-        var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
+        var battle = f.World.FindObjectOfType<GamePlay>()!;
         Assert.Equal("TestMap02", battle.levelSceneName);
         Assert.True(battle.MapLoaded);
         Assert.Equal("TestMap02", f.World.Scenes.ActiveScene.Name);
@@ -176,7 +176,7 @@ public sealed class SceneFlowTests
         f.Host.Step(2);
 
         Assert.Equal(new[] { "Core", "GamePlay", "+Map01" }, f.Loaded);
-        Assert.True(f.World.FindObjectOfType<BattlePlaceholder>()!.MapLoaded);
+        Assert.True(f.World.FindObjectOfType<GamePlay>()!.MapLoaded);
     }
 
     [Theory]
@@ -201,7 +201,7 @@ public sealed class SceneFlowTests
         Scenes.Load(SceneEnum.GamePlay, true);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.NotNull(f.World.FindObjectOfType<BattlePlaceholder>());
+        Assert.NotNull(f.World.FindObjectOfType<GamePlay>());
     }
 
     [Fact]

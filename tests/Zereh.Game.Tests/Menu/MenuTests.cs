@@ -197,7 +197,7 @@ public sealed class MenuTests
         Press(f, Key.Enter);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
-        Assert.Equal("Tutorial", f.World.FindObjectOfType<BattlePlaceholder>()!.levelSceneName);
+        Assert.Equal("Tutorial", f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
     }
 
     [Fact]

@@ -57,10 +57,9 @@ public sealed class MapViewTests
             Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
             f.Host.Step(2);
 
-            var battle = f.World.FindObjectOfType<BattlePlaceholder>()!;
-            var level = battle.LoadedLevel;
+            var battle = f.World.FindObjectOfType<GamePlay>()!;
+            var level = battle.CurrentLevel;
             Assert.NotNull(level);
-            Assert.NotNull(battle.ViewCamera);
             Assert.Empty(errors);
 
             // Every piece of scenery and every object a template made has something to draw.
@@ -72,7 +71,8 @@ public sealed class MapViewTests
                 .Concat(level.State.Enemies.Select(e => e.Object))
                 .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
                 .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
-            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
+            // Enemies placed in the map are switched off until a script starts them, so their looks are counted switched off too.
+            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
 
@@ -80,7 +80,8 @@ public sealed class MapViewTests
             Assert.InRange(start, 2, DrawCallBudget);
 
             // The worst view: high above the middle, looking down on the whole field.
-            var view = battle.ViewCamera!;
+            battle.MyCameraManager!.MyCamera!.Enabled = false;
+            var view = FreeCamera(level);
             view.LookFrom(new Vector3(0f, 240f, -120f), new Vector3(0f, 1f, 0f));
             view.Distance = MapViewCamera.MaxDistance;
             f.Host.Step();
@@ -202,7 +203,7 @@ public sealed class MapViewTests
         f.Configure("Map01");
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
         f.Host.Step(2);
-        var view = f.World.FindObjectOfType<BattlePlaceholder>()!.ViewCamera!;
+        var view = FreeCamera(f.World.FindObjectOfType<GamePlay>()!.CurrentLevel!);
         var keys = f.Host.Input.State.Keys;
 
         // It starts behind the player's start, looking over it towards the first area.
@@ -238,5 +239,18 @@ public sealed class MapViewTests
         Assert.Equal(MapViewCamera.MaxDistance, view.Distance, 2);
         var terrain = f.World.FindObjectOfType<MapTerrain>()!;
         Assert.True(view.Transform.Position.Y > terrain.HeightAt(view.Transform.Position.X, view.Transform.Position.Z));
+    }
+
+    // The free camera over a map, as a map viewer places it: behind the player's start, looking at the first area.
+    private static MapViewCamera FreeCamera(Level level)
+    {
+        var o = level.World.CreateObject("MapCamera");
+        var camera = o.AddComponent<Camera>();
+        camera.FarClip = 1000f;
+        camera.Depth = 5f;
+        var view = o.AddComponent<MapViewCamera>();
+        view.Terrain = level.GameObject.GetComponentInChildren<MapTerrain>(includeInactive: true);
+        view.StartBehind(level.PlayerSpawnPos, level.Areas.Count > 0 ? level.Areas[0].StartTriggerPoint : level.PlayerSpawnPos + new Vector3(0f, 0f, 30f));
+        return view;
     }
 }

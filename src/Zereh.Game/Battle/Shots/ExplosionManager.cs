@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
+using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation;
 
@@ -9,21 +10,35 @@ namespace Zereh.Game.Battle.Shots;
 
 /// <summary>
 /// Every blast of a battle: a pooled effect of one of three sizes, a push on the loose bodies that registered,
-/// and an explosion sound. One per battle scene, its world's service from wake to destroy. Blasts deal no damage
-/// themselves; whoever caused one hurts what it hit.
+/// trees knocked over and breakable scenery broken within its reach, an explosion sound and a camera shake by
+/// distance. One per battle scene, its world's service from wake to destroy. Blasts deal no damage themselves;
+/// whoever caused one hurts what it hit. What a blast reaches is found by distance over the three lists of
+/// what registered, not by a physics query.
 /// </summary>
 public sealed class ExplosionManager : Component
 {
     /// <summary>One configuration per size; <see cref="Build"/> fills their pools.</summary>
     public Explosive[] Explosives = Array.Empty<Explosive>();
 
+    /// <summary>Metal debris thrown off a destroyed enemy vehicle; a pool, the first free one is taken.</summary>
+    public ExplosionParticle[] MetalParticles = Array.Empty<ExplosionParticle>();
+
     /// <summary>Loose bodies that blasts push; each adds itself while enabled.</summary>
     public readonly List<ExplosionEffector> Effectors = new();
+
+    /// <summary>Breakable scenery; each adds itself while enabled.</summary>
+    public readonly List<Distraction> Distractions = new();
+
+    /// <summary>Trees; each adds itself while enabled.</summary>
+    public readonly List<Tree> Trees = new();
 
     public AudioSource[] SfxPlayers = Array.Empty<AudioSource>();
 
     /// <summary>Explosion sounds; one is chosen at random per blast.</summary>
-    public string[] ExplosionClips = { SoundNames.Explosion };
+    public string[] ExplosionClips = { SoundNames.Explosion, SoundNames.ExplosionRumble, SoundNames.ExplosionCrack };
+
+    /// <summary>Seconds after it is enabled when a tree or a breakable object joins, should the service come after it.</summary>
+    public const float RegisterDelay = 0.1f;
 
     public static ExplosionManager? Instance => Scenes.World?.GetService<ExplosionManager>();
 
@@ -50,6 +65,12 @@ public sealed class ExplosionManager : Component
             {
                 c.Items.Add(ShotLooks.MakeBlast(world, o.Transform, c.MyTypes, c.Size));
             }
+        }
+
+        manager.MetalParticles = new ExplosionParticle[4];
+        for (var i = 0; i < manager.MetalParticles.Length; i++)
+        {
+            manager.MetalParticles[i] = ShotLooks.MakeMetalDebris(world, o.Transform);
         }
 
         manager.SfxPlayers = SfxPool.Make(world, o.Transform, "Blast Sfx", 6);
@@ -93,20 +114,53 @@ public sealed class ExplosionManager : Component
             }
         }
 
+        // Backwards: a broken object may leave the list while it is walked.
+        for (var i = Distractions.Count - 1; i >= 0; i--)
+        {
+            if (i < Distractions.Count && Distractions[i] is { IsDestroyed: false } d
+                && Vector3.DistanceSquared((d.BaseTransform ?? d.Transform).Position, pos) <= r2)
+            {
+                d.Explode(pos, c.Force);
+            }
+        }
+
+        for (var i = Trees.Count - 1; i >= 0; i--)
+        {
+            if (i < Trees.Count && Trees[i] is { IsDestroyed: false } t
+                && Vector3.DistanceSquared((t.BaseTransform ?? t.Transform).Position, pos) <= r2)
+            {
+                t.Explode(pos, c.Force);
+            }
+        }
+
         PlayRandomExplosionEffect(pos);
         MakeCameraShake(pos, c.CameraShakeRatio);
         OnBlast?.Invoke(pos, c.CameraShakeRatio);
     }
 
+    /// <summary>The first free metal-debris effect at <paramref name="pos"/>; nothing when all are busy.</summary>
+    public void MakeMetalParticle(Vector3 pos)
+    {
+        for (var i = 0; i < MetalParticles.Length; i++)
+        {
+            if (MetalParticles[i] is { IsDestroyed: false, IsFree: true } e)
+            {
+                e.Active(pos);
+                return;
+            }
+        }
+    }
+
     /// <summary>
     /// Shakes the battle camera (the first drawing camera with a shake on it or above it) by how near the blast
-    /// is: strength 3 beside it falling to 0.2 at 100 units and beyond, times <paramref name="mag"/>.
+    /// is: strength 3 beside it falling to 0.2 at 100 units and beyond, times <paramref name="mag"/>. Returns the
+    /// strength of the shake, 0 when no camera shook.
     /// </summary>
-    public void MakeCameraShake(Vector3 point, float mag)
+    public float MakeCameraShake(Vector3 point, float mag)
     {
         if (World.GetService<RenderRegistry>() is not { } registry)
         {
-            return;
+            return 0f;
         }
 
         var cameras = registry.AllCameras;
@@ -118,12 +172,16 @@ public sealed class ExplosionManager : Component
                 continue;
             }
 
-            var d = Vector3.Distance(point, camera.Transform.Position);
-            var magnitude = float.Lerp(3f, 0.2f, Math.Clamp(d / 100f, 0f, 1f)) * mag;
+            var magnitude = ShakeMagnitude(Vector3.Distance(point, camera.Transform.Position), mag);
             shake.Shake(magnitude, mag * 1.5f, mag * 0.2f, mag * 0.2f);
-            return;
+            return magnitude;
         }
+
+        return 0f;
     }
+
+    /// <summary>How hard a blast <paramref name="distance"/> units from the camera shakes it: 3 beside it, 0.2 from 100 units on, times <paramref name="mag"/>.</summary>
+    public static float ShakeMagnitude(float distance, float mag) => float.Lerp(3f, 0.2f, Math.Clamp(distance / 100f, 0f, 1f)) * mag;
 
     /// <summary>The first free sound player plays a random explosion sound at <paramref name="pos"/>; none when all are busy.</summary>
     public void PlayRandomExplosionEffect(Vector3 pos) => SfxPool.PlayFirstFree(SfxPlayers, ExplosionClips, pos, World.Random);
@@ -137,6 +195,26 @@ public sealed class ExplosionManager : Component
     }
 
     internal void Unregister(ExplosionEffector effector) => Effectors.Remove(effector);
+
+    internal void Register(Tree tree)
+    {
+        if (!Trees.Contains(tree))
+        {
+            Trees.Add(tree);
+        }
+    }
+
+    internal void Unregister(Tree tree) => Trees.Remove(tree);
+
+    internal void Register(Distraction distraction)
+    {
+        if (!Distractions.Contains(distraction))
+        {
+            Distractions.Add(distraction);
+        }
+    }
+
+    internal void Unregister(Distraction distraction) => Distractions.Remove(distraction);
 
     protected override void Awake() => World.SetService(this);
 

@@ -85,6 +85,48 @@ public static class ShotLooks
         return blast;
     }
 
+    /// <summary>A burst of plates and bolts thrown high off a destroyed vehicle, and the black smoke of its burning wreck.</summary>
+    public static ExplosionParticle MakeMetalDebris(World world, Transform parent)
+    {
+        var o = world.CreateObject("MetalDebris", parent);
+        var smoke = Particles(world, o.Transform, "WreckSmoke");
+        smoke.Duration = 2.5f;
+        smoke.EmissionRate = 12f;
+        smoke.MaxParticles = 40;
+        smoke.StartLifetimeMin = 1.5f;
+        smoke.StartLifetimeMax = 2.6f;
+        smoke.StartSpeedMin = 1f;
+        smoke.StartSpeedMax = 2.5f;
+        smoke.StartSize = 1.2f;
+        smoke.EndSize = 4f;
+        smoke.StartColor = new Color(0.1f, 0.09f, 0.08f, 0.8f);
+        smoke.EndColor = new Color(0.3f, 0.28f, 0.27f, 0f);
+        smoke.GravityModifier = -0.15f;
+        smoke.Shape = ParticleShape.Hemisphere;
+        smoke.Radius = 1.2f;
+
+        var metal = Particles(world, o.Transform, "Plates");
+        metal.BurstCount = 22;
+        metal.MaxParticles = 22;
+        metal.StartLifetimeMin = 0.9f;
+        metal.StartLifetimeMax = 1.8f;
+        metal.StartSpeedMin = 6f;
+        metal.StartSpeedMax = 13f;
+        metal.StartSize = 0.45f;
+        metal.EndSize = 0.3f;
+        metal.StartColor = new Color(0.32f, 0.3f, 0.28f, 1f);
+        metal.EndColor = new Color(0.18f, 0.16f, 0.15f, 1f);
+        metal.GravityModifier = 1.4f;
+        metal.Shape = ParticleShape.Hemisphere;
+        metal.Radius = 1f;
+
+        var effect = o.AddComponent<ExplosionParticle>();
+        effect.Particles = new[] { smoke, metal };
+        effect.TimeToDeactive = 5f;
+        o.SetActive(false);
+        return effect;
+    }
+
     public static Hole MakeHole(World world, Transform parent, int index)
     {
         var o = world.CreateObject("Hole " + index.ToString(CultureInfo.InvariantCulture), parent);

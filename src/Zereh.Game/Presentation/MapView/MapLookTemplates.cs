@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
@@ -29,10 +30,16 @@ public static class MapLookTemplates
     private static readonly Color PlayerColor = new(0.25f, 0.65f, 1f);
     private static readonly Color SpawnColor = new(0.95f, 0.3f, 0.2f);
     private static readonly Color TriggerColor = new(1f, 0.75f, 0.25f);
+    private static readonly Color LampColor = new(1f, 0.85f, 0.55f);
+    private static readonly Color WindowLight = new(1f, 0.78f, 0.42f);
 
     // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
     // its mesh instead of building another; it goes with the definition.
     private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
+
+    // Looks made to an entry's size, kept with the entry: maps are read once per run, so a map played again
+    // reuses them. The map the entry belongs to (its biome, its day time) never changes for it.
+    private static readonly ConditionalWeakTable<SceneryItem, Mesh?[]> Sized = new();
 
     // One painted ground per terrain for the whole run, whoever read the map: painting is the dear part, and a
     // map played again reuses its paint instead of leaving another copy on the GPU.
@@ -43,7 +50,7 @@ public static class MapLookTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
-        added += EnemyModel.RegisterTemplates(world);
+        added += EnemyTemplates.Register(world);
 
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
@@ -128,44 +135,61 @@ public static class MapLookTemplates
         var st = item.IsStatic;
         var name = kind.ToString();
         var color = item.Color;
+        var atlas = SceneryAtlas.Material;
+        var biome = BiomeOf(parent);
+        var seed = SceneryMeshes.SeedOf(item.Position);
         switch (kind)
         {
             case SceneryKind.Road:
-                // A hair above the ground and no thicker than the map says: roads lie flat on the field.
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, Tarmac), new Vector3(0f, (s.Y * 0.5f) + 0.01f, 0f), s, isStatic: st).Material!.CastShadows = false;
+                // Lies flat on the field, no thicker than the map says; its lamps glow at night.
+                var road = Sized.GetValue(item, _ => new[] { SceneryMeshes.Road(s, biome, seed % 4, out var made), made });
+                var lamps = road[1]!;
+                MapLooks.Part(world, t, "Look", road[0]!, SceneryAtlas.Flat, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lamps.VertexCount > 0)
+                {
+                    MapLooks.Part(world, t, "Lamps", lamps, MapLooks.Glow("Road lamp", LampColor), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
+                }
+
                 break;
             case SceneryKind.Building:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Roof", MapLooks.Box, MapLooks.Surface("Roof", Shade(color, 0.62f)), new Vector3(0f, s.Y + 0.15f, 0f), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f), isStatic: st);
+                var night = parent?.GameObject.GetComponentInParent<Level>() is { } lit && lit.Map.DayTime == DayTime.Night;
+                var building = Sized.GetValue(item, _ => new[] { SceneryMeshes.Building(s, color, biome, seed, night, out var made), made });
+                var lights = building[1];
+                MapLooks.Part(world, t, "Look", building[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
+                if (lights is { VertexCount: > 0 })
+                {
+                    MapLooks.Part(world, t, "Lights", lights, MapLooks.Glow("Window light", WindowLight), Vector3.Zero, Vector3.One, isStatic: st).Material!.CastShadows = false;
+                }
+
                 break;
             case SceneryKind.Rock:
-                // Sunk a little, so a rock rests in the ground instead of balancing on it.
-                MapLooks.Part(world, t, "Look", MapLooks.Rock, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.38f, 0f), s, isStatic: st);
+                var rock = SceneryMeshes.Rock(seed, SceneryAtlas.Nearest(SceneryAtlas.RockColours, color), biome == Biome.Snow);
+                MapLooks.Part(world, t, "Look", rock, atlas, Vector3.Zero, s, new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Tree:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface("Trunk", Bark), new Vector3(0f, s.Y * 0.2f, 0f), new Vector3(s.X * 0.18f, s.Y * 0.4f, s.Z * 0.18f), isStatic: st);
-                MapLooks.Part(world, t, "Crown", MapLooks.Crown, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X, s.Y * 0.76f, s.Z), isStatic: st);
+                // One mesh a species, so the trees of a map are drawn instanced; crowns a little wider than the entry.
+                var species = SceneryMeshes.SpeciesOf(biome);
+                var tree = SceneryMeshes.Tree(species[seed % species.Count]);
+                MapLooks.Part(world, t, "Look", tree, atlas, Vector3.Zero, new Vector3(s.X * 1.5f, s.Y, s.Z * 1.5f), new Vector3(0f, seed % 360, 0f), isStatic: st);
                 break;
             case SceneryKind.Barrel:
-                MapLooks.Part(world, t, "Look", MapLooks.Cylinder, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Band", MapLooks.Cylinder, MapLooks.Glow("Barrel band", new Color(1f, 0.8f, 0.2f)), new Vector3(0f, s.Y * 0.62f, 0f), new Vector3(s.X * 1.04f, s.Y * 0.12f, s.Z * 1.04f), isStatic: st);
+                MapLooks.Part(world, t, "Look", SceneryMeshes.Barrel, atlas, Vector3.Zero, s, isStatic: st);
                 break;
             case SceneryKind.ShieldWall:
-                var post = MapLooks.Surface("Shield post", Post);
                 var half = s.Z * 0.5f;
-                MapLooks.Part(world, t, "PostA", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
-                MapLooks.Part(world, t, "PostB", MapLooks.Box, post, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostA", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, -half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
+                MapLooks.Part(world, t, "PostB", SceneryMeshes.Post, atlas, new Vector3(0f, s.Y * 0.55f, half), new Vector3(s.X * 1.6f, s.Y * 1.1f, s.X * 1.6f), isStatic: st);
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X * 0.4f, s.Y, s.Z), isStatic: st);
                 break;
             case SceneryKind.BreakableWall:
-                MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Surface(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
-                MapLooks.Part(world, t, "Cap", MapLooks.Box, MapLooks.Surface("Wall cap", Shade(color, 0.7f)), new Vector3(0f, s.Y + 0.1f, 0f), new Vector3(s.X + 0.2f, 0.2f, s.Z + 0.2f), isStatic: st);
+                MapLooks.Part(world, t, "Look", Sized.GetValue(item, _ => new[] { SceneryMeshes.BrickWall(s) })[0]!, atlas, Vector3.Zero, Vector3.One, isStatic: st);
                 break;
             default:
                 MapLooks.Part(world, t, "Look", MapLooks.Box, MapLooks.Glass(name, color), new Vector3(0f, s.Y * 0.5f, 0f), s, isStatic: st);
                 break;
         }
 
+        SceneryBodies.Attach(world, root, kind, item);
         return root;
     }
 
@@ -183,7 +207,7 @@ public static class MapLookTemplates
 
         var material = new Material("Ground", Color.White)
         {
-            Texture = PaintOf(terrain, settings.Seed ?? 1),
+            Texture = PaintOf(terrain, settings.Seed ?? 1, settings.Biome, PathsOf(parent)),
             CastShadows = false,
         };
         var o = world.CreateObject("GroundLook", root.Transform);
@@ -194,9 +218,37 @@ public static class MapLookTemplates
         return root;
     }
 
-    private static Texture PaintOf(MapTerrain terrain, int seed)
+    // The map's roads wear the ground beside them.
+    private static List<TerrainLook.Path> PathsOf(Transform? parent)
+    {
+        var paths = new List<TerrainLook.Path>();
+        if (parent?.GameObject.GetComponentInParent<Level>() is not { } level)
+        {
+            return paths;
+        }
+
+        foreach (var item in level.Map.Scenery)
+        {
+            if (item.Kind == SceneryKind.Road)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, Euler.FromEuler(item.Rotation));
+                var along = Vector2.Normalize(new Vector2(forward.X, forward.Z) + new Vector2(1e-6f, 0f));
+                paths.Add(new TerrainLook.Path(new Vector2(item.Position.X, item.Position.Z), along, item.Size.Z * 0.5f, (item.Size.X * 0.5f) + 1.4f));
+            }
+        }
+
+        return paths;
+    }
+
+    private static Texture PaintOf(MapTerrain terrain, int seed, Biome biome, List<TerrainLook.Path> paths)
     {
         var hash = new HashCode();
+        hash.Add(biome);
+        foreach (var p in paths)
+        {
+            hash.Add(p);
+        }
+
         hash.Add(terrain.Width);
         hash.Add(terrain.Depth);
         hash.Add(terrain.Color);
@@ -211,7 +263,7 @@ public static class MapLookTemplates
         {
             if (!Paints.TryGetValue(key, out var paint))
             {
-                paint = TerrainLook.BuildTexture(terrain, seed);
+                paint = TerrainLook.BuildTexture(terrain, seed, biome, paths);
                 Paints[key] = paint;
             }
 
@@ -232,7 +284,7 @@ public static class MapLookTemplates
     {
         var root = world.CreateObject("SpawnPoint", parent);
         MapLooks.Part(world, root.Transform, "Pole", MapLooks.Cylinder, MapLooks.Surface("Spawn pole", Post), new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 2.4f, 0.18f));
-        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Sphere, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        MapLooks.Part(world, root.Transform, "Lamp", MapLooks.Ball, MapLooks.Glow("Spawn lamp", SpawnColor), new Vector3(0f, 2.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
         return root;
     }
 
@@ -272,7 +324,9 @@ public static class MapLookTemplates
         return names;
     }
 
-    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    // The biome of the map a piece is built into; a piece built outside a map stands on sand.
+    private static Biome BiomeOf(Transform? parent) =>
+        parent?.GameObject.GetComponentInParent<Level>() is { } level ? level.Map.Terrain.Biome : Biome.Sand;
 
     private static GameObject BuildSecretBox(World world, Transform? parent)
     {
@@ -280,7 +334,7 @@ public static class MapLookTemplates
         var t = root.Transform;
         MapLooks.Part(world, t, "Crate", MapLooks.Box, MapLooks.Surface("SecretBox", new Color(0.62f, 0.43f, 0.2f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
         MapLooks.Part(world, t, "Band", MapLooks.Box, MapLooks.Glow("SecretBox band", new Color(1f, 0.82f, 0.3f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.22f, 1.26f));
-        MapLooks.Part(world, t, "Gem", MapLooks.Sphere, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
+        MapLooks.Part(world, t, "Gem", MapLooks.Ball, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
         return root;
     }
 

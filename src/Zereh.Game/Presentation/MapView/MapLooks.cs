@@ -16,6 +16,7 @@ public static class MapLooks
     private static Mesh? _rock;
     private static Mesh? _ring;
     private static Mesh? _crown;
+    private static Mesh? _ball;
 
     public static Mesh Box => Mesh.UnitCube;
 
@@ -27,6 +28,9 @@ public static class MapLooks
 
     /// <summary>A coarse ball (few facets), so a rock reads as a rock and not as a marble.</summary>
     public static Mesh Rock => _rock ??= Mesh.Sphere(0.5f, 7, 4);
+
+    /// <summary>A small faceted ball for lamps and gems: a tenth of the triangles of the smooth one.</summary>
+    public static Mesh Ball => _ball ??= Mesh.Sphere(0.5f, 8, 5);
 
     /// <summary>A tree's crown: a cone of few sides.</summary>
     public static Mesh Crown => _crown ??= Mesh.Cone(0.5f, 1f, 8);

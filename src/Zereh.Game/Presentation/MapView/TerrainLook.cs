@@ -71,15 +71,30 @@ public static class TerrainLook
         return new Mesh("Terrain", positions, normals, uvs, indices);
     }
 
+    /// <summary>A stretch of worn ground the paint follows (under and beside a road): centre, direction, half length, half width.</summary>
+    public readonly record struct Path(Vector2 Centre, Vector2 Along, float HalfLength, float HalfWidth);
+
     /// <summary>The ground's paint: one texel per <see cref="MapTerrain.Width"/> / <see cref="TextureSize"/> units.</summary>
-    public static Texture BuildTexture(MapTerrain terrain, int seed)
+    public static Texture BuildTexture(MapTerrain terrain, int seed) => BuildTexture(terrain, seed, Biome.Sand, Array.Empty<Path>());
+
+    /// <summary>
+    /// The ground's paint for a biome: grass with dry patches and bare earth, sand with ripples and gravel, or
+    /// snow with frozen earth showing through; earth on the hills, rock on the steep slopes, and worn dirt
+    /// along <paramref name="paths"/>.
+    /// </summary>
+    public static Texture BuildTexture(MapTerrain terrain, int seed, Biome biome, IReadOnlyList<Path> paths)
     {
         ArgumentNullException.ThrowIfNull(terrain);
+        ArgumentNullException.ThrowIfNull(paths);
         var size = TextureSize;
         var texture = new Texture("Terrain paint", size, size) { Smooth = true };
-        var sand = terrain.Color;
-        var earth = new Color(sand.R * 0.72f, sand.G * 0.7f, sand.B * 0.6f);
-        var rock = new Color(0.5f, 0.47f, 0.44f);
+        var ground = terrain.Color;
+        var (earth, patch, dirt, rock) = biome switch
+        {
+            Biome.Grass => (new Color(0.42f, 0.4f, 0.27f), new Color(0.66f, 0.64f, 0.38f), new Color(0.5f, 0.41f, 0.29f), new Color(0.47f, 0.46f, 0.43f)),
+            Biome.Snow => (new Color(0.8f, 0.84f, 0.9f), new Color(0.74f, 0.8f, 0.88f), new Color(0.6f, 0.57f, 0.54f), new Color(0.45f, 0.46f, 0.49f)),
+            _ => (new Color(ground.R * 0.72f, ground.G * 0.7f, ground.B * 0.6f), new Color(ground.R * 0.86f, ground.G * 0.8f, ground.B * 0.72f), new Color(ground.R * 0.68f, ground.G * 0.6f, ground.B * 0.5f), new Color(0.5f, 0.47f, 0.44f)),
+        };
         var hill = 0f;
         for (var i = 0; i < terrain.Heights.Length; i++)
         {
@@ -98,20 +113,61 @@ public static class TerrainLook
                 var z = (0.5f - v) * terrain.Depth;
                 var h = terrain.HeightAt(x, z) - 1f;
                 var n = NormalAt(terrain, x, z, MathF.Max(step * 2f, 1f));
-                var rise = SmoothStep(0.03f, 0.55f, h / hill);
-                var c = Color.Lerp(sand, earth, rise);
-                c = Color.Lerp(c, rock, SmoothStep(0.12f, 0.45f, 1f - n.Y));
 
-                // Patches a few metres across and grain a metre across, so the flat field shows depth and motion.
-                var patch = Noise(x * 0.06f, z * 0.06f, seed) - 0.5f;
+                // Broad patches tens of metres across, then blotches, then grain a metre across.
+                var broad = Fractal(x * 0.02f, z * 0.02f, seed + 3);
+                var blotch = Fractal(x * 0.09f, z * 0.09f, seed + 5);
                 var grain = Noise(x * 0.7f, z * 0.7f, seed + 7) - 0.5f;
-                var shade = 1f + (patch * 0.16f) + (grain * 0.08f);
+                var c = Color.Lerp(ground, patch, SmoothStep(0.5f, 0.72f, broad) * 0.8f);
+                c = Color.Lerp(c, dirt, SmoothStep(0.62f, 0.74f, (blotch * 0.6f) + (broad * 0.4f)) * (biome == Biome.Snow ? 0.35f : biome == Biome.Grass ? 0.6f : 0.5f));
+                if (biome == Biome.Sand)
+                {
+                    // Wind ripples, bent by the blotches.
+                    var ripple = MathF.Sin((x * 0.9f) + (z * 0.35f) + (blotch * 6f));
+                    c = Shade(c, 1f + (ripple * 0.035f));
+                }
+                else if (biome == Biome.Grass)
+                {
+                    // Tufts: dark and light specks at grass scale.
+                    c = Shade(c, 1f + ((Noise(x * 1.6f, z * 1.6f, seed + 11) - 0.5f) * 0.14f));
+                }
+
+                c = Color.Lerp(c, earth, SmoothStep(0.05f, 0.6f, h / hill) * 0.8f);
+                c = Color.Lerp(c, rock, SmoothStep(0.12f, 0.45f, 1f - n.Y));
+                var worn = 0f;
+                for (var p = 0; p < paths.Count; p++)
+                {
+                    worn = MathF.Max(worn, Worn(paths[p], x, z, blotch));
+                }
+
+                c = Color.Lerp(c, dirt, worn * (biome == Biome.Snow ? 0.55f : 0.85f));
+                var shade = 1f + ((blotch - 0.5f) * 0.12f) + (grain * 0.07f);
                 texture.SetPixel(tx, ty, Byte(c.R * shade), Byte(c.G * shade), Byte(c.B * shade));
             }
         }
 
         return texture;
     }
+
+    // 1 on the path, fading out a few metres past its sides with a ragged edge.
+    private static float Worn(Path p, float x, float z, float ragged)
+    {
+        var d = new Vector2(x, z) - p.Centre;
+        var along = MathF.Abs(Vector2.Dot(d, p.Along));
+        var across = MathF.Abs((d.X * p.Along.Y) - (d.Y * p.Along.X));
+        var beyond = MathF.Max(across - p.HalfWidth, along - p.HalfLength);
+        return 1f - SmoothStep(0f, 3.5f + (ragged * 3f), beyond);
+    }
+
+    // Two octaves on turned lattices: value noise on one square lattice shows its squares as patches.
+    private static float Fractal(float x, float z, int seed)
+    {
+        var a = Noise((x * 0.8f) + (z * 0.6f), (z * 0.8f) - (x * 0.6f), seed);
+        var b = Noise(((x * 0.28f) - (z * 0.96f)) * 2.1f, ((z * 0.28f) + (x * 0.96f)) * 2.1f, seed + 101);
+        return (a * 0.68f) + (b * 0.32f);
+    }
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     // Texture coordinates as the engine's grids have them: u along +X, v = 0 on the +Z edge.
     private static Vector2 UvOf(MapTerrain t, float x, float z) =>

@@ -183,16 +183,18 @@ public sealed class ShootManagerTests
             range.Host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var passes = 0;
+        var allocated = WarmAllocations.Of(() =>
         {
-            Volley();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            passes++;
+            for (var i = 0; i < 200; i++)
+            {
+                Volley();
+            }
+        });
         Assert.Equal(0, allocated);
-        Assert.Equal(230, enemy.Hits);
-        Assert.Equal(230, tank.Hits);
+        Assert.Equal(30 + (200 * passes), enemy.Hits);
+        Assert.Equal(30 + (200 * passes), tank.Hits);
         Assert.True(range.Holes.Holes[0].IsFree == false);
     }
 }
