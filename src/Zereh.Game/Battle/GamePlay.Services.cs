@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Physics;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
@@ -68,6 +69,18 @@ public sealed partial class GamePlay
             ? World.Templates.Instantiate(name, point.Position, Quaternion.Identity, CurrentLevel!.Transform)
             : World.CreateObject(name, CurrentLevel!.Transform);
         o.Transform.Position = point.Position;
+        if (o.GetComponent<Enemy>() is { } real)
+        {
+            FaceTank(o.Transform);
+            real.SetIndexes(area, wave, spawnPoint, enemyIndex);
+            real.SetColor(record.GetSkin(entry.SkinIndex).Color);
+            real.EnemyRef = entry;
+            real.Init(point.Position);
+            ActiveEnemy.Add(real);
+            real.ApplySpawnSettings(entry);
+            return real;
+        }
+
         var enemy = o.GetComponent<PlaceholderEnemy>() ?? o.AddComponent<PlaceholderEnemy>();
         var custom = entry.IsCustomConfigure;
         enemy.Init(
@@ -92,8 +105,12 @@ public sealed partial class GamePlay
     /// <summary>Credits a kill: coins and experience of its skin, scaled down on replays, at least 1 of each.</summary>
     public void OnDieEnemy(IBattleEnemy enemy)
     {
-        var type = (enemy as PlaceholderEnemy)?.Type ?? EnemyType.Tank_Normal;
-        var skinIndex = (enemy as PlaceholderEnemy)?.EnemyRef?.SkinIndex ?? -1;
+        var (type, skinIndex) = enemy switch
+        {
+            Enemy e => (e.EnemyRef?.Type ?? e.Type, e.EnemyRef?.SkinIndex ?? -1),
+            PlaceholderEnemy p => (p.Type, p.EnemyRef?.SkinIndex ?? -1),
+            _ => (EnemyType.Tank_Normal, -1),
+        };
         var record = EnemyDataBase.Instance.GetEnemy(type);
         if (record is not null)
         {

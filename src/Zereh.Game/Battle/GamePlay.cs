@@ -23,7 +23,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IEnemyBattle, IHealthBarRules
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -155,6 +155,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
         World.SetService<IBattleCinematics>(this);
+        World.SetService<IEnemyBattle>(this);
         World.SetService<IHealthBarRules>(this);
     }
 
@@ -180,6 +181,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
         World.ClearService<IBattleCinematics>(this);
+        World.ClearService<IEnemyBattle>(this);
         World.ClearService<IHealthBarRules>(this);
     }
 
@@ -437,6 +439,11 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.Time.TimeScale = 1f;
         MyUI?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
+        for (var i = 0; i < ActiveEnemy.Count; i++)
+        {
+            (ActiveEnemy[i] as Enemy)?.PlayerRevived();
+        }
+
         CurrentState = GameState.GamePlay;
     }
 

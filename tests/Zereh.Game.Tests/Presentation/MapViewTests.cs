@@ -71,7 +71,8 @@ public sealed class MapViewTests
                 .Concat(level.State.Enemies.Select(e => e.Object))
                 .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
                 .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
-            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
+            // Enemies placed in the map are switched off until a script starts them, so their looks are counted switched off too.
+            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
 

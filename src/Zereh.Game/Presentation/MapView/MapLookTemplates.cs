@@ -50,7 +50,7 @@ public static class MapLookTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
-        added += EnemyModel.RegisterTemplates(world);
+        added += EnemyTemplates.Register(world);
 
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
