@@ -158,7 +158,9 @@ def build_area(index, frame, out, spec, game_type, rng):
         "StartTriggerRadius": spec.get("trigger", 6),
         "CenterPoint": frame.at(0, 0),
         "Waves": [{"Name": "wave %d" % (w + 1)} for w in range(len(waves))],
-        "EnterBlocks": [{"Position": frame.at(-26, 0), "Rotation": [0, frame.yaw(), 0], "Size": [spec.get("width", 14), 4, 1]}],
+        # The barrier behind the player rises clear of the trigger's rim by more than a tank's length, so it never
+        # comes up under a tank that has just driven in.
+        "EnterBlocks": [{"Position": frame.at(-(18 + spec.get("trigger", 6) + 8), 0), "Rotation": [0, frame.yaw(), 0], "Size": [spec.get("width", 14), 4, 1]}],
         "ExitBlocks": [{"Position": out[0].at(out[1], 0), "Rotation": [0, out[0].yaw(), 0], "Size": [spec.get("width", 14), 4, 1]}],
         "SpawnPoints": points,
     }

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Zereh.Engine.Core;
+using Zereh.Engine.Physics;
+using Zereh.Game.Battle.Tank;
+using Zereh.Game.Content;
+using Zereh.Game.Core;
+
+namespace Zereh.Game.Battle.Autoplay;
+
+public sealed partial class AutoplayDriver
+{
+    /// <summary>Seconds without getting anywhere before the bot backs out of what holds it.</summary>
+    private const float StuckAfter = 0.8f;
+
+    /// <summary>Closer than this the bot stops closing in on a target it can see.</summary>
+    private const float FightDistance = 35f;
+
+    /// <summary>The flat direction (length = stick deflection) the bot wants to go before steering round obstacles.</summary>
+    private Vector3 WantedMove(GamePlay battle, TankController tank, Level level, Vector3? goal, float holdRadius, Vector3 position, float dt)
+    {
+        var health = tank.MaxHealth > 0f ? tank.Health / tank.MaxHealth : 1f;
+        if (_retreatFor > 0f)
+        {
+            _retreatFor -= dt;
+        }
+        else if (health < LowHealth && _target is not null && !battle.IsHaveShield && goal is null)
+        {
+            // Badly hurt in the open: give ground for a while, still shooting.
+            _retreatFor = 2.5f;
+        }
+
+        if (goal is { } g)
+        {
+            var to = Flat3(g - position);
+            var distance = to.Length();
+            if (distance > holdRadius)
+            {
+                return to / distance * (distance < 3f ? 0.6f : 1f);
+            }
+
+            // Inside the zone or by the object: hold, edging a little so the tank is not a still target.
+            return Strafe(dt) * 0.25f;
+        }
+
+        if (_target is not null && AimPoint(_target) is { } at)
+        {
+            var to = Flat3(at - position);
+            var distance = to.Length();
+            if (_retreatFor > 0f && distance > 1e-3f)
+            {
+                return -to / distance;
+            }
+
+            return distance > FightDistance ? to / distance : Strafe(dt) * 0.5f;
+        }
+
+        // Nobody in sight: go where an enemy was last seen or stands, else the area's middle.
+        if (_unseenFor > 0.5f && NearestEnemy(battle, position) is { } enemy)
+        {
+            var to = Flat3(enemy - position);
+            var distance = to.Length();
+            return distance > 8f ? to / distance : Vector3.Zero;
+        }
+
+        if ((uint)level.CurrentArea < (uint)level.Areas.Count)
+        {
+            var to = Flat3(level.Areas[level.CurrentArea].CenterPoint - position);
+            var distance = to.Length();
+            return distance > 6f ? to / distance * 0.8f : Vector3.Zero;
+        }
+
+        return Vector3.Zero;
+    }
+
+    private Vector3? NearestEnemy(GamePlay battle, Vector3 position)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < battle.ActiveEnemy.Count; i++)
+        {
+            if (!Shootable(battle, battle.ActiveEnemy[i], out var at))
+            {
+                continue;
+            }
+
+            var d = Vector3.DistanceSquared(position, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = at;
+            }
+        }
+
+        return best;
+    }
+
+    private Vector3 Strafe(float dt)
+    {
+        _strafeFor -= dt;
+        if (_strafeFor <= 0f)
+        {
+            _strafeSign = World.Random.Value() < 0.5f ? -1f : 1f;
+            _strafeFor = World.Random.Range(1.5f, 3f);
+        }
+
+        var right = _tank is { } t ? Flat(t.HeadTransform.Right) : Vector3.UnitX;
+        return right * _strafeSign;
+    }
+
+    /// <summary>
+    /// Picks, of a fan of directions round the wanted one, the nearest that a ray at hull height finds open; when
+    /// the tank has got nowhere for a while, it backs away from what holds it for a moment.
+    /// </summary>
+    private Vector3 Steer(Vector3 position, Vector3 wanted, float dt)
+    {
+        var moved = Flat3(position - _lastPosition).Length();
+        _lastPosition = position;
+        var speed = wanted.Length();
+        if (_unstickFor > 0f)
+        {
+            _unstickFor -= dt;
+            return _unstickDirection;
+        }
+
+        if (speed < 0.05f)
+        {
+            _stuckFor = 0f;
+            return Vector3.Zero;
+        }
+
+        var expected = (_tank?.BodyMoveSpeed ?? 7f) * speed * dt;
+        _stuckFor = moved < expected * 0.25f ? _stuckFor + dt : 0f;
+        var direction = wanted / speed;
+        if (_stuckFor > StuckAfter)
+        {
+            _stuckFor = 0f;
+            _unstickFor = World.Random.Range(0.6f, 1.2f);
+            var side = World.Random.Value() < 0.5f ? -1f : 1f;
+            _unstickDirection = Vector3.Normalize(-direction + (Rotate(direction, 90f * side) * 1.2f));
+            return _unstickDirection;
+        }
+
+        var physics = World.GetService<PhysicsSystem>();
+        if (physics is null)
+        {
+            return wanted;
+        }
+
+        var eye = position with { Y = position.Y + ProbeHeight };
+        for (var i = 0; i < ProbeAngles.Length; i++)
+        {
+            // The side last chosen is tried first, so the tank does not dither in front of a wall.
+            var angle = _steerSide < 0 ? -ProbeAngles[i] : ProbeAngles[i];
+            var d = Rotate(direction, angle);
+            if (!physics.Raycast(eye, d, out var hit, ProbeLength, BlockLayers) || IsEnemy(hit.Collider, out _) && hit.Distance > 3f)
+            {
+                if (angle != 0f)
+                {
+                    _steerSide = angle < 0f ? -1 : 1;
+                }
+
+                return d * speed;
+            }
+        }
+
+        return -direction * speed;
+    }
+
+    /// <summary>The flat world direction as the stick that drives it: the tank drives relative to its camera.</summary>
+    private static Vector2 ToStick(TankController tank, Vector3 world)
+    {
+        var camera = tank.CameraTransform;
+        var forward = Flat(camera?.Forward ?? Vector3.UnitZ);
+        var right = Flat(camera?.Right ?? Vector3.UnitX);
+        var stick = new Vector2(Vector3.Dot(world, right), Vector3.Dot(world, forward));
+        if (stick.LengthSquared() > 1f)
+        {
+            stick = Vector2.Normalize(stick);
+        }
+
+        return Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
+
+    private static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
+
+    private static Vector3 Rotate(Vector3 flat, float degrees)
+    {
+        var r = degrees * (MathF.PI / 180f);
+        var (s, c) = MathF.SinCos(r);
+
+        // +Y turns +Z towards +X, as the tank's yaw does.
+        return new Vector3((flat.X * c) + (flat.Z * s), 0f, (flat.Z * c) - (flat.X * s));
+    }
+
+    /// <summary>Shield when hurt under fire, missiles at a crowd or when hurt, an air strike when a crowd stands where it lands, the radar when nobody is in sight.</summary>
+    private void UseAids(ref TankCommand command, GamePlay battle, TankController tank, float dt)
+    {
+        _nextAidIn -= dt;
+        _nextRadarIn -= dt;
+        if (!battle.CanUseAids || battle.PowerUps is not { } aids)
+        {
+            return;
+        }
+
+        var level = battle.CurrentLevel;
+        var fighting = level is not null && battle.levelAreaIsOpen();
+        if (fighting && _target is null && _unseenFor > 3f && _nextRadarIn <= 0f && aids.Scanner is { IsScanning: false })
+        {
+            command.RadarPressed = true;
+            _nextRadarIn = World.Random.Range(8f, 12f);
+        }
+
+        if (_nextAidIn > 0f || !fighting || aids.Buttons is not { } buttons)
+        {
+            return;
+        }
+
+        _nextAidIn = 0.5f;
+        var health = tank.MaxHealth > 0f ? tank.Health / tank.MaxHealth : 1f;
+        var live = CountShootable(battle, tank.BodyTransform.Position, float.MaxValue);
+        for (var slot = 0; slot < buttons.SlotCount && slot < buttons.PowerUpButtons.Length; slot++)
+        {
+            var button = buttons.PowerUpButtons[slot];
+            if (button.isNone || button.ShownCount < 1 || !button.IsCharged || button.GetPowerUp is not { } powerUp)
+            {
+                continue;
+            }
+
+            var use = powerUp.Type switch
+            {
+                PowerUpType.Shield => !battle.IsHaveShield && health < 0.5f && _target is not null,
+                PowerUpType.AutoMissile => live >= ClusterSize || (health < LowHealth && live >= 1),
+                PowerUpType.Airstrike => StrikeWouldLandOnACrowd(battle, tank, powerUp.GetLevel.Radius),
+                _ => false,
+            };
+            if (use)
+            {
+                command.PressPowerUp(slot);
+                return;
+            }
+        }
+    }
+
+    private static bool StrikeWouldLandOnACrowd(GamePlay battle, TankController tank, float radius)
+    {
+        if (!(radius > 0f))
+        {
+            return false;
+        }
+
+        var landing = tank.BodyTransform.Position + (tank.HeadTransform.Forward * (radius * GamePlay.AirStrikeReach));
+        return CountShootable(battle, landing, radius) >= ClusterSize;
+    }
+
+    private static int CountShootable(GamePlay battle, Vector3 center, float radius)
+    {
+        var n = 0;
+        for (var i = 0; i < battle.ActiveEnemy.Count; i++)
+        {
+            if (Shootable(battle, battle.ActiveEnemy[i], out var at) && Flat3(at - center).Length() <= radius)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
