@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Physics;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
@@ -15,18 +16,19 @@ public sealed partial class AutoplayDriver
     /// <summary>Closer than this the bot stops closing in on a target it can see.</summary>
     private const float FightDistance = 35f;
 
+    /// <summary>Seconds a retreat lasts, and the least time between two.</summary>
+    private const float RetreatSeconds = 2.5f;
+    private const float RetreatPause = 5f;
+
     /// <summary>The flat direction (length = stick deflection) the bot wants to go before steering round obstacles.</summary>
     private Vector3 WantedMove(GamePlay battle, TankController tank, Level level, Vector3? goal, float holdRadius, Vector3 position, float dt)
     {
         var health = tank.MaxHealth > 0f ? tank.Health / tank.MaxHealth : 1f;
-        if (_retreatFor > 0f)
+        _retreatFor -= dt;
+        if (_retreatFor < -RetreatPause && health < LowHealth && _target is not null && !battle.IsHaveShield && goal is null)
         {
-            _retreatFor -= dt;
-        }
-        else if (health < LowHealth && _target is not null && !battle.IsHaveShield && goal is null)
-        {
-            // Badly hurt in the open: give ground for a while, still shooting.
-            _retreatFor = 2.5f;
+            // Badly hurt in the open: give ground for a while, still shooting, then come back to the fight.
+            _retreatFor = RetreatSeconds;
         }
 
         if (goal is { } g)
@@ -46,9 +48,12 @@ public sealed partial class AutoplayDriver
         {
             var to = Flat3(at - position);
             var distance = to.Length();
-            if (_retreatFor > 0f && distance > 1e-3f)
+            if (_retreatFor > 0f && (uint)level.CurrentArea < (uint)level.Areas.Count)
             {
-                return -to / distance;
+                // Back the way the tank came in: that ground was cleared, and the area's barrier keeps it near.
+                var back = Flat3(level.Areas[level.CurrentArea].StartTriggerPoint - position);
+                var length = back.Length();
+                return length > 3f ? back / length : Strafe(dt);
             }
 
             return distance > FightDistance ? to / distance : Strafe(dt) * 0.5f;
@@ -235,6 +240,7 @@ public sealed partial class AutoplayDriver
             };
             if (use)
             {
+                Log.Info("Autoplay uses " + powerUp.Type + " (slot " + slot + ") at " + battle.GameTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s.");
                 command.PressPowerUp(slot);
                 return;
             }
