@@ -255,7 +255,8 @@ public sealed partial class AutoplayDriver
         }
 
         var landing = tank.BodyTransform.Position + (tank.HeadTransform.Forward * (radius * GamePlay.AirStrikeReach));
-        return CountShootable(battle, landing, radius) >= ClusterSize;
+        // The bot cannot steer the bomb: it strikes when two or more stand where the bomb falls by itself.
+        return CountShootable(battle, landing, radius * 1.5f) >= 2;
     }
 
     private static int CountShootable(GamePlay battle, Vector3 center, float radius)
