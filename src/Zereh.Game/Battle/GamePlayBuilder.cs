@@ -36,9 +36,6 @@ public static class GamePlayBuilder
         var battle = root.AddComponent<GamePlay>();
         root.AddComponent<BattlePauseRules>().Battle = battle;
 
-        // The enemies fire through the battle's shot service.
-        Shots.ShootManager.Install(world, root.Transform);
-
         battle.MyCameraManager = BattleCameraRig.Build(world, root.Transform);
         battle.MyCameraManager.MyCamera!.FarClip = 1000f;
         battle.MyCameraManager.MyCamera.GameObject.AddComponent<AudioListener>();

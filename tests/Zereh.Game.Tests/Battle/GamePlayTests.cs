@@ -96,7 +96,7 @@ public sealed class GamePlayTests
     public void Kills_pay_less_on_replays_but_never_nothing(int passCount, int coins, int xp)
     {
         using var b = new InBattle(f => LevelDataBase.Instance.GameLevels[0].PassCount = passCount);
-        var enemy = (PlaceholderEnemy)b.Battle.SpawnEnemy(0, 0, 0, 0)!;
+        var enemy = (IBattleEnemy)b.Battle.SpawnEnemy(0, 0, 0, 0)!;
 
         enemy.GetDamage(1000f);
 
@@ -220,7 +220,7 @@ public sealed class GamePlayTests
     }
 
     [Fact]
-    public void A_stand_in_of_the_wave_in_play_fires_back_now_and_then_but_not_in_safe_mode()
+    public void An_enemy_of_the_wave_in_play_fires_at_the_player_but_not_in_the_safe_time()
     {
         using var b = new InBattle();
         var keys = b.F.Host.Input.State.Keys;
@@ -228,18 +228,21 @@ public sealed class GamePlayTests
         Assert.True(b.F.Host.StepUntil(() => b.Battle.CurrentLevel!.AreaIsOpen[0], 300));
         keys[(int)Key.W] = false;
         Assert.True(b.F.Host.StepUntil(() => b.Battle.ActiveEnemy.Count == 1, 200));
-        var enemy = (PlaceholderEnemy)b.Battle.ActiveEnemy[0];
+        var enemy = (Zereh.Game.Battle.Enemies.Enemy)b.Battle.ActiveEnemy[0];
         var tank = b.Battle.MyTank!;
 
-        Assert.True(b.F.Host.StepUntil(() => tank.Health < tank.MaxHealth, (int)((enemy.ShotInterval * 2f + 1f) * 60f)));
-        Assert.Equal(tank.MaxHealth - enemy.ShotDamage, tank.Health);
-        Assert.Equal(1, b.Battle.HitRecieve);
+        // Its first volley comes after its path, its start delay, its aim and its lock.
+        Assert.True(b.F.Host.StepUntil(() => tank.Health < tank.MaxHealth, 20 * 60));
+        var lost = tank.MaxHealth - tank.Health;
+        Assert.Equal(0f, lost % enemy.Damage, 3);
 
         b.Battle.isSafeMode = true;
         b.Battle.safeModeTimer = -1000f;
         var health = tank.Health;
-        b.F.Host.StepSeconds(enemy.ShotInterval * 2f);
+        var shots = enemy.shotsInThisMove;
+        b.F.Host.StepSeconds(3f * (enemy.WaitBetweenShoots + enemy.DelayForShoot));
         Assert.Equal(health, tank.Health);
+        Assert.Equal(shots, enemy.shotsInThisMove);
     }
 
     [Fact]

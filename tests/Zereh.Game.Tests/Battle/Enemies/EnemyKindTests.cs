@@ -61,6 +61,63 @@ public sealed class EnemyKindTests
     }
 
     [Fact]
+    public void A_tesla_tower_guards_the_equipment_that_can_be_guarded_in_its_field_and_arcs_to_its_points()
+    {
+        using var range = new EnemyRange();
+        var tesla = range.Spawn<EnemyTeslaTower>(EnemyRange.Entry(EnemyType.TeslaTower, health: 50f), new Vector3(0f, 1f, 0f));
+        var wall = Equipment(range, "wall", new Vector3(5f, 1f, 0f), guardable: true);
+        var barrel = Equipment(range, "barrel", new Vector3(-5f, 1f, 0f), guardable: false);
+        range.Host.Step(3);
+
+        Assert.True(wall.IsTeslaBoost);
+        Assert.False(barrel.IsTeslaBoost);
+        Assert.Equal(2, tesla.MyLine!.TargetCount);
+        Assert.Equal(new[] { tesla.HeadTransform.Position, wall.Poses[0], tesla.HeadTransform.Position, wall.Poses[1] }, tesla.poses);
+
+        wall.Transform.Position = new Vector3(40f, 1f, 0f);
+        range.Host.Step(3);
+        Assert.False(wall.IsTeslaBoost);
+        Assert.Equal(0, tesla.MyLine.TargetCount);
+    }
+
+    private static StandInEquipment Equipment(EnemyRange range, string name, Vector3 at, bool guardable)
+    {
+        var o = range.World.CreateObject(name);
+        o.Transform.Position = at;
+        o.Tag = ColliderTags.Equipment;
+        o.Layer = BattleLayers.Equipment;
+        o.AddComponent<Zereh.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        o.AddComponent<Zereh.Engine.Physics.TriggerActivator>();
+        var e = o.AddComponent<StandInEquipment>();
+        e.Guardable = guardable;
+        e.Poses[0] = at + new Vector3(0f, 2f, -1f);
+        e.Poses[1] = at + new Vector3(0f, 2f, 1f);
+        return e;
+    }
+
+    /// <summary>A shield wall or a barrel as the tesla field sees it: guardable or not, with two arc points.</summary>
+    private sealed class StandInEquipment : Component, ITeslaEquipment
+    {
+        public bool Guardable { get; set; }
+
+        public Vector3[] Poses { get; } = new Vector3[2];
+
+        public bool IsTeslaBoost { get; private set; }
+
+        public bool IsAlive => true;
+
+        public void GetDamage(float damage)
+        {
+        }
+
+        public bool CanBeUsedByTesla() => Guardable;
+
+        public void SetTesla(bool on) => IsTeslaBoost = on;
+
+        public Vector3[] GetTeslaPoses() => Poses;
+    }
+
+    [Fact]
     public void A_tesla_tower_whose_wave_may_not_fight_stays_off_and_guards_nobody()
     {
         using var range = new EnemyRange();
