@@ -43,7 +43,8 @@ public sealed partial class AutoplayDriver
                 keep = true;
             }
 
-            var score = distance;
+            // One the gun cannot lift to (a helicopter right overhead) waits until the ones it can reach are done.
+            var score = distance + (TooSteep(tank, eye, at) ? 60f : 0f);
             if (e is Enemy { Type: EnemyType.TeslaTower })
             {
                 score -= 60f;
@@ -85,6 +86,15 @@ public sealed partial class AutoplayDriver
         {
             _lastSeenAt.Clear();
         }
+    }
+
+    /// <summary>The gun would have to rise (or dip) past its limits to point at <paramref name="at"/>.</summary>
+    private static bool TooSteep(TankController tank, Vector3 eye, Vector3 at)
+    {
+        var to = at - eye;
+        var flat = MathF.Sqrt((to.X * to.X) + (to.Z * to.Z));
+        var pitch = -MathF.Atan2(to.Y, MathF.Max(flat, 1e-3f)) * (180f / MathF.PI);
+        return pitch < tank.MinHeadX + 0.5f || pitch > tank.MaxHeadX - 0.5f;
     }
 
     private static bool Shootable(GamePlay battle, IBattleEnemy e, out Vector3 at)

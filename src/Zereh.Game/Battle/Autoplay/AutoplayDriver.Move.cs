@@ -2,6 +2,7 @@ using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Physics;
+using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -20,6 +21,9 @@ public sealed partial class AutoplayDriver
     private const float RetreatSeconds = 2.5f;
     private const float RetreatPause = 5f;
 
+    private float _dodgeFor;
+    private Vector3 _dodgeDirection;
+
     /// <summary>The flat direction (length = stick deflection) the bot wants to go before steering round obstacles.</summary>
     private Vector3 WantedMove(GamePlay battle, TankController tank, Level level, Vector3? goal, float holdRadius, Vector3 position, float dt)
     {
@@ -29,6 +33,11 @@ public sealed partial class AutoplayDriver
         {
             // Badly hurt in the open: give ground for a while, still shooting, then come back to the fight.
             _retreatFor = RetreatSeconds;
+        }
+
+        if (Dodge(battle, tank, position, dt) is { } dodge)
+        {
+            return dodge;
         }
 
         if (goal is { } g)
@@ -56,6 +65,12 @@ public sealed partial class AutoplayDriver
                 return length > 3f ? back / length : Strafe(dt);
             }
 
+            if (TooSteep(tank, tank.PipeTransform.Position, at) && distance > 1e-3f)
+            {
+                // Out of the gun's reach overhead: back away until the angle is one the gun can take.
+                return -to / distance;
+            }
+
             return distance > FightDistance ? to / distance : Strafe(dt) * 0.5f;
         }
 
@@ -75,6 +90,43 @@ public sealed partial class AutoplayDriver
         }
 
         return Vector3.Zero;
+    }
+
+    /// <summary>
+    /// An enemy in sight showing its locked aim lines fires where the tank is now: the tank slips sideways out
+    /// of that line until the shot has gone, as a player who sees the lines would.
+    /// </summary>
+    private Vector3? Dodge(GamePlay battle, TankController tank, Vector3 position, float dt)
+    {
+        if (_dodgeFor > 0f)
+        {
+            _dodgeFor -= dt;
+            return _dodgeDirection;
+        }
+
+        var eye = tank.PipeTransform.Position;
+        for (var i = 0; i < battle.ActiveEnemy.Count; i++)
+        {
+            var e = battle.ActiveEnemy[i];
+            if (e is not Enemy { CurrentState: Enemy.State.Lock } enemy || !Shootable(battle, e, out var at) || !InSight(eye, at, e))
+            {
+                continue;
+            }
+
+            var line = Flat3(position - at);
+            if (line.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+
+            line = Vector3.Normalize(line);
+            var side = Rotate(line, 90f * (World.Random.Value() < 0.5f ? -1f : 1f));
+            _dodgeDirection = side;
+            _dodgeFor = MathF.Max(0.3f, enemy.DelayForShoot + 0.2f);
+            return side;
+        }
+
+        return null;
     }
 
     private Vector3? NearestEnemy(GamePlay battle, Vector3 position)
