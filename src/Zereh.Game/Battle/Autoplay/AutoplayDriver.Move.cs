@@ -21,6 +21,17 @@ public sealed partial class AutoplayDriver
     private const float RetreatSeconds = 2.5f;
     private const float RetreatPause = 5f;
 
+    /// <summary>How far the bot keeps from a spawn point of the running area.</summary>
+    private const float SpawnKeepOff = 5f;
+
+    /// <summary>Half the hull's width with a little room, for the flank probes.</summary>
+    private const float HalfWidth = 1.8f;
+
+    /// <summary>Seconds a way round an obstacle is kept once chosen.</summary>
+    private const float HoldWayRound = 0.8f;
+
+    private float _holdFor;
+    private Vector3 _heldDirection;
     private float _dodgeFor;
     private Vector3 _dodgeDirection;
 
@@ -35,7 +46,7 @@ public sealed partial class AutoplayDriver
             _retreatFor = RetreatSeconds;
         }
 
-        if (Dodge(battle, tank, position, dt) is { } dodge)
+        if (Dodge(battle, tank, position, goal, holdRadius, dt) is { } dodge)
         {
             return dodge;
         }
@@ -96,7 +107,7 @@ public sealed partial class AutoplayDriver
     /// An enemy in sight showing its locked aim lines fires where the tank is now: the tank slips sideways out
     /// of that line until the shot has gone, as a player who sees the lines would.
     /// </summary>
-    private Vector3? Dodge(GamePlay battle, TankController tank, Vector3 position, float dt)
+    private Vector3? Dodge(GamePlay battle, TankController tank, Vector3 position, Vector3? goal, float holdRadius, float dt)
     {
         if (_dodgeFor > 0f)
         {
@@ -121,8 +132,14 @@ public sealed partial class AutoplayDriver
 
             line = Vector3.Normalize(line);
             var side = Rotate(line, 90f * (World.Random.Value() < 0.5f ? -1f : 1f));
+            if (goal is { } g && Vector3.Dot(side, Flat3(g - position)) < 0f && Flat3(g - position).Length() > holdRadius * 0.5f)
+            {
+                // Held ground is not given up for a dodge: slip the way that keeps the tank by it.
+                side = -side;
+            }
+
             _dodgeDirection = side;
-            _dodgeFor = MathF.Max(0.3f, enemy.DelayForShoot + 0.2f);
+            _dodgeFor = Math.Clamp(enemy.DelayForShoot + 0.2f, 0.3f, 1.2f);
             return side;
         }
 
@@ -204,16 +221,26 @@ public sealed partial class AutoplayDriver
         }
 
         var eye = position with { Y = position.Y + ProbeHeight };
+        _holdFor -= dt;
+        if (_holdFor > 0f && Vector3.Dot(_heldDirection, direction) > -0.2f && Open(physics, eye, _heldDirection))
+        {
+            // A way round chosen a moment ago is kept while it stays open, so the tank does not dither at a corner.
+            return _heldDirection * speed;
+        }
+
         for (var i = 0; i < ProbeAngles.Length; i++)
         {
             // The side last chosen is tried first, so the tank does not dither in front of a wall.
             var angle = _steerSide < 0 ? -ProbeAngles[i] : ProbeAngles[i];
             var d = Rotate(direction, angle);
-            if (!physics.Raycast(eye, d, out var hit, ProbeLength, BlockLayers) || IsEnemy(hit.Collider, out _) && hit.Distance > 3f)
+            // Enemies count as walls too: driving into a tower's box can push the hull down through the ground.
+            if (Open(physics, eye, d) && !NearASpawnPoint(position + (d * 3f)))
             {
                 if (angle != 0f)
                 {
                     _steerSide = angle < 0f ? -1 : 1;
+                    _heldDirection = d;
+                    _holdFor = HoldWayRound;
                 }
 
                 return d * speed;
@@ -221,6 +248,38 @@ public sealed partial class AutoplayDriver
         }
 
         return -direction * speed;
+    }
+
+    /// <summary>A way the whole hull fits through: one ray down the middle and one along each flank.</summary>
+    private static bool Open(PhysicsSystem physics, Vector3 eye, Vector3 direction)
+    {
+        var flank = Rotate(direction, 90f) * HalfWidth;
+        return !physics.Raycast(eye, direction, out _, ProbeLength, BlockLayers)
+            && !physics.Raycast(eye + flank, direction, out _, ProbeLength, BlockLayers)
+            && !physics.Raycast(eye - flank, direction, out _, ProbeLength, BlockLayers);
+    }
+
+    /// <summary>
+    /// Within reach of one of the running area's spawn points: an enemy that appears there would appear inside the
+    /// tank, so the bot keeps off them as off a wall.
+    /// </summary>
+    private bool NearASpawnPoint(Vector3 point)
+    {
+        if (_battle?.CurrentLevel is not { } level || (uint)level.CurrentArea >= (uint)level.Areas.Count)
+        {
+            return false;
+        }
+
+        var points = level.Areas[level.CurrentArea].SpawnPoints;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (Flat3(points[i].Position - point).LengthSquared() < SpawnKeepOff * SpawnKeepOff)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The flat world direction as the stick that drives it: the tank drives relative to its camera.</summary>

@@ -58,7 +58,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
     private float _traceIn;
 
     /// <summary>Logs what the bot sees and wants once a second.</summary>
-    public bool Trace { get; set; } = Environment.GetEnvironmentVariable("ZEREH_AUTOPLAY_TRACE") == "1";
+    public bool Trace { get; set; }
 
     /// <summary>The tank this bot drives; set by <see cref="Drive"/>.</summary>
     public TankController? Tank => _tank;
@@ -78,6 +78,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
         driver._battle = battle;
         driver._tank = tank;
         driver._lastPosition = tank.BodyTransform.Position;
+        driver.Trace = AutoplayMode.In(battle.World)?.Trace ?? false;
         tank.Driver = driver;
         Log.Info("Autoplay drives the tank on '" + battle.MissionName + "'.");
         return driver;
@@ -113,7 +114,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
         if (Trace && _traceIn <= 0f)
         {
             _traceIn = 1f;
-            Log.Info("Autoplay trace t=" + battle.GameTime.ToString("0.0") + " pos=" + position + " goal=" + goal + " area=" + level.CurrentArea + "/" + level.AreaIndexResereved
+            Log.Info("Autoplay trace t=" + battle.GameTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " pos=" + position + " goal=" + goal + " area=" + level.CurrentArea + "/" + level.AreaIndexResereved
                 + " open=" + (level.AreaIsOpen.Length > level.CurrentArea && level.AreaIsOpen[level.CurrentArea]) + " target=" + (_target as Component)?.GameObject.Name
                 + " enemies=" + battle.ActiveEnemy.Count + " hp=" + tank.Health + " move=" + command.Move + " fire=" + command.FirePressed + " stuck=" + _stuckFor + " aim=" + AimTrace(tank) + " yaw=" + tank.headRotYTemp + " pitch=" + tank.headRotXTemp);
         }
@@ -123,7 +124,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
     {
         var physics = World.GetService<PhysicsSystem>();
         return physics is not null && physics.Raycast(tank.PipeTransform.Position, tank.PipeTransform.Forward, out var hit, GamePlay.ShotRange, BattleLayers.PlayerShots)
-            ? hit.Collider.GameObject.Name + "@" + hit.Distance.ToString("0.0") : "-";
+            ? hit.Collider.GameObject.Name + "@" + hit.Distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "-";
     }
 
     /// <summary>Where the map wants the tank now: the next start trigger, the zone to hold, the object to guard; null to fight where it stands.</summary>

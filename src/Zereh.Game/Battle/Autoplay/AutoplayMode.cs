@@ -13,6 +13,9 @@ public sealed class AutoplayMode
     /// <summary>The program ends once a battle's result is logged (headless runs).</summary>
     public bool QuitAfterBattle { get; init; }
 
+    /// <summary>The bot logs what it sees and wants once a second (for finding out why a mission is lost).</summary>
+    public bool Trace { get; init; }
+
     /// <summary>Every result logged this run, oldest first.</summary>
     public List<AutoplayResult> Results { get; } = new();
 
