@@ -90,7 +90,8 @@ public sealed class AutoplayTests
     {
         var maps = new TheoryData<string>();
         LevelDataBase.ResetInstance();
-        foreach (var level in LevelDataBase.Instance.GameLevels.Where(l => l.IsPlayable))
+        var db = LevelDataBase.Instance;
+        foreach (var level in db.GameLevels.Concat(db.HardLevels.Select(h => h.Info)).Where(l => l.IsPlayable))
         {
             maps.Add(level.ManuelSceneName);
         }
@@ -147,7 +148,7 @@ public sealed class AutoplayTests
 
     [Theory]
     [MemberData(nameof(CampaignMaps))]
-    public void The_bot_wins_every_campaign_mission(string map)
+    public void The_bot_wins_every_campaign_and_hard_mission(string map)
     {
         var clock = Stopwatch.StartNew();
         using var run = new Run(map, autoplay: true);
