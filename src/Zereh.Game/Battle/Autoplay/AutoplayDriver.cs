@@ -29,7 +29,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
     /// <summary>How close to a goal point counts as there.</summary>
     public const float ArriveDistance = 1.5f;
 
-    /// <summary>Enemies at most this far from the strike's landing point make it worth an air strike.</summary>
+    /// <summary>Enemies in play that make a missile salvo worth its unit.</summary>
     public const int ClusterSize = 3;
 
     private const float ProbeLength = 7f;
@@ -65,9 +65,6 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
 
     /// <summary>The enemy the bot is fighting now, or null.</summary>
     public IBattleEnemy? Target => _target;
-
-    /// <summary>The largest look the bot has put in a command, for checks that it stays within a hand's reach.</summary>
-    public Vector2 LargestLook { get; private set; }
 
     /// <summary>Puts a bot in the driver's seat of <paramref name="tank"/>, in place of whoever drove it.</summary>
     public static AutoplayDriver Drive(GamePlay battle, TankController tank)
@@ -109,14 +106,15 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
         var wanted = WantedMove(battle, tank, level, goal, holdRadius, position, dt);
         command.Move = ToStick(tank, Steer(position, wanted, dt));
         UseAids(ref command, battle, tank, dt);
-        LargestLook = Vector2.Max(LargestLook, Vector2.Abs(command.Look));
         _traceIn -= dt;
         if (Trace && _traceIn <= 0f)
         {
             _traceIn = 1f;
-            Log.Info("Autoplay trace t=" + battle.GameTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " pos=" + position + " goal=" + goal + " area=" + level.CurrentArea + "/" + level.AreaIndexResereved
-                + " open=" + (level.AreaIsOpen.Length > level.CurrentArea && level.AreaIsOpen[level.CurrentArea]) + " target=" + (_target as Component)?.GameObject.Name
-                + " enemies=" + battle.ActiveEnemy.Count + " hp=" + tank.Health + " move=" + command.Move + " fire=" + command.FirePressed + " stuck=" + _stuckFor + " aim=" + AimTrace(tank) + " yaw=" + tank.headRotYTemp + " pitch=" + tank.headRotXTemp);
+            Log.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"Autoplay trace t={battle.GameTime:0.0} pos={position} goal={goal} area={level.CurrentArea}/{level.AreaIndexResereved} "
+                + $"target={(_target as Component)?.GameObject.Name} enemies={battle.ActiveEnemy.Count} hp={tank.Health} move={command.Move} "
+                + $"fire={command.FirePressed} aim={AimTrace(tank)} yaw={tank.headRotYTemp:0.0} pitch={tank.headRotXTemp:0.0}"));
         }
     }
 

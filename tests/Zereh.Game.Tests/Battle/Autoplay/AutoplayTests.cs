@@ -146,6 +146,18 @@ public sealed class AutoplayTests
         Assert.Equal(new[] { (ProgressionStatus.Start, mission.Name, (int?)null), (ProgressionStatus.Fail, mission.Name, (int?)null) }, run.Progress);
     }
 
+    [Fact]
+    public void Two_runs_of_a_map_from_the_same_seed_end_alike()
+    {
+        AutoplayResult Play()
+        {
+            using var run = new Run("Map02", autoplay: true);
+            return run.PlayToTheEnd();
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
     [Theory]
     [MemberData(nameof(CampaignMaps))]
     public void The_bot_wins_every_campaign_and_hard_mission(string map)
