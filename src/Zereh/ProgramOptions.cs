@@ -25,6 +25,7 @@ internal sealed class ProgramOptions
         + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
         + "  --autoplay            the bot plays: it drives the tank in battle and starts the next open mission;\n"
         + "                        headless, the run ends after the battle (or after --after-frames frames)\n"
+        + "  --frame-breakdown N   time each render pass over N frames (after a warm-up), print the table and quit\n"
         + "  --help                show this text\n"
         + "Every option that takes a value also takes it as --name=value.\n";
 
@@ -54,6 +55,9 @@ internal sealed class ProgramOptions
     public bool Autoplay { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Frames to time pass by pass (the GL drained between passes); null = no breakdown.</summary>
+    public int? FrameBreakdown { get; private set; }
 
     /// <summary>Why the command line was refused; null when it was understood.</summary>
     public string? Error { get; private set; }
@@ -134,6 +138,24 @@ internal sealed class ProgramOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
+                case "--frame-breakdown":
+                {
+                    var text = o.Value(args, ref i);
+                    if (text is not null)
+                    {
+                        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                        {
+                            o.FrameBreakdown = n;
+                        }
+                        else
+                        {
+                            o.Error = "--frame-breakdown needs a whole number of frames, 1 or more (got '" + text + "')";
+                        }
+                    }
+
+                    break;
+                }
+
                 case "--help":
                 case "-h":
                     o.ShowHelp = true;
@@ -152,6 +174,11 @@ internal sealed class ProgramOptions
         if (o.Error is null && o.Headless && o.ScreenshotPath is not null)
         {
             o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        }
+
+        if (o.Error is null && o.Headless && o.FrameBreakdown is not null)
+        {
+            o.Error = "--frame-breakdown times the window's drawing; it cannot be used with --headless";
         }
 
         return o;

@@ -8,6 +8,7 @@ using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation;
@@ -23,7 +24,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules, IEnemyBattle
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules, IEnemyBattle, IResultsFlow
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -40,6 +41,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public GameState CurrentState;
 
     public BattleScreen? MyUI;
+    public ResultsPages? MyResults;
     public InputManager? MyInputManager;
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
@@ -48,6 +50,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     /// <summary>The enemies' floating bars and the player's health display.</summary>
     public HealthHolder? MyHealthBars;
     public PlayerHealth? MyPlayerHealth;
+
+    /// <summary>The objective line and its world marker.</summary>
+    public Objectives.ObjectivesManager? MyObjectives;
+
+    /// <summary>The template of the supply crate a secured zone drops.</summary>
+    public string AirdropPrefab = Objectives.ObjectiveTemplates.Airdrop;
 
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
@@ -382,7 +390,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         CurrentState = GameState.Win;
         var result = ComputeWin();
         LastWinResult = result;
-        MyUI?.ActiveWinPage(result);
+        MyResults?.ActiveWinPage(result);
     }
 
     private WinResult ComputeWin()
@@ -447,7 +455,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         isSafeMode = true;
         safeModeTimer = 0f;
         World.Time.TimeScale = 1f;
-        MyUI?.DeactiveTryAgain();
+        MyResults?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
         for (var i = 0; i < ActiveEnemy.Count; i++)
         {
@@ -465,7 +473,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         }
 
         World.Time.TimeScale = 1f;
-        MyUI?.DeactiveTryAgain();
+        MyResults?.DeactiveTryAgain();
         goForRealGameOver();
     }
 
@@ -504,7 +512,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
         PlayGameOverAudio();
         CurrentState = GameState.GameOver;
-        MyUI?.ActiveGameOver();
+        MyResults?.ActiveGameOver();
     }
 
     private void showTryAgain()
@@ -514,8 +522,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
-        World.Time.TimeScale = 0f;
-        MyUI?.ActiveTryAgain(TryAgainGemPrice);
+        MyResults?.ActiveTryAgain();
     }
 
     /// <summary>The gems the second chance costs now.</summary>

@@ -7,6 +7,7 @@ using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.PowerUps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
 
@@ -31,10 +32,11 @@ public static class GamePlayBuilder
     public static GamePlay Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        PlaceholderSecureZone.Register(world);
+        Objectives.ObjectiveTemplates.Register(world, replace: true);
         var root = world.CreateObject("GamePlay");
         var battle = root.AddComponent<GamePlay>();
         root.AddComponent<BattlePauseRules>().Battle = battle;
+        root.AddComponent<Objectives.SecretBoxManager>();
 
         battle.MyCameraManager = BattleCameraRig.Build(world, root.Transform);
         battle.MyCameraManager.MyCamera!.FarClip = 1000f;
@@ -60,6 +62,8 @@ public static class GamePlayBuilder
         battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
         battle.MyPlayerHealth = playerHealth;
         battle.MyUI = BuildScreens(world, root.Transform, battle);
+        battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject };
         BuildPausePage(world, root.Transform, battle);
         return battle;
     }
@@ -82,8 +86,8 @@ public static class GamePlayBuilder
         hud.SetActive(false);
         var h = hud.Transform;
         ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.5f, 0.5f), new Vector2(90f, 6f), new Color(0.96f, 0.62f, 0.2f));
-        ui.ObjectiveText = MenuWidgets.Label(world, h, "Objective", string.Empty, new Vector2(0.5f, 0.06f), new Vector2(900f, 50f), 34f);
-        ui.ObjectiveText.Color = new Color(1f, 0.9f, 0.65f);
+        battle.MyObjectives = Objectives.ObjectivesManager.Build(world, h, battle.MyCameraManager?.MyCamera);
+        Objectives.SecureGauge.Build(world, h);
         ui.ScoreText = MenuWidgets.Label(world, h, "Score", string.Empty, new Vector2(0.9f, 0.94f), new Vector2(240f, 40f), 28f, rightToLeft: false);
         ui.PopupText = MenuWidgets.Label(world, h, "Popup", string.Empty, new Vector2(0.5f, 0.3f), new Vector2(240f, 60f), 44f, rightToLeft: false);
         ui.PopupText.Color = MenuWidgets.Accent;

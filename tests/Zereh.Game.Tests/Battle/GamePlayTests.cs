@@ -76,7 +76,7 @@ public sealed class GamePlayTests
         Assert.Equal(oldDone + newDone, b.Mission.StarCount);
         Assert.Equal(1, b.Mission.PassCount);
         Assert.True(b.Mission.IsPassed);
-        Assert.Equal(GameState.Win, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
+        Assert.True(b.Battle.MyResults!.WinPage!.IsOpened);
 
         // The win is reported once, on the mission's first win, with the stars of that win.
         var won = b.Progress.Where(p => p.Status == ProgressionStatus.Complete).ToList();
@@ -122,12 +122,12 @@ public sealed class GamePlayTests
         tank.GetDamage(1000f);
 
         Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
-        var screen = b.F.World.FindObjectOfType<BattleScreen>()!;
+        var screen = b.Battle.MyResults!.TryAgain!;
         b.F.Host.StepSeconds(0.9f);
-        Assert.False(screen.TryAgainShown);
+        Assert.False(screen.IsShown);
         var clock = b.Battle.GameTime;
         b.F.Host.StepSeconds(0.2f);
-        Assert.True(screen.TryAgainShown);
+        Assert.True(screen.IsShown);
         Assert.Equal(0f, b.F.World.Time.TimeScale);
         b.F.Host.StepSeconds(1f);
         Assert.Equal(clock, b.Battle.GameTime);
@@ -156,8 +156,8 @@ public sealed class GamePlayTests
         b.Battle.RejectTryAgain();
 
         Assert.Equal(GameState.GameOver, b.Battle.CurrentState);
-        Assert.Equal(GameState.GameOver, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
-        Assert.Equal(1f, b.F.World.Time.TimeScale);
+        Assert.True(b.Battle.MyResults!.GameOverPage!.IsShown);
+        Assert.Equal(0f, b.F.World.Time.TimeScale); // the game-over page holds the battle
         Assert.Equal(0, b.Mission.PassCount);
         Assert.Equal(passedBefore, b.Mission.IsPassed);
         Assert.False(b.Mission.IsNotHit);
@@ -207,7 +207,7 @@ public sealed class GamePlayTests
         b.Battle.MyTank!.GetDamage(1000f);
 
         Assert.Equal(GameState.GameOver, b.Battle.CurrentState);
-        Assert.Equal(GameState.GameOver, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
+        Assert.True(b.Battle.MyResults!.GameOverPage!.IsShown);
     }
 
     [Fact]
@@ -276,9 +276,13 @@ public sealed class GamePlayTests
         Assert.True(b.Mission.IsPassed);
         Assert.Contains((ProgressionStatus.Complete, "Level001", b.Battle.LastWinResult!.Value.NewDoneCount), b.Progress);
 
-        // The results page has the focus: Enter goes back to the menu, which opens on its tank page from now on.
+        // Once the win page has counted the win, it has the focus: Enter goes back to the menu, which opens on its
+        // tank page from now on.
+        var page = b.Battle.MyResults!.WinPage!;
+        Assert.True(b.F.Host.StepUntil(() => page.IsFinished, 60 * 20));
+        b.F.Host.Step();
         var ui = b.F.World.GetService<UiSystem>()!;
-        Assert.Same(b.F.World.FindObjectOfType<BattleScreen>()!.MenuButton, ui.Selected);
+        Assert.Same(page.MenuButton, ui.Selected);
         keys[(int)Key.Enter] = true;
         b.F.Host.Step(2);
         keys[(int)Key.Enter] = false;
@@ -299,6 +303,7 @@ public sealed class GamePlayTests
         b.Battle.HitRecieve = 1;
 
         b.Battle.Win();
+        Assert.True(b.F.Host.StepUntil(() => b.Battle.MyResults!.WinPage!.IsFinished, 60 * 20));
 
         Assert.Equal(coins + 14, wallet.Coin); // pass 10 + kills 4
         Assert.Equal(xp + 16, rank.CurrentXp); // pass 10 + kills 6, well below a rank
@@ -312,18 +317,18 @@ public sealed class GamePlayTests
         using var b = new InBattle();
         var wallet = b.F.World.GetService<Zereh.Game.Economy.CoinSystem>()!;
         wallet.AddGem(12 - wallet.Gem);
-        var screen = b.F.World.FindObjectOfType<BattleScreen>()!;
+        var screen = b.Battle.MyResults!.TryAgain!;
         var baseGems = b.F.World.GetService<NecessaryInfo>()!.TryAgainBaseGem;
 
         void Die()
         {
             b.Battle.MyTank!.GetDamage(1000f);
             b.F.Host.StepSeconds(1.2f);
-            Assert.True(screen.TryAgainShown);
+            Assert.True(screen.IsShown);
         }
 
         Die();
-        Assert.Equal(baseGems, screen.TryAgainPrice);
+        Assert.Equal(baseGems, screen.Price);
         screen.GoContinue();
         Assert.Equal(GameState.GamePlay, b.Battle.CurrentState);
         Assert.Equal(12 - baseGems, wallet.Gem);
@@ -331,11 +336,11 @@ public sealed class GamePlayTests
         Assert.Equal((ResourceFlow.Sink, "Gem", baseGems, "TryAgain"), (paid.Flow, paid.Currency, paid.Amount, paid.ItemType));
 
         Die();
-        Assert.Equal(2 * baseGems, screen.TryAgainPrice);
+        Assert.Equal(2 * baseGems, screen.Price);
         Assert.True(wallet.Gem < 2 * baseGems);
         screen.GoContinue();
         Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
-        Assert.True(screen.TryAgainShown);
+        Assert.True(screen.IsShown);
         Assert.Equal(12 - baseGems, wallet.Gem);
     }
 
