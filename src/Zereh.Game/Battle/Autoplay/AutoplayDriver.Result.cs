@@ -22,7 +22,7 @@ public sealed partial class AutoplayDriver
 
         switch (battle.CurrentState)
         {
-            case GameState.TryAgain when battle.MyUI is { TryAgainShown: true }:
+            case GameState.TryAgain when battle.MyResults?.TryAgain is { IsShown: true }:
                 // The bot plays a mission once: a second chance would hide a mission it cannot win.
                 battle.RejectTryAgain();
                 break;

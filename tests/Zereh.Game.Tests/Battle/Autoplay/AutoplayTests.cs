@@ -135,7 +135,7 @@ public sealed class AutoplayTests
         var trigger = battle.CurrentLevel!.Areas[0].StartTriggerPoint;
         tank.BodyTransform.Position = trigger;
         Assert.True(run.Host.StepUntil(() => battle.CurrentState == GameState.TryAgain, MaxFrames), "the enemies never destroyed the idle tank");
-        Assert.True(run.Host.StepUntil(() => battle.MyUI!.TryAgainShown, 120));
+        Assert.True(run.Host.StepUntil(() => battle.MyResults!.TryAgain!.IsShown, 120));
         battle.RejectTryAgain();
 
         var mission = LevelDataBase.Instance.GameLevels[0];
@@ -144,6 +144,22 @@ public sealed class AutoplayTests
         Assert.Equal(0, mission.StarCount);
         Assert.False(run.Store.HasKey(UserData.StoredKey(PersistedKeys.LevelIsPassed(mission.Name))));
         Assert.Equal(new[] { (ProgressionStatus.Start, mission.Name, (int?)null), (ProgressionStatus.Fail, mission.Name, (int?)null) }, run.Progress);
+    }
+
+    [Fact]
+    public void A_bot_whose_tank_is_destroyed_declines_the_second_chance_and_logs_the_loss()
+    {
+        using var run = new Run("Map01", autoplay: true);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+        Assert.True(run.Host.StepUntil(() => battle.CurrentLevel!.AreaIsOpen[0], 60 * 60), "the bot never reached the first area");
+
+        battle.MyTank!.GetDamage(10000f);
+        var result = run.PlayToTheEnd();
+
+        Assert.Equal(("Level001", false, 0), (result.Mission, result.Won, result.Stars));
+        Assert.Equal(GameState.GameOver, battle.CurrentState);
+        Assert.Equal((ProgressionStatus.Fail, "Level001", (int?)null), run.Progress[^1]);
     }
 
     [Fact]
