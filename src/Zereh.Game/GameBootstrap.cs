@@ -45,6 +45,11 @@ public static class GameBootstrap
         }
 
         AddSystems(world, options);
+        if (options.Autoplay && world.GetService<Battle.Autoplay.AutoplayMode>() is null)
+        {
+            world.SetService(new Battle.Autoplay.AutoplayMode { QuitAfterBattle = options.Headless });
+        }
+
         RegisterScenes(world);
     }
 

@@ -8,6 +8,9 @@ internal sealed class ProgramOptions
     public const int DefaultScreenshotFrames = 60;
     public const int DefaultHeadlessFrames = 60;
 
+    /// <summary>Frames a headless autoplay run lasts at most when not told: half an hour of play at 1/60 s.</summary>
+    public const int DefaultAutoplayFrames = 30 * 60 * 60;
+
     public const string Usage =
         "Usage: Zereh [options]\n"
         + "  --screenshot FILE     save a PNG of the window after --after-frames frames (default 60), then quit\n"
@@ -20,6 +23,8 @@ internal sealed class ProgramOptions
         + "  --scene NAME          open the scene NAME first\n"
         + "  --check-content       check the content files, print what is wrong and quit\n"
         + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
+        + "  --autoplay            the bot plays: it drives the tank in battle and starts the next open mission;\n"
+        + "                        headless, the run ends after the battle (or after --after-frames frames)\n"
         + "  --frame-breakdown N   time each render pass over N frames (after a warm-up), print the table and quit\n"
         + "  --help                show this text\n"
         + "Every option that takes a value also takes it as --name=value.\n";
@@ -47,6 +52,8 @@ internal sealed class ProgramOptions
 
     public bool Headless { get; private set; }
 
+    public bool Autoplay { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Frames to time pass by pass (the GL drained between passes); null = no breakdown.</summary>
@@ -57,7 +64,7 @@ internal sealed class ProgramOptions
 
     /// <summary>Frames the run lasts: as asked, else the defaults for screenshots and headless runs, else null (no end).</summary>
     public int? FrameLimit =>
-        AfterFrames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : null);
+        AfterFrames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? (Autoplay ? DefaultAutoplayFrames : DefaultHeadlessFrames) : null);
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
@@ -75,7 +82,7 @@ internal sealed class ProgramOptions
                 arg = arg[..equals];
             }
 
-            if (o._inlineValue is not null && arg is "--fixed-dt" or "--mute" or "--check-content" or "--headless" or "--help")
+            if (o._inlineValue is not null && arg is "--fixed-dt" or "--mute" or "--check-content" or "--headless" or "--autoplay" or "--help")
             {
                 o.Error = arg + " takes no value";
                 break;
@@ -127,6 +134,9 @@ internal sealed class ProgramOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--frame-breakdown":
                 {

@@ -47,6 +47,8 @@ public sealed class ProgramOptionsTests
     [InlineData(new[] { "--screenshot", "x.png" }, ProgramOptions.DefaultScreenshotFrames)]
     [InlineData(new[] { "--headless" }, ProgramOptions.DefaultHeadlessFrames)]
     [InlineData(new[] { "--headless", "--after-frames", "5" }, 5)]
+    [InlineData(new[] { "--headless", "--autoplay" }, ProgramOptions.DefaultAutoplayFrames)]
+    [InlineData(new[] { "--autoplay" }, null)]
     public void The_run_ends_after_the_asked_or_default_frames(string[] args, int? frames)
     {
         var o = ProgramOptions.Parse(args);

@@ -203,8 +203,14 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         }
 
         _manager = World.GetService<MainManager>();
-        Mission = _manager?.CurrentLevel;
         levelSceneName = _manager?.GetLevelSceneName() ?? string.Empty;
+        if (_manager is { CurrentLevel: null } && Autoplay.AutoplayMode.In(World) is not null && Autoplay.AutoplayMode.MissionFor(levelSceneName) is { } played)
+        {
+            // A map the bot was asked to play directly is played as its mission, so its result has stars.
+            _manager.CurrentLevel = played;
+        }
+
+        Mission = _manager?.CurrentLevel;
         if (levelSceneName == MainManager.TutorialSceneName)
         {
             // The tutorial is not the chosen mission: nothing of the mission is stored for it.
@@ -288,6 +294,10 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         Driver = MyTank.GameObject.AddComponent<PlayerTankDriver>();
         Driver.Sensitivity = ResulotionSensitivity;
         MyTank.Driver = Driver;
+        if (Autoplay.AutoplayMode.In(World) is not null)
+        {
+            Autoplay.AutoplayDriver.Drive(this, MyTank);
+        }
 
         if (MyCameraManager is not null)
         {

@@ -61,6 +61,7 @@ public static class MenuSceneBuilder
         menu.StoreNoticeText = MenuWidgets.Label(world, notice.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(1170f, 50f), 26f);
         menu.StoreNoticeText.Color = new Color(1f, 0.9f, 0.72f);
         menu.StoreNoticePanel = notice;
+        Zereh.Game.Battle.Autoplay.AutoplayMenuPilot.AttachTo(menu);
         return menu;
     }
 

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Numerics;
+using Xunit.Abstractions;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
+using Zereh.Engine.Persistence;
+using Zereh.Game.Battle;
+using Zereh.Game.Battle.Autoplay;
+using Zereh.Game.Battle.Tank;
+using Zereh.Game.Content;
+using Zereh.Game.Core;
+using Zereh.Game.Services;
+using Zereh.Game.Tests.Core;
+using Zereh.Game.Tests.Services;
+
+namespace Zereh.Game.Tests.Battle.Autoplay;
+
+/// <summary>The bot plays the shipped campaign through the whole game, as the program's --autoplay does.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AutoplayTests
+{
+    /// <summary>Half an hour of play: a mission the bot has not ended by then it cannot end.</summary>
+    private const int MaxFrames = 30 * 60 * 60;
+
+    private readonly ITestOutputHelper _output;
+
+    public AutoplayTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>The shipped game in a headless world with a fresh store, started at <paramref name="scene"/>.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(string scene, bool autoplay)
+        {
+            Log.ToConsole = false;
+            UserData.Store = Store;
+            LevelDataBase.ResetInstance();
+            Host = new HeadlessHost(seed: 7);
+            Host.World.SetService<IAnalyticsSink>(Sink);
+            GameBootstrap.Configure(Host.World, new GameStartOptions(scene, Mute: true, Headless: true, Autoplay: autoplay));
+        }
+
+        public HeadlessHost Host { get; }
+
+        public MemoryPreferencesStore Store { get; } = new();
+
+        public RecordingSink Sink { get; } = new();
+
+        public AutoplayMode? Mode => AutoplayMode.In(Host.World);
+
+        public GamePlay? Battle => Host.World.GetService<GamePlay>();
+
+        public List<(ProgressionStatus Status, string Level, int? Score)> Progress =>
+            Sink.Events.Where(e => e.Kind == AnalyticsEventKind.Progression).Select(e => (e.Status, e.Level!, e.Score)).ToList();
+
+        /// <summary>Steps until the bot has logged a result, checking every step's command against what a player could give.</summary>
+        public AutoplayResult PlayToTheEnd()
+        {
+            var frames = 0;
+            while (Mode!.Results.Count == 0 && frames < MaxFrames)
+            {
+                Host.Step();
+                frames++;
+                if (Battle?.MyTank is { } tank)
+                {
+                    WithinAPlayersReach(tank.Command);
+                }
+            }
+
+            Assert.True(Mode.Results.Count > 0, "the bot did not end the battle in " + frames + " frames");
+            return Mode.Results[0];
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            LevelDataBase.ResetInstance();
+        }
+    }
+
+    private static void WithinAPlayersReach(in TankCommand c)
+    {
+        Assert.InRange(c.Move.X, -1f, 1f);
+        Assert.InRange(c.Move.Y, -1f, 1f);
+        Assert.True(c.Move.LengthSquared() <= 1f + 1e-4f, "the stick beyond its rim: " + c.Move);
+        Assert.InRange(c.Look.X, -1f, 1f);
+        Assert.InRange(c.Look.Y, -1f, 1f);
+    }
+
+    public static TheoryData<string> CampaignMaps()
+    {
+        var maps = new TheoryData<string>();
+        LevelDataBase.ResetInstance();
+        var db = LevelDataBase.Instance;
+        foreach (var level in db.GameLevels.Concat(db.HardLevels.Select(h => h.Info)).Where(l => l.IsPlayable))
+        {
+            maps.Add(level.ManuelSceneName);
+        }
+
+        return maps;
+    }
+
+    [Fact]
+    public void The_bot_starts_the_first_mission_from_the_campaign_page_and_wins_it_in_its_golden_time_with_its_stars_stored()
+    {
+        using var run = new Run("Core", autoplay: true);
+
+        var result = run.PlayToTheEnd();
+
+        var mission = LevelDataBase.Instance.GameLevels[0];
+        Assert.Equal((mission.Name, mission.ManuelSceneName, true), (result.Mission, result.Map, result.Won));
+        Assert.True(result.Seconds <= mission.GoldenTime, result.ToString());
+        Assert.Equal(run.Battle!.LastWinResult!.Value.Stars, result.Stars);
+        Assert.Equal(1 + 1 + (result.HitsTaken == 0 ? 1 : 0), result.Stars);
+
+        // Progress went to the store, and analytics saw the start and the win with its stars.
+        Assert.True(mission.IsPassed);
+        Assert.True(mission.IsGoldenTime);
+        Assert.Equal(1, mission.PassCount);
+        Assert.Equal(result.Stars, mission.StarCount);
+        Assert.True(run.Store.HasKey(UserData.StoredKey(PersistedKeys.LevelIsPassed(mission.Name))));
+        Assert.Equal(new[] { (ProgressionStatus.Start, mission.Name, (int?)null), (ProgressionStatus.Complete, mission.Name, (int?)result.Stars) }, run.Progress);
+    }
+
+    [Fact]
+    public void An_idle_player_in_the_first_area_is_destroyed_and_the_mission_is_lost_with_nothing_stored()
+    {
+        using var run = new Run("Core", autoplay: false);
+        Assert.True(run.Host.StepUntil(() => Scenes.CurrentScene == SceneEnum.Menu && Scenes.currentAsync is null, 900));
+        MainManager.Instance!.PlayLevel(0);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+        var tank = battle.MyTank!;
+
+        // Set down inside the first area's trigger, then left alone.
+        var trigger = battle.CurrentLevel!.Areas[0].StartTriggerPoint;
+        tank.BodyTransform.Position = trigger;
+        Assert.True(run.Host.StepUntil(() => battle.CurrentState == GameState.TryAgain, MaxFrames), "the enemies never destroyed the idle tank");
+        Assert.True(run.Host.StepUntil(() => battle.MyResults!.TryAgain!.IsShown, 120));
+        battle.RejectTryAgain();
+
+        var mission = LevelDataBase.Instance.GameLevels[0];
+        Assert.Equal(GameState.GameOver, battle.CurrentState);
+        Assert.False(mission.IsPassed);
+        Assert.Equal(0, mission.StarCount);
+        Assert.False(run.Store.HasKey(UserData.StoredKey(PersistedKeys.LevelIsPassed(mission.Name))));
+        Assert.Equal(new[] { (ProgressionStatus.Start, mission.Name, (int?)null), (ProgressionStatus.Fail, mission.Name, (int?)null) }, run.Progress);
+    }
+
+    [Fact]
+    public void A_bot_whose_tank_is_destroyed_declines_the_second_chance_and_logs_the_loss()
+    {
+        using var run = new Run("Map01", autoplay: true);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+        Assert.True(run.Host.StepUntil(() => battle.CurrentLevel!.AreaIsOpen[0], 60 * 60), "the bot never reached the first area");
+
+        battle.MyTank!.GetDamage(10000f);
+        var result = run.PlayToTheEnd();
+
+        Assert.Equal(("Level001", false, 0), (result.Mission, result.Won, result.Stars));
+        Assert.Equal(GameState.GameOver, battle.CurrentState);
+        Assert.Equal((ProgressionStatus.Fail, "Level001", (int?)null), run.Progress[^1]);
+    }
+
+    [Fact]
+    public void Two_runs_of_a_map_from_the_same_seed_end_alike()
+    {
+        AutoplayResult Play()
+        {
+            using var run = new Run("Map02", autoplay: true);
+            return run.PlayToTheEnd();
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
+    [Theory]
+    [MemberData(nameof(CampaignMaps))]
+    public void The_bot_wins_every_campaign_and_hard_mission(string map)
+    {
+        var clock = Stopwatch.StartNew();
+        using var run = new Run(map, autoplay: true);
+
+        var result = run.PlayToTheEnd();
+
+        _output.WriteLine(result + " in " + clock.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s of wall time");
+        Assert.True(result.Won, result.ToString());
+        Assert.InRange(result.Stars, 1, 3);
+        Assert.True(AutoplayMode.MissionFor(map)!.IsPassed);
+    }
+}
