@@ -1,13 +1,14 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
 
 namespace Zereh.Game.Battle.Autoplay;
 
 /// <summary>
-/// The bot in the menu: once the menu is up it opens the campaign page and starts the mission the page offers
-/// next (the first open one not yet passed), as a player pressing its button would. It does it once per menu.
+/// The bot in the menu: once the menu is up it opens the level map, presses the node of the next mission (the first
+/// open one not yet passed) and starts it from the start-level window, as a player would. It does it once per menu.
 /// </summary>
 public sealed class AutoplayMenuPilot : Component
 {
@@ -16,6 +17,7 @@ public sealed class AutoplayMenuPilot : Component
 
     private float _settledFor;
     private bool _campaignAsked;
+    private bool _windowAsked;
     private bool _done;
 
     /// <summary>The campaign index the bot started, or -1.</summary>
@@ -53,28 +55,72 @@ public sealed class AutoplayMenuPilot : Component
             return;
         }
 
-        if (menu.m_MainLevelsPage is not Menu_Campaign campaign)
+        if (menu.m_MainLevelsPage is not { IsShown: true, CanClick: true } map)
         {
-            Log.Warn("Autoplay: the menu has no campaign page; nothing is started.");
+            return;
+        }
+
+        if (menu.m_StartLevelPopUp is not { } window)
+        {
+            Log.Warn("Autoplay: the menu has no start-level window; nothing is started.");
             _done = true;
             return;
         }
 
-        if (!campaign.CanClick)
+        if (!_windowAsked)
+        {
+            var index = NextMission();
+            if (index < 0)
+            {
+                Log.Warn("Autoplay: no mission is open on the level map; nothing is started.");
+                _done = true;
+                return;
+            }
+
+            // The player's way: the mission's node on the map, pressed twice when the first press only warns
+            // that the tank is weaker than the mission.
+            _windowAsked = true;
+            Started = index;
+            map.OnClickLevel(index, false);
+            if (!window.IsShown)
+            {
+                World.GetService<MessageBox>()?.OnOkClick();
+                map.OnClickLevel(index, false);
+            }
+
+            return;
+        }
+
+        if (window is not { IsShown: true, CanClick: true })
         {
             return;
         }
 
         _done = true;
-        var index = campaign.FirstSelected is Zereh.Engine.UI.Button next ? campaign.MissionButtons.IndexOf(next) : -1;
-        if (index < 0)
+        Log.Info("Autoplay starts mission " + Started + " from the level map.");
+        window.OnStartLevel();
+    }
+
+    /// <summary>The first open mission of the campaign not yet passed, or the last open one; -1 when none is open.</summary>
+    private static int NextMission()
+    {
+        var levels = LevelDataBase.Instance;
+        var last = -1;
+        for (var i = 0; i < levels.GameLevels.Count; i++)
         {
-            Log.Warn("Autoplay: no mission is open on the campaign page; nothing is started.");
-            return;
+            if (!levels.IsLevelOpen(i))
+            {
+                continue;
+            }
+
+            if (!levels.GameLevels[i].IsPassed)
+            {
+                return i;
+            }
+
+            last = i;
         }
 
-        Started = index;
-        Log.Info("Autoplay starts mission " + index + " from the campaign page.");
-        campaign.OnClickMission(index);
+        return last;
     }
 }
