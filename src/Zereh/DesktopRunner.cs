@@ -155,6 +155,7 @@ internal static class DesktopRunner
         }
 
         Log.Info("Frame times, " + stats.Summary());
+        HeadlessRunner.LogBattle(world);
         if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
         {
             if (renderer.ScreenshotSaved is null)

@@ -370,6 +370,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         CurrentState = GameState.Win;
         var result = ComputeWin();
         LastWinResult = result;
+        Log.Info(Summary);
         MyUI?.ActiveWinPage(result);
     }
 
@@ -487,6 +488,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
         PlayGameOverAudio();
         CurrentState = GameState.GameOver;
+        Log.Info(Summary);
         MyUI?.ActiveGameOver();
     }
 
