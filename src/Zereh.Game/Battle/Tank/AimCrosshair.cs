@@ -18,6 +18,11 @@ public sealed class AimCrosshair : Component
 
     public UiRect? MyRect;
 
+    /// <summary>The gun and the camera rig; the battle's tank and camera unless set.</summary>
+    public Transform? Gun;
+
+    public CameraManager? Rig;
+
     public Image? Mark;
 
     protected override void Awake()
@@ -29,8 +34,8 @@ public sealed class AimCrosshair : Component
     protected override void LateUpdate()
     {
         var battle = World.GetService<GamePlay>();
-        var gun = battle?.MyTank?.PipeTransform;
-        var camera = ViewCamera(battle?.MyCameraManager);
+        var gun = Gun ?? battle?.MyTank?.PipeTransform;
+        var camera = ViewCamera(Rig ?? battle?.MyCameraManager);
         if (gun is null || camera is null || MyRect is null)
         {
             Show(false);
