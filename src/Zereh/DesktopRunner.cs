@@ -206,6 +206,7 @@ internal static class DesktopRunner
         }
 
         Log.Info("Frame times, " + stats.Summary());
+        HeadlessRunner.LogBattle(world);
         if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
         {
             if (renderer.ScreenshotSaved is null)

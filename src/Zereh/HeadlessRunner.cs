@@ -1,7 +1,9 @@
+using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.Persistence;
+using Zereh.Game.Battle;
 using Zereh.Game.Core;
 
 namespace Zereh;
@@ -26,6 +28,16 @@ internal static class HeadlessRunner
         }
 
         Log.Info("Headless run finished after " + frames + " frames");
+        LogBattle(host.World);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>A battle still on at the end says where it stood: a run and its replay end on the same line.</summary>
+    internal static void LogBattle(World world)
+    {
+        if (world.GetService<GamePlay>() is { } battle)
+        {
+            Log.Info(battle.Summary);
+        }
     }
 }

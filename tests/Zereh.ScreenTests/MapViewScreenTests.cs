@@ -32,9 +32,10 @@ public sealed class MapViewScreenTests
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
         Assert.Contains("Map '" + scene + "' dressed", result.Output);
 
-        // The top corners, under the player's health and beside the objective line: open sky.
+        // Under the player's health and right of the objective line: open sky. (The top right corner is left out:
+        // a tall house by Map12's spawn reaches into it from the camera's height.)
         var sky = (r, g, b);
-        foreach (var x in new[] { 0, 980 })
+        foreach (var x in new[] { 0, 740 })
         {
             var near = image!.CountNear(x, 90, 300, 70, sky, 6);
             Assert.True(near > 300 * 70 * 95 / 100, "the top of the view is not the sky at x " + x + ": " + near + " sky pixels");

@@ -42,6 +42,10 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         Array.Fill(_collides, uint.MaxValue);
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new LayerFilter(this);
+
+        // The regular solver orders its contacts by how they sit in memory, so the same input could step to
+        // different poses from run to run; a recorded battle must replay to the same end.
+        _world.SolveMode = Jitter2.SolveMode.Deterministic;
         _rayFilter = AcceptForQuery;
     }
 

@@ -390,6 +390,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         CurrentState = GameState.Win;
         var result = ComputeWin();
         LastWinResult = result;
+        Log.Info(Summary);
         MyResults?.ActiveWinPage(result);
     }
 
@@ -512,6 +513,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
         PlayGameOverAudio();
         CurrentState = GameState.GameOver;
+        Log.Info(Summary);
         MyResults?.ActiveGameOver();
     }
 

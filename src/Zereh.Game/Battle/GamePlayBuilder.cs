@@ -93,12 +93,13 @@ public static class GamePlayBuilder
         ui.PopupText.Color = MenuWidgets.Accent;
         ui.PopupText.GameObject.SetActive(false);
 
-        // The aim point: where the barrel points once the turret has caught up.
+        // The aim point: what the barrel points at, followed on screen.
         var cross = world.CreateObject("Crosshair", h);
         cross.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.45f), new Vector2(18f, 18f));
         var dot = cross.AddComponent<Image>();
         dot.Shape = ImageShape.Frame;
         dot.Color = new Color(1f, 1f, 1f, 0.8f);
+        cross.AddComponent<AimCrosshair>();
 
         BuildTryAgainPage(world, screens.Transform, battle, ui);
         BuildResultPage(world, screens.Transform, battle, ui);

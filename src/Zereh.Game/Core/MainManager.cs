@@ -4,6 +4,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Game.Content;
+using Zereh.Game.Presentation;
 
 namespace Zereh.Game.Core;
 
@@ -105,7 +106,7 @@ public sealed class MainManager : Component
 
     protected override void Update()
     {
-        if (BuildInfo.IsDevelopment && World.GetService<InputMap>()?.GetKeyDown(Key.Z) == true)
+        if (BuildInfo.IsDevelopment && World.GetService<InputMap>()?.GetButtonDown(GameInput.DevelopmentWin) == true)
         {
             RequestDevelopmentWin();
         }

@@ -45,6 +45,12 @@ public static class GameInput
     /// <summary>The window between fullscreen and its remembered windowed size.</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>
+    /// Development builds only: wins the battle in play at once. On keys the battle leaves alone, so testing the
+    /// zoom never ends a mission.
+    /// </summary>
+    public const string DevelopmentWin = "DevelopmentWin";
+
     public static readonly IReadOnlyList<InputAction> Actions = new InputAction[]
     {
         new(Horizontal, InputAxisKind.Held, "Key.D, Key.Right, -Key.A, -Key.Left, Pad.LeftX"),
@@ -63,6 +69,7 @@ public static class GameInput
         new(UiHorizontal, InputAxisKind.Held, "Key.Right, -Key.Left, PadButton.DPadRight, -PadButton.DPadLeft, Pad.LeftX"),
         new(UiVertical, InputAxisKind.Held, "Key.Up, -Key.Down, PadButton.DPadUp, -PadButton.DPadDown, Pad.LeftY"),
         new(Fullscreen, InputAxisKind.Held, "Key.F11, Key.LeftAlt+Key.Enter, Key.RightAlt+Key.Enter, PadButton.Back"),
+        new(DevelopmentWin, InputAxisKind.Held, "Key.F10, PadButton.LeftStick+PadButton.Back"),
     };
 
     public static readonly InputDefinitions Definitions = new(Actions, UiHorizontal, UiVertical, Submit, Cancel);

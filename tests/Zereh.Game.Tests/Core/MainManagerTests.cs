@@ -163,9 +163,10 @@ public sealed class MainManagerTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void ZKey_AsksTheBattleToWin_OnlyInADevelopmentBuild(bool development, int wins)
+    [InlineData(true, Key.F10, 1)]
+    [InlineData(false, Key.F10, 0)]
+    [InlineData(true, Key.Z, 0)] // the zoom key
+    public void TheDevelopmentWinKey_AsksTheBattleToWin_OnlyInADevelopmentBuild(bool development, Key key, int wins)
     {
         using var f = new FlowFixture();
         var was = BuildInfo.IsDevelopment;
@@ -177,7 +178,7 @@ public sealed class MainManagerTests
             var asked = 0;
             MainManager.Instance!.OnDevelopmentWin += () => asked++;
 
-            f.Host.Input.State.Keys[(int)Key.Z] = true;
+            f.Host.Input.State.Keys[(int)key] = true;
             f.Host.Step(3);
 
             Assert.Equal(wins, asked);

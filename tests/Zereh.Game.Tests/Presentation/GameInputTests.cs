@@ -25,6 +25,7 @@ public sealed class GameInputTests
     [InlineData(GameInput.UiHorizontal, "Key.Right, -Key.Left, PadButton.DPadRight, -PadButton.DPadLeft, Pad.LeftX")]
     [InlineData(GameInput.UiVertical, "Key.Up, -Key.Down, PadButton.DPadUp, -PadButton.DPadDown, Pad.LeftY")]
     [InlineData(GameInput.Fullscreen, "Key.F11, Key.LeftAlt+Key.Enter, Key.RightAlt+Key.Enter, PadButton.Back")]
+    [InlineData(GameInput.DevelopmentWin, "Key.F10, PadButton.LeftStick+PadButton.Back")]
     public void The_input_map_takes_its_defaults_from_the_game(string action, string binding)
     {
         var map = new InputMap(GameInput.Definitions);

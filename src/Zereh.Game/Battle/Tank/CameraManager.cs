@@ -45,7 +45,16 @@ public sealed class CameraManager : Component
     /// <summary>Marks the wanted camera position on the rig.</summary>
     public Transform? TargetRay;
 
-    public float MaxDistanceToWall = 10f;
+    public float MaxDistanceToWall = 12f;
+
+    /// <summary>How far before a blocking wall's face the camera stops.</summary>
+    public float WallMargin = 0.3f;
+
+    /// <summary>Metres the camera rises when a wall pulls it all the way in to the gun (less when less).</summary>
+    public float PulledInLift = 3f;
+
+    /// <summary>A hit this near the ray's start means the ray started inside the wall.</summary>
+    public const float WallInsideDistance = 0.05f;
 
     /// <summary>The follow smoothing's velocity, world units per second.</summary>
     public Vector3 vec3;
@@ -151,10 +160,28 @@ public sealed class CameraManager : Component
         }
 
         var wanted = TargetRay.Position;
-        var direction = wanted - TargetTransform.Position;
-        if (_physics is not null && _physics.Raycast(MyTransform.Position, direction, out var hit, MaxDistanceToWall, EnvLayer))
+        var from = MyTransform.Position;
+        var direction = wanted - from;
+        var length = direction.Length();
+
+        // A ray that starts inside a wall (the gun just through a gate that closed behind it) meets it at once; that
+        // wall is passed, not in between. A wall further on stops the camera a little before its face, so the near
+        // plane never cuts into it.
+        if (length > 1e-4f && _physics is not null && _physics.Raycast(from, direction, out var hit, MaxDistanceToWall, EnvLayer)
+            && hit.Distance > WallInsideDistance)
         {
-            BaseTransform.Position = hit.Point;
+            var kept = MathF.Max(0f, hit.Distance - WallMargin);
+            var pulled = from + direction / length * kept;
+
+            // Pulled in, the camera also climbs, so a wall right behind the tank leaves a view over the turret
+            // rather than into the back of it; up to a ceiling, if there is one.
+            var lift = PulledInLift * (1f - Math.Clamp(kept / length, 0f, 1f));
+            if (lift > 0f && _physics.Raycast(pulled, Vector3.UnitY, out var above, lift + WallMargin, EnvLayer))
+            {
+                lift = MathF.Max(0f, above.Distance - WallMargin);
+            }
+
+            BaseTransform.Position = pulled + Vector3.UnitY * lift;
         }
         else
         {

@@ -12,8 +12,8 @@ namespace Zereh.Game.Battle.Tank;
 /// </summary>
 public sealed class CameraZoom : Component
 {
-    /// <summary>Where a zoom starts each time it is switched on.</summary>
-    public const float EnableFieldOfView = 70f;
+    /// <summary>Where a zoom starts each time it is switched on: the wide view's own, so zooming in never jumps out first.</summary>
+    public const float EnableFieldOfView = BattleCameraRig.FieldOfView;
 
     public Transform MyTransform = null!;
 
@@ -22,9 +22,12 @@ public sealed class CameraZoom : Component
     public int TargetLayers = PhysicsLayers.All;
 
     public float MaxDistance = 300f;
-    public float MinZoom = 30f;
-    public float MaxZoom = 10f;
-    public float DefualtZoom = 20f;
+    public float MinZoom = 32f;
+    public float MaxZoom = 12f;
+    public float DefualtZoom = 22f;
+
+    /// <summary>How fast the view eases to its zoom, per second: most of the way in half a second.</summary>
+    public float EaseRate = 5f;
 
     /// <summary>Degrees one wheel step narrows the view by.</summary>
     public float WheelStepDegrees = 3f;
@@ -80,7 +83,7 @@ public sealed class CameraZoom : Component
         }
 
         _targetZoom = Math.Clamp(wanted + _wheelOffset, Low, High);
-        var t = Math.Clamp(Time.DeltaTime * 2f, 0f, 1f);
+        var t = Math.Clamp(Time.DeltaTime * EaseRate, 0f, 1f);
         MyCamera.FieldOfView += (_targetZoom - MyCamera.FieldOfView) * t;
     }
 

@@ -10,7 +10,7 @@ public sealed class CameraRigTests
 {
     private const int TankLayer = 9;
 
-    // A barrel at (0, 2, 0) looking along +Z; the camera wants to be 6.5 behind and 1.6 above it.
+    // A barrel at (0, 2, 0) looking along +Z; the camera wants to be behind and above it (BattleCameraRig.DefaultCameraPoint).
     private static (HeadlessHost Host, CameraManager Camera, Transform Barrel) Rig()
     {
         var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
@@ -33,13 +33,14 @@ public sealed class CameraRigTests
     [InlineData("no wall", false, PhysicsLayers.Default)]
     [InlineData("scenery wall in between", true, PhysicsLayers.Default)]
     [InlineData("a layer the camera looks through", false, TankLayer)]
-    public void The_mount_sits_on_a_wall_between_rig_and_wanted_point_or_else_at_that_point(string name, bool onWall, int wallLayer)
+    [InlineData("the gun inside a wall that closed behind it", false, PhysicsLayers.Default)]
+    public void The_mount_stops_before_a_wall_between_rig_and_wanted_point_or_else_sits_at_that_point(string name, bool onWall, int wallLayer)
     {
         var (host, camera, _) = Rig();
         using var _ = host;
         if (name != "no wall")
         {
-            Wall(host, -3f, wallLayer);
+            Wall(host, name.StartsWith("the gun inside", StringComparison.Ordinal) ? 0f : -3f, wallLayer);
         }
 
         host.Step(3);
@@ -47,13 +48,16 @@ public sealed class CameraRigTests
 
         var wanted = camera.TargetRay!.Position;
         var mount = camera.BaseTransform!.Position;
+        var rig = camera.MyTransform.Position;
+        var onFace = (wanted - rig).Length() * 2.5f / (rig.Z - wanted.Z);
         if (onWall)
         {
-            // The wall's near face is at z = -2.5, on the line from the rig towards the wanted point.
-            Assert.Equal(-2.5f, mount.Z, 3);
-            var along = Vector3.Normalize(wanted - camera.MyTransform.Position);
-            var toMount = Vector3.Normalize(mount - camera.MyTransform.Position);
-            Assert.True(Vector3.Dot(along, toMount) > 0.9999f, name);
+            // The wall's near face is at z = -2.5; the mount stops short of it on the line from the rig towards the
+            // wanted point, and climbs by the share of the way it was pulled in.
+            var length = (wanted - rig).Length();
+            var kept = onFace - camera.WallMargin;
+            var expected = rig + Vector3.Normalize(wanted - rig) * kept + Vector3.UnitY * (camera.PulledInLift * (1f - kept / length));
+            Assert.True(Vector3.Distance(expected, mount) < 1e-3f, name + ": " + mount + " not " + expected);
         }
         else
         {
@@ -62,7 +66,7 @@ public sealed class CameraRigTests
 
         // The follow in the physics step keeps doing the same.
         host.Step(10);
-        Assert.Equal(onWall ? -2.5f : camera.TargetRay.Position.Z, camera.BaseTransform.Position.Z, 3);
+        Assert.Equal(mount.Z, camera.BaseTransform.Position.Z, 3);
     }
 
     [Fact]

@@ -48,8 +48,9 @@ public sealed class CameraZoomTests
         host.Step(1);
         Assert.Equal(expected, zoom.TargetZoom, 3);
 
-        // Eased, not jumped: a frame moves it dt * 2 of the way.
-        Assert.Equal(70f + (expected - 70f) * (0.02f * 2f), camera.FieldOfView, 3);
+        // Eased, not jumped: a frame moves it dt * the ease rate of the way.
+        var start = CameraZoom.EnableFieldOfView;
+        Assert.Equal(start + (expected - start) * (0.02f * zoom.EaseRate), camera.FieldOfView, 3);
         host.StepSeconds(6f);
         Assert.Equal(expected, camera.FieldOfView, 1);
     }
