@@ -19,9 +19,9 @@ public sealed class BattleReplayRunTests
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
         var played = SummaryOf(recorded);
 
-        // The run met the enemy: it took hits, and the tank left its spawn.
+        // The run met the enemy: it scored kills, and the tank left its spawn.
         Assert.Contains(": GamePlay, 0 stars, 24.53 s, ", played);
-        Assert.DoesNotContain(", 0 hits,", played);
+        Assert.DoesNotContain(", score 0,", played);
         Assert.DoesNotContain("tank at (0.000, 1.000, -90.000)", played);
         var text = File.ReadAllText(recording);
         Assert.Contains("# seed ", text);
