@@ -247,7 +247,7 @@ public static class TankPageBuilder
 
     private static Button ArrowButton(World world, Transform canvas, string name, string label, Vector2 at, Action onClick)
     {
-        var button = MenuWidgets.Button(world, canvas, name, label, at, new Vector2(64f, 64f), onClick);
+        var button = Centred(world, canvas, name, label, at, new Vector2(64f, 64f), onClick);
         var face = button.GetComponent<Image>()!;
         face.Shape = ImageShape.Circle;
         button.NormalColor = new Color(0.1f, 0.11f, 0.1f, 0.85f);
@@ -262,9 +262,9 @@ public static class TankPageBuilder
         var buy = world.CreateObject("BuyNormal", canvas);
         buy.AddComponent<UiRect>().Stretch();
         page.BuyNormalObj = buy;
-        var coin = MenuWidgets.Button(world, buy.Transform, "BuyWithCoin", string.Empty, new Vector2(0.7f, 0.9f), size, page.OnClickBuyWithCoin);
+        var coin = Centred(world, buy.Transform, "BuyWithCoin", string.Empty, new Vector2(0.7f, 0.9f), size, page.OnClickBuyWithCoin);
         page.BuyWithCoinText = Priced(world, coin, TankPageTexts.BuyWithCoin, Coin);
-        var gem = MenuWidgets.Button(world, buy.Transform, "BuyWithGem", string.Empty, new Vector2(0.49f, 0.9f), size, page.OnClickBuyWithGem);
+        var gem = Centred(world, buy.Transform, "BuyWithGem", string.Empty, new Vector2(0.49f, 0.9f), size, page.OnClickBuyWithGem);
         page.BuyWithGemText = Priced(world, gem, TankPageTexts.BuyWithGem, Gem);
 
         // The lock on the coin price: a red tag on the button's corner.
@@ -277,14 +277,14 @@ public static class TankPageBuilder
         MenuWidgets.Label(world, locked.Transform, "Sign", MenuTexts.Locked, new Vector2(0.5f, 0.5f), new Vector2(56f, 26f), 18f);
         page.BuyWithCoinLockObj = locked;
 
-        var select = MenuWidgets.Button(world, canvas, "SelectButton", TankPageTexts.Select, new Vector2(0.6f, 0.9f), size, page.OnSelectClick);
+        var select = Centred(world, canvas, "SelectButton", TankPageTexts.Select, new Vector2(0.6f, 0.9f), size, page.OnSelectClick);
         page.SelectButtonObj = select.GameObject;
         page.SelectText = select.GameObject.GetComponentInChildren<Text>();
 
-        var next = MenuWidgets.Button(world, canvas, "NextButton", TankPageTexts.Next, new Vector2(0.9f, 0.9f), new Vector2(200f, 66f), page.GoNextPage);
+        var next = Centred(world, canvas, "NextButton", TankPageTexts.Next, new Vector2(0.9f, 0.9f), new Vector2(200f, 66f), page.GoNextPage);
         next.NormalColor = new Color(0.62f, 0.36f, 0.1f);
         page.NextButton = next;
-        var back = MenuWidgets.Button(world, canvas, "BackButton", MenuTexts.Back, new Vector2(0.1f, 0.9f), new Vector2(200f, 66f), page.OnBackClick);
+        var back = Centred(world, canvas, "BackButton", MenuTexts.Back, new Vector2(0.1f, 0.9f), new Vector2(200f, 66f), page.OnBackClick);
         page.FirstSelected = next;
         _ = back;
     }
@@ -314,9 +314,17 @@ public static class TankPageBuilder
         return price;
     }
 
-    private static Button SmallButton(World world, Transform parent, string name, string label, Vector2 at, Vector2 size, Action onClick)
+    // Buttons of this page sit with their centre on their anchor, so a row's gaps are what the numbers say.
+    private static Button Centred(World world, Transform parent, string name, string label, Vector2 at, Vector2 size, Action onClick)
     {
         var button = MenuWidgets.Button(world, parent, name, label, at, size, onClick);
+        button.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        return button;
+    }
+
+    private static Button SmallButton(World world, Transform parent, string name, string label, Vector2 at, Vector2 size, Action onClick)
+    {
+        var button = Centred(world, parent, name, label, at, size, onClick);
         button.GameObject.GetComponentInChildren<Text>()!.FontSize = 22f;
         return button;
     }
@@ -335,7 +343,7 @@ public static class TankPageBuilder
         MenuWidgets.Panel(card);
         var label = MenuWidgets.Label(world, card.Transform, "Text", text, new Vector2(0.5f, 0.36f), new Vector2(640f, 130f), 32f);
         label.WordWrap = true;
-        var button = MenuWidgets.Button(world, card.Transform, "Continue", TankPageTexts.Continue, new Vector2(0.5f, 0.8f), new Vector2(220f, 60f), page.OnButtonClick);
+        var button = Centred(world, card.Transform, "Continue", TankPageTexts.Continue, new Vector2(0.5f, 0.8f), new Vector2(220f, 60f), page.OnButtonClick);
         page.Pages = new[] { new Menu_TutorialPage.Page { Object = card, ButttonObj = button, DelayToButton = 2f } };
         obj.SetActive(false);
         return page;
