@@ -95,6 +95,7 @@ public sealed class Menu_TankPage : Menu_Window
     private bool _subscribed;
     private float _danceTime;
     private bool _leftBumperHeld;
+    private float _lastDrag;
     private bool _rightBumperHeld;
 
     public Menu_TankPage()
@@ -503,16 +504,21 @@ public sealed class Menu_TankPage : Menu_Window
             currentSpeed = 0f;
             indexOfTouch = 0;
             isFingerDown = true;
+            _lastDrag = 0f;
         }
         else if (isFingerDown && input.GetPointerButton(0))
         {
             Turn(-screenDelta.X * dt * RotateRatio);
+            _lastDrag = screenDelta.X;
         }
         else if (isFingerDown)
         {
+            // A mouse button often comes up after the hand has stopped: the flick is the last movement while held.
             isFingerDown = false;
             indexOfTouch = -1;
-            currentSpeed = Math.Clamp(-screenDelta.X, -MaxSpeed, MaxSpeed);
+            var flick = screenDelta.X != 0f ? screenDelta.X : _lastDrag;
+            currentSpeed = Math.Clamp(-flick, -MaxSpeed, MaxSpeed);
+            _lastDrag = 0f;
         }
 
         var stick = input.Raw.GamepadAxes[(int)GamepadAxis.RightX];

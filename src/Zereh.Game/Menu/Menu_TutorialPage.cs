@@ -42,7 +42,7 @@ public sealed class Menu_TutorialPage : Menu_Window
     }
 
     /// <summary>The page's continue button shows.</summary>
-    public bool ButtonShown => currentPage >= 0 && currentPage < Pages.Length && Pages[currentPage].ButttonObj?.GameObject.ActiveSelf == true;
+    public bool ButtonShown => currentPage >= 0 && currentPage < Pages.Length && Pages[currentPage].ButttonObj?.GameObject.ActiveInHierarchy == true;
 
     public void Active(Action? end)
     {
