@@ -77,6 +77,10 @@ public sealed class Menu_TankPage_OwendTank : Component
     private readonly Action _onFinishUpgrading2;
     private PurchaseClass? _pendingPrice;
     private int _shownSeconds = -1;
+    private string[] _timeTexts = Array.Empty<string>();
+
+    /// <summary>Longest countdown whose texts are made ahead; a longer one makes its texts as it goes.</summary>
+    public const int PreparedSeconds = 3600;
 
     public Menu_TankPage_OwendTank()
     {
@@ -101,6 +105,20 @@ public sealed class Menu_TankPage_OwendTank : Component
         }
 
         UpgradeGlowObj?.SetActive(false);
+
+        // Every second's text of the longest recharge, made once: the countdown then shows them without making any.
+        var longest = 0;
+        var tanks = TankDataBase.Instance;
+        for (var i = 0; i < tanks.Tanks.Count; i++)
+        {
+            longest = Math.Max(longest, tanks.GetRechargeTime(i));
+        }
+
+        _timeTexts = new string[Math.Min(longest, PreparedSeconds) + 1];
+        for (var i = 0; i < _timeTexts.Length; i++)
+        {
+            _timeTexts[i] = MathHelper.GetTimeString(i);
+        }
     }
 
     public void ShowTank(int index)
@@ -332,7 +350,7 @@ public sealed class Menu_TankPage_OwendTank : Component
 
         // A new string only when the shown second changes, not every frame.
         _shownSeconds = seconds;
-        SetTimerText(remainTimer > 0f ? MathHelper.GetTimeString(seconds) : string.Empty);
+        SetTimerText(remainTimer <= 0f ? string.Empty : seconds < _timeTexts.Length ? _timeTexts[seconds] : MathHelper.GetTimeString(seconds));
     }
 
     private void SetTimerText(string text)

@@ -147,6 +147,7 @@ public static class TankPageBuilder
         energyTitle.Color = MenuWidgets.SoftInk;
         panel.EnergyTimer = MenuWidgets.Label(world, t, "EnergyTimer", string.Empty, new Vector2(0.08f, 0.2f), new Vector2(140f, 30f), 24f, rightToLeft: false, align: TextAlign.Start);
         panel.EnergyTimer.Color = new Color(0.98f, 0.78f, 0.2f);
+        TickingText(panel.EnergyTimer);
 
         var cells = world.CreateObject("Energies", t);
         panel.EachEnergySizeX = 42f;
@@ -235,6 +236,28 @@ public static class TankPageBuilder
             painter.DrawLine(new Vector2(backX, r.Y + r.Height), tip, thickness, c);
         };
         return obj;
+    }
+
+    // A countdown changes its text every second; a text component lays out each new text afresh (and makes its
+    // lines anew), so the time is drawn straight from the text it holds, one line, left aligned, with its shadow.
+    private static void TickingText(Text text)
+    {
+        text.Enabled = false;
+        var image = text.GameObject.AddComponent<Image>();
+        image.Color = text.Color;
+        image.CustomDraw = (painter, r, c) =>
+        {
+            var content = text.Content;
+            if (content.Length == 0)
+            {
+                return;
+            }
+
+            var size = r.Height * 0.8f;
+            var at = new Vector2(r.X, r.Y + ((r.Height - size) * 0.5f));
+            painter.DrawText(content, at + new Vector2(size * 0.06f, size * 0.06f), size, new Color(0f, 0f, 0f, 0.75f * c.A));
+            painter.DrawText(content, at, size, c);
+        };
     }
 
     // The key that does the same, small under the button.
