@@ -10,7 +10,7 @@ public sealed class TankPageScreenTests
     private const int LogoFrame = 200;
 
     private static readonly (byte, byte, byte) BarGreen = (92, 199, 77);
-    private static readonly (byte, byte, byte) NextOrange = (158, 92, 26);
+    private static readonly (byte, byte, byte) NextOrange = (117, 69, 20);
 
     private static void Prepare(GameProcess game, int usedEnergy)
     {

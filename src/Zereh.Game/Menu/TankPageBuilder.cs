@@ -305,11 +305,21 @@ public static class TankPageBuilder
         page.SelectText = select.GameObject.GetComponentInChildren<Text>();
 
         var next = Centred(world, canvas, "NextButton", TankPageTexts.Next, new Vector2(0.9f, 0.9f), new Vector2(200f, 66f), page.GoNextPage);
-        next.NormalColor = new Color(0.62f, 0.36f, 0.1f);
+        // Darker than the focus colour, so a pad player still sees when focus is on it.
+        next.NormalColor = new Color(0.46f, 0.27f, 0.08f);
         page.NextButton = next;
         var back = Centred(world, canvas, "BackButton", MenuTexts.Back, new Vector2(0.1f, 0.9f), new Vector2(200f, 66f), page.OnBackClick);
         page.FirstSelected = next;
-        _ = back;
+
+        // The bottom row walks left and right along itself; a hidden neighbour leaves the choice to the layout.
+        next.NavigateLeft = select;
+        select.NavigateRight = next;
+        select.NavigateLeft = back;
+        back.NavigateRight = select;
+        coin.NavigateRight = next;
+        coin.NavigateLeft = gem;
+        gem.NavigateRight = coin;
+        gem.NavigateLeft = back;
     }
 
     // A button whose label reads its purpose over its price.

@@ -155,6 +155,11 @@ public sealed class TankPageTests : IDisposable
     {
         var page = OpenPage();
         var menu = MenuRoot.Instance!;
+
+        // Focus starts on next; the arrow keys walk the bottom row and up to the stand's arrows.
+        Assert.Same(page.NextButton, Ui.Selected);
+        Tap(Key.Left);
+        Assert.Equal("SelectButton", Ui.Selected!.GameObject.Name);
         Assert.False(page._leftTankButton!.Interactable);
         Tap(Key.Q);
         Assert.Equal(0, page._currentTankIndex);
