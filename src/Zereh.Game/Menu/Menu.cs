@@ -57,6 +57,9 @@ public sealed partial class Menu : SceneController
     /// <summary>The tank model shown in the yard.</summary>
     public TankParts? CurrentTank;
 
+    /// <summary>The database index of the tank on the stand, or -1.</summary>
+    public int ShownTankIndex { get; private set; } = -1;
+
     /// <summary>The shown tank's name, under it on the first page.</summary>
     public Text? TankNameText;
 
@@ -162,6 +165,7 @@ public sealed partial class Menu : SceneController
         SpawnPos = me?.TankSpawnPoint;
         base.OnSceneStart();
         ShowTank(TankDataBase.Instance.CurrentTankIndex);
+        (m_TankPage as Menu_TankPage)?.FirstInit();
 
         var fromBattle = World.GetService<MainManager>()?.MenuLoadFromTanks == true;
         StartPage = fromBattle ? MenuStartPage.Tanks : MenuStartPage.Logo;
@@ -256,6 +260,18 @@ public sealed partial class Menu : SceneController
     }
 
     public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
+
+    /// <summary>Opens the garage; back returns to the first page.</summary>
+    public void OnClickTanks()
+    {
+        if (m_firstPage is not { CanClick: true })
+        {
+            return;
+        }
+
+        m_firstPage.Deacive(false);
+        SetState(State.SelectTank);
+    }
 
     /// <summary>Opens the settings window over the yard; back returns to the first page.</summary>
     public void OnClickOptions()
@@ -371,6 +387,8 @@ public sealed partial class Menu : SceneController
             CurrentTank = null;
         }
 
+        ShownTankIndex = -1;
+
         var tanks = TankDataBase.Instance;
         if (index < 0 || index >= tanks.Tanks.Count)
         {
@@ -378,6 +396,7 @@ public sealed partial class Menu : SceneController
         }
 
         CurrentTank = TankModel.Build(World, tanks.Tanks[index], SpawnPos);
+        ShownTankIndex = index;
         if (TankNameText is not null)
         {
             TankNameText.Content = tanks.Tanks[index].MenuName;

@@ -28,6 +28,7 @@ public static class MenuSceneBuilder
     public static IReadOnlyList<MenuEntry> MainEntries(Menu menu) => new MenuEntry[]
     {
         new("LevelMapButton", LevelMapTexts.Title, menu.OnClickLevelMap),
+        new("TanksButton", TankPageTexts.Tanks, menu.OnClickTanks),
         new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
         new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
         new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
@@ -49,6 +50,9 @@ public static class MenuSceneBuilder
         menu.m_StartLevelPopUp = Menu_LevelMapBuilder.BuildStartLevel(world, root.Transform, WindowOrder);
         menu.m_allWindows.Add(menu.m_MainLevelsPage);
         menu.m_allWindows.Add(menu.m_StartLevelPopUp);
+        var tanks = TankPageBuilder.Build(world, root.Transform, PageOrder, WindowOrder);
+        menu.m_TankPage = tanks;
+        menu.m_allWindows.AddRange(TankPageBuilder.Windows(tanks));
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));
@@ -84,7 +88,7 @@ public static class MenuSceneBuilder
         {
             View(world, viewpoints, "Logo", new Vector3(0f, 2.6f, -27f), new Vector3(0f, 6.8f, 10f), 44f, 1.4f),
             View(world, viewpoints, "FirstPage", new Vector3(4.5f, 4f, -19f), new Vector3(4.5f, 1.6f, 0f), 40f, 2.2f),
-            View(world, viewpoints, "Tanks", new Vector3(-3f, 3.2f, -13f), new Vector3(0f, 1.2f, 0f), 38f, 2.2f),
+            View(world, viewpoints, "Tanks", new Vector3(-3.6f, 3.6f, -15.5f), new Vector3(0f, 1f, 0f), 38f, 2.2f),
             View(world, viewpoints, "Levels", new Vector3(0f, 14f, -16f), new Vector3(0f, 4f, 30f), 50f, 1.6f),
         };
         manager.Snap(0);
@@ -171,11 +175,15 @@ public static class MenuSceneBuilder
         underline.AddComponent<Image>().Color = new Color(0.96f, 0.62f, 0.2f, 0.8f);
 
         var entries = MainEntries(menu);
+
+        // A longer list closes up (and its buttons grow thinner) so the column always ends above the screen's edge.
+        var step = MathF.Min(0.112f, 0.5f / Math.Max(1, entries.Count - 1));
+        var size = new Vector2(EntrySize.X, MathF.Min(EntrySize.Y, (step * Canvas.DefaultReferenceSize.Y) - 10f));
         Button? previous = null;
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * 0.112f)), EntrySize, WhenClickable(page, entry.OnClick));
+            var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * step)), size, WhenClickable(page, entry.OnClick));
             page.Buttons.Add(button);
             if (previous is null)
             {

@@ -5,8 +5,11 @@ namespace Zereh.Game.Menu;
 /// <summary>Turns the tank's stand in the menu yard slowly about its vertical axis, on real time.</summary>
 public sealed class MenuTurntable : Component
 {
+    /// <summary>The slow turn while nobody spins the stand.</summary>
+    public const float ShowroomSpeed = 9f;
+
     /// <summary>Degrees per second.</summary>
-    public float Speed = 9f;
+    public float Speed = ShowroomSpeed;
 
     /// <summary>The stand's turn, degrees about Y; set it to choose how the tank first faces.</summary>
     public float Angle;

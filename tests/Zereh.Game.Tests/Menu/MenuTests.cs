@@ -35,6 +35,17 @@ public sealed class MenuTests
 
     private static UiSystem Ui(FlowFixture f) => f.World.GetService<UiSystem>()!;
 
+    // Down the first page's column to the entry of that name, as a player would.
+    private static void DownTo(FlowFixture f, string entry)
+    {
+        for (var i = 0; i < 12 && Ui(f).Selected?.GameObject.Name != entry; i++)
+        {
+            Press(f, Key.Down);
+        }
+
+        Assert.Equal(entry, Ui(f).Selected?.GameObject.Name);
+    }
+
     private static MessageBox Box(FlowFixture f) => f.World.GetService<MessageBox>()!;
 
     [Fact]
@@ -112,8 +123,7 @@ public sealed class MenuTests
     {
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
-        Press(f, Key.Down);
-        Press(f, Key.Down);
+        DownTo(f, "SettingsButton");
         Press(f, Key.Enter);
         Assert.Equal(MenuRoot.State.Settings, menu.CurrentState);
         Assert.True(f.Host.StepUntil(() => menu.MyOptions!.CanClick));
@@ -124,7 +134,7 @@ public sealed class MenuTests
         Assert.True(f.Host.StepUntil(() => !menu.MyOptions!.IsShown && menu.m_firstPage.CanClick));
 
         // Focus comes back to the button that opened the settings.
-        Assert.Same(menu.m_firstPage.Buttons[2], Ui(f).Selected);
+        Assert.Equal("SettingsButton", Ui(f).Selected?.GameObject.Name);
 
         Back(f, pad);
         Assert.True(Box(f).IsAsking);
@@ -154,7 +164,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void After_a_battle_the_menu_asks_for_the_tank_page_and_until_it_exists_shows_the_first_page()
+    public void After_a_battle_the_menu_opens_on_the_tank_page()
     {
         using var f = new FlowFixture();
         var menu = Open(f);
@@ -166,9 +176,10 @@ public sealed class MenuTests
 
         menu = MenuRoot.Instance!;
         Assert.Equal(MenuRoot.State.SelectTank, menu.CurrentState);
-        Assert.True(menu.m_firstPage!.IsShown);
+        Assert.True(menu.m_TankPage!.IsShown);
+        Assert.False(menu.m_firstPage!.IsShown);
         Assert.False(menu.m_logoPage!.IsShown);
-        Assert.Equal(1, menu.CameraManager!.Index);
+        Assert.Equal(2, menu.CameraManager!.Index);
     }
 
     [Fact]
@@ -192,8 +203,8 @@ public sealed class MenuTests
     public void The_tutorial_button_opens_the_tutorial_battle()
     {
         using var f = new FlowFixture();
-        var menu = OpenFirstPage(f);
-        Press(f, Key.Down);
+        OpenFirstPage(f);
+        DownTo(f, "TutorialButton");
         Press(f, Key.Enter);
 
         Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
