@@ -37,13 +37,29 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     internal GpuTextureCache Textures => _textures;
 
-    public void FillRect(Rect rect, Core.Color color) => RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+    public void FillRect(Rect rect, Core.Color color)
+    {
+        if (!Invisible(color))
+        {
+            RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+        }
+    }
 
-    public void DrawRectLines(Rect rect, float thickness, Core.Color color) =>
-        RL.DrawRectangleLinesEx(rect.ToRaylib(), thickness, color.ToRaylib());
+    public void DrawRectLines(Rect rect, float thickness, Core.Color color)
+    {
+        if (!Invisible(color))
+        {
+            RL.DrawRectangleLinesEx(rect.ToRaylib(), thickness, color.ToRaylib());
+        }
+    }
 
     public void FillRoundedRect(Rect rect, float radius, Core.Color color)
     {
+        if (Invisible(color))
+        {
+            return;
+        }
+
         var shortSide = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0f || shortSide <= 0f)
         {
@@ -57,13 +73,29 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
         RL.DrawRectangleRounded(rect.ToRaylib(), roundness, segments, color.ToRaylib());
     }
 
-    public void FillCircle(Vector2 center, float radius, Core.Color color) => RL.DrawCircleV(center, radius, color.ToRaylib());
+    public void FillCircle(Vector2 center, float radius, Core.Color color)
+    {
+        if (!Invisible(color))
+        {
+            RL.DrawCircleV(center, radius, color.ToRaylib());
+        }
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Core.Color color) =>
-        RL.DrawLineEx(from, to, thickness, color.ToRaylib());
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Core.Color color)
+    {
+        if (!Invisible(color))
+        {
+            RL.DrawLineEx(from, to, thickness, color.ToRaylib());
+        }
+    }
 
     public void DrawTexture(Texture texture, Rect source, Rect destination, Core.Color tint, float rotationDegrees = 0f)
     {
+        if (Invisible(tint))
+        {
+            return;
+        }
+
         var tex = _textures.Get(texture);
         var origin = new Vector2(destination.Width * 0.5f, destination.Height * 0.5f);
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
@@ -72,7 +104,7 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
 
     public void DrawText(string text, Vector2 position, float size, Core.Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f)
+        if (string.IsNullOrEmpty(text) || size <= 0f || Invisible(color))
         {
             return;
         }
@@ -214,4 +246,8 @@ public sealed unsafe class RaylibPainter : IPainter2D, IDisposable
     private static bool IsInvisible(int cp) => cp is >= 0x200B and <= 0x200F;
 
     public void Dispose() => _textures.Dispose();
+
+    // A shape that blends to nothing (a faded-out page, an empty overlay) still costs every pixel it covers on a
+    // software rasteriser; a full-window one cost as much as the rest of the UI together.
+    private static bool Invisible(Core.Color c) => c.A < 0.5f / 255f;
 }

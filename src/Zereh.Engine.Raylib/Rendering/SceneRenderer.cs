@@ -78,8 +78,9 @@ public sealed class SceneRenderer : IDisposable
         var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 1f);
         _res.MatchScreen(width, height, scale);
 
-        // The window starts black unless the first view is about to clear all of it to its own colour.
-        if (frame.ViewCount == 0 || !DrawsWholeWindow(frame, frame.GetView(0), scale))
+        // The window starts black unless the first view is about to cover all of it: cleared to its own colour
+        // when drawn straight in, or replaced pixel for pixel (blending off) by its image's copy.
+        if (frame.ViewCount == 0 || !DrawsWholeWindow(frame, frame.GetView(0)))
         {
             bd?.BeginPass();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -194,9 +195,9 @@ public sealed class SceneRenderer : IDisposable
     private static bool IsDirect(RenderView v, int width, int height) =>
         width == v.PixelWidth && height == v.PixelHeight && v.Effects.Count == 0 && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
 
-    private static bool DrawsWholeWindow(RenderFrame frame, RenderView v, float scale) =>
+    private static bool DrawsWholeWindow(RenderFrame frame, RenderView v) =>
         v.PixelX == 0 && v.PixelY == 0 && v.PixelWidth == frame.ScreenWidth && v.PixelHeight == frame.ScreenHeight
-        && IsDirect(v, Math.Max(1, (int)MathF.Round(v.PixelWidth * scale)), Math.Max(1, (int)MathF.Round(v.PixelHeight * scale)));
+        && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
 
     /// <summary>Points the GL at the view's rectangle of the window and clears just that to the view's colour.</summary>
     private static void BeginWindowRegion(RenderFrame frame, RenderView v)
