@@ -6,17 +6,13 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game.Battle;
 
 /// <summary>
-/// The plain screens over a battle until the battle's own pages arrive: the tank's health and reload, the
-/// objective line and the kills' score while playing; the second-chance page (gems from the wallet, the price
-/// growing with each use in the battle); and one results page for a win (stars, coins, experience, paid into the
-/// wallet and the rank when it opens) and for a game over, with the way back to the menu and a repeat. Texts that
-/// change are built only when their value changes.
+/// The plain pages that end a battle until the results pages arrive: the second-chance page (gems from the wallet,
+/// the price growing with each use in the battle); and one results page for a win (stars, coins, experience, paid
+/// into the wallet and the rank when it opens) and for a game over, with the way back to the menu and a repeat.
+/// The battle's screen root (<see cref="BattleUi.GamePlayUI"/>) opens them.
 /// </summary>
 public sealed class BattleScreen : Component
 {
-    /// <summary>Seconds a kill's "+" score stays.</summary>
-    public const float PopupSeconds = 1.2f;
-
     public static readonly string WinTitle = PersianChar.DisplayPersianText("پیروز شدی");
     public static readonly string GameOverTitle = PersianChar.DisplayPersianText("تانک نابود شد");
     public static readonly string TryAgainTitle = PersianChar.DisplayPersianText("شانس دوباره");
@@ -32,11 +28,7 @@ public sealed class BattleScreen : Component
     public static readonly Color StarOff = new(0.25f, 0.25f, 0.25f, 0.8f);
     public static readonly Color StarNew = new(1f, 0.93f, 0.55f);
 
-    public ProgressBar? HealthBar;
-    public ProgressBar? ReloadBar;
-    public Text? ObjectiveText;
-    public Text? ScoreText;
-    public Text? PopupText;
+    /// <summary>The head-up display, switched off while a results page shows.</summary>
     public GameObject? Hud;
 
     public GameObject? TryAgainPage;
@@ -59,55 +51,13 @@ public sealed class BattleScreen : Component
     public int TryAgainPrice { get; private set; }
 
     private GamePlay? _battle;
-    private readonly Action<float, float> _onHealth;
-    private int _shownScore = -1;
-    private float _popupLeft;
-
-    public BattleScreen()
-    {
-        _onHealth = MyTank_OnChangeHealthEvent;
-    }
 
     /// <summary>Which results page shows: none, the win or the game over.</summary>
     public GameState ResultShown { get; private set; } = GameState.Start;
 
     public bool TryAgainShown => TryAgainPage?.ActiveSelf == true;
 
-    /// <summary>The tank's health as last told.</summary>
-    public float ShownHealth { get; private set; } = 1f;
-
-    public void Init(GamePlay battle)
-    {
-        _battle = battle;
-        if (battle.MyTank is { } tank)
-        {
-            tank.OnChangeHealthEvent += _onHealth;
-            MyTank_OnChangeHealthEvent(tank.Health, tank.MaxHealth);
-        }
-
-        Hud?.SetActive(true);
-        UpdateObjective(battle.Objective);
-    }
-
-    public void UpdateObjective(string text)
-    {
-        if (ObjectiveText is not null && ObjectiveText.Content != text)
-        {
-            ObjectiveText.Content = text;
-        }
-    }
-
-    public void ShowPopup(int score)
-    {
-        if (PopupText is null)
-        {
-            return;
-        }
-
-        PopupText.Content = "+" + score.ToString(CultureInfo.InvariantCulture);
-        PopupText.GameObject.SetActive(true);
-        _popupLeft = PopupSeconds;
-    }
+    public void Init(GamePlay battle) => _battle = battle;
 
     public void ActiveTryAgain(int baseGemPrice)
     {
@@ -202,43 +152,6 @@ public sealed class BattleScreen : Component
         SetNumber(XpText, 0);
     }
 
-    protected override void Update()
-    {
-        if (_battle is null)
-        {
-            return;
-        }
-
-        if (ReloadBar is not null && _battle.MyInputManager is { } controls)
-        {
-            ReloadBar.Value = controls.ReloadFill;
-        }
-
-        var score = _battle.EnemyScore;
-        if (ScoreText is not null && score != _shownScore)
-        {
-            _shownScore = score;
-            ScoreText.Content = score.ToString(CultureInfo.InvariantCulture) + " XP";
-        }
-
-        if (_popupLeft > 0f)
-        {
-            _popupLeft -= Time.DeltaTime;
-            if (_popupLeft <= 0f)
-            {
-                PopupText?.GameObject.SetActive(false);
-            }
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_battle?.MyTank is { } tank)
-        {
-            tank.OnChangeHealthEvent -= _onHealth;
-        }
-    }
-
     private void ShowResult(GameState state, string title)
     {
         ResultShown = state;
@@ -258,15 +171,6 @@ public sealed class BattleScreen : Component
         if (text is not null)
         {
             text.Content = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void MyTank_OnChangeHealthEvent(float health, float max)
-    {
-        ShownHealth = max > 0f ? health / max : 0f;
-        if (HealthBar is not null)
-        {
-            HealthBar.Value = ShownHealth;
         }
     }
 }

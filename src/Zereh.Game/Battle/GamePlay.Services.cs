@@ -171,24 +171,22 @@ public sealed partial class GamePlay
     public void BeginCinematic()
     {
         IsCinematic = true;
+        MyUI?.StartCinematic();
         OnCinematicStart?.Invoke();
     }
 
     public void EndCinematic()
     {
         IsCinematic = false;
+        MyUI?.EndCinematic();
         OnCinematicEnd?.Invoke();
     }
 
     public void PlayTankVoice(string cue) => Voices.Add(cue);
 
-    public void ShowDefendGauge(IDefendObjective objective, int enemyCount)
-    {
-    }
+    public void ShowDefendGauge(IDefendObjective objective, int enemyCount) => MyUI?.DefendMode?.Active(objective, enemyCount);
 
-    public void HideDefendGauge()
-    {
-    }
+    public void HideDefendGauge() => MyUI?.DefendMode?.Deactive();
 
     public bool levelAreaIsOpen()
     {

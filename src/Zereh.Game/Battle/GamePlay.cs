@@ -8,6 +8,7 @@ using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation;
@@ -39,7 +40,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public GameState CurrentState;
 
-    public BattleScreen? MyUI;
+    public GamePlayUI? MyUI;
     public InputManager? MyInputManager;
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
@@ -89,10 +90,6 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public float ResulotionRatio = 1f;
     public float ResulotionSensitivity = 0.7f;
 
-    public GameObject? PausePage;
-    public Button? ResumeButton;
-    public Button? LeaveButton;
-
     /// <summary>A cinematic takes over the view, and hands it back.</summary>
     public event Action? OnCinematicStart;
     public event Action? OnCinematicEnd;
@@ -131,7 +128,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public GameType MissionType => CurrentLevel?.GameType ?? Mission?.Type ?? GameType.Normal;
 
-    public bool Paused => PausePage?.ActiveSelf == true;
+    public bool Paused => MyUI?.Paused == true;
 
     /// <summary>The loading page was sent away and the battle is not over: it can be paused.</summary>
     public bool CanPause => _pageHidden && CurrentState is GameState.GamePlay or GameState.Start && !IsCinematic && !IsAirStrike;
@@ -292,8 +289,6 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyHealthBars.Init(camera, MyTank.BodyTransform);
         }
 
-        MyPlayerHealth?.Init(MyTank);
-
         InitPowerUps();
         level.Init();
         MyInputManager?.Init(MyTank);
@@ -329,28 +324,13 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public void ShowPausePage()
     {
-        if (PausePage is null || Paused || !CanPause)
+        if (CanPause)
         {
-            return;
+            MyUI?.ShowPausePage();
         }
-
-        PausePage.SetActive(true);
-        World.Time.TimeScale = 0f;
-        World.GetService<UiSystem>()?.Select(ResumeButton);
     }
 
-    public void HidePausePage()
-    {
-        if (PausePage is null || !Paused)
-        {
-            return;
-        }
-
-        PausePage.SetActive(false);
-        World.Time.TimeScale = 1f;
-        World.GetService<UiSystem>()?.Select(null);
-        RefreshSensitivity();
-    }
+    public void HidePausePage() => MyUI?.HidePausePage();
 
     /// <summary>Every area is done: the goals are stored, the result computed and the win page opened. Refused after a game over.</summary>
     public void Win()

@@ -7,6 +7,7 @@ using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.PowerUps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
+using Zereh.Game.BattleUi;
 using Zereh.Game.Menu;
 using Zereh.Game.Presentation;
 
@@ -14,20 +15,11 @@ namespace Zereh.Game.Battle;
 
 /// <summary>
 /// Builds the battle scene: its root with the battle controller, the camera rig, the tank's sounds and the
-/// reload fill, the battle's screens and the pause page. The mission map and the player's tank come later,
+/// reload fill, the battle's screens (<see cref="GamePlayUIBuilder"/>) and the pages that end it. The mission map and the player's tank come later,
 /// when the map is loaded.
 /// </summary>
 public static class GamePlayBuilder
 {
-    /// <summary>بازی متوقف شد (the game is paused), in display form.</summary>
-    public static readonly string PausedText = PersianChar.DisplayPersianText("بازی متوقف شد");
-
-    /// <summary>ادامه (go on), in display form.</summary>
-    public static readonly string ResumeText = PersianChar.DisplayPersianText("ادامه");
-
-    /// <summary>بازگشت به منو (back to the menu), in display form.</summary>
-    public static readonly string BackText = PersianChar.DisplayPersianText("بازگشت به منو");
-
     public static GamePlay Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -59,8 +51,9 @@ public static class GamePlayBuilder
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
         battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
         battle.MyPlayerHealth = playerHealth;
-        battle.MyUI = BuildScreens(world, root.Transform, battle);
-        BuildPausePage(world, root.Transform, battle);
+        battle.MyUI = GamePlayUIBuilder.Build(world, root.Transform, battle.PowerUps);
+        battle.MyUI.Results = BuildScreens(world, root.Transform, battle);
+        battle.MyUI.Results.Hud = battle.MyUI.MainCanvas;
         return battle;
     }
 
@@ -77,39 +70,9 @@ public static class GamePlayBuilder
         var screens = world.CreateObject("BattleScreens", root);
         var ui = screens.AddComponent<BattleScreen>();
 
-        var hud = MenuWidgets.Canvas(world, "Hud", screens.Transform, order: 5);
-        ui.Hud = hud;
-        hud.SetActive(false);
-        var h = hud.Transform;
-        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.5f, 0.5f), new Vector2(90f, 6f), new Color(0.96f, 0.62f, 0.2f));
-        ui.ObjectiveText = MenuWidgets.Label(world, h, "Objective", string.Empty, new Vector2(0.5f, 0.06f), new Vector2(900f, 50f), 34f);
-        ui.ObjectiveText.Color = new Color(1f, 0.9f, 0.65f);
-        ui.ScoreText = MenuWidgets.Label(world, h, "Score", string.Empty, new Vector2(0.9f, 0.94f), new Vector2(240f, 40f), 28f, rightToLeft: false);
-        ui.PopupText = MenuWidgets.Label(world, h, "Popup", string.Empty, new Vector2(0.5f, 0.3f), new Vector2(240f, 60f), 44f, rightToLeft: false);
-        ui.PopupText.Color = MenuWidgets.Accent;
-        ui.PopupText.GameObject.SetActive(false);
-
-        // The aim point: where the barrel points once the turret has caught up.
-        var cross = world.CreateObject("Crosshair", h);
-        cross.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.45f), new Vector2(18f, 18f));
-        var dot = cross.AddComponent<Image>();
-        dot.Shape = ImageShape.Frame;
-        dot.Color = new Color(1f, 1f, 1f, 0.8f);
-
         BuildTryAgainPage(world, screens.Transform, battle, ui);
         BuildResultPage(world, screens.Transform, battle, ui);
         return ui;
-    }
-
-    private static ProgressBar Bar(World world, Transform parent, string name, Vector2 anchor, Vector2 size, Color color)
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(anchor, size);
-        var bar = o.AddComponent<ProgressBar>();
-        bar.Color = color;
-        bar.Radius = 6f;
-        bar.Value = 1f;
-        return bar;
     }
 
     private static void BuildTryAgainPage(World world, Transform parent, GamePlay battle, BattleScreen ui)
@@ -164,21 +127,5 @@ public static class GamePlayBuilder
         var dim = world.CreateObject("Dim", canvas);
         dim.AddComponent<UiRect>().Stretch();
         dim.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-    }
-
-    // Over everything, and taking keys: Escape opens it, the pad or arrows pick.
-    private static void BuildPausePage(World world, Transform root, GamePlay battle)
-    {
-        var page = MenuWidgets.Canvas(world, "PausePage", root, order: 20, takesKeys: true);
-        var canvas = page.Transform;
-        Dim(world, canvas);
-        var title = MenuWidgets.Label(world, canvas, "Title", PausedText, new Vector2(0.5f, 0.36f), new Vector2(700f, 80f), 56f);
-        title.Color = MenuWidgets.Accent;
-        battle.ResumeButton = MenuWidgets.Button(world, canvas, "ResumeButton", ResumeText, new Vector2(0.5f, 0.555f), new Vector2(380f, 70f), battle.HidePausePage);
-        battle.LeaveButton = MenuWidgets.Button(world, canvas, "LeaveButton", BackText, new Vector2(0.5f, 0.68f), new Vector2(380f, 70f), battle.GoToMainMenu);
-        battle.ResumeButton.NavigateDown = battle.LeaveButton;
-        battle.LeaveButton.NavigateUp = battle.ResumeButton;
-        battle.PausePage = page;
-        page.SetActive(false);
     }
 }

@@ -10,7 +10,7 @@ namespace Zereh.Game.Battle;
 /// <c>addValue</c> a second with the player's tank inside its radius and drains by <c>decreaseValue</c> a second
 /// without it; full, it reports success once. Its look is a disc with a bright edge the size of its radius.
 /// </summary>
-public sealed class PlaceholderSecureZone : Component, ISecureZone
+public sealed class PlaceholderSecureZone : Component, ISecureZone, ISecureProgress
 {
     private float _addValue;
     private float _decreaseValue;
