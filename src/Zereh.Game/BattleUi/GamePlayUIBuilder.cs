@@ -82,11 +82,11 @@ public static class GamePlayUIBuilder
         hud.PowerUps = powerUps?.Buttons;
 
         // The objective, top centre, on glass.
-        var panel = Box(world, canvas, "Objective", new Vector2(0.5f, 0f), new Vector2(660f, 54f), new Vector2(0f, 16f), Glass, 14f);
+        var panel = Box(world, canvas, "Objective", new Vector2(0.5f, 0f), new Vector2(520f, 54f), new Vector2(0f, 16f), Glass, 14f);
         var strip = world.CreateObject("Accent", panel.Transform);
         strip.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(6f, 34f), new Vector2(-12f, 0f));
         strip.AddComponent<Image>().Color = MenuWidgets.Accent;
-        hud.ObjectiveText = MenuWidgets.Label(world, panel.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(620f, 50f), 27f);
+        hud.ObjectiveText = MenuWidgets.Label(world, panel.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(480f, 50f), 27f);
         hud.ObjectiveText.Color = Objective;
         hud.ObjectivePanel = panel;
         panel.SetActive(false);

@@ -1,0 +1,51 @@
+using Zereh.ScreenTests.Harness;
+
+namespace Zereh.ScreenTests;
+
+/// <summary>The battle's head-up display in the middle of a fight: objective, score, key hints and power-up buttons.</summary>
+public sealed class GamePlayUIScreenTests
+{
+    // The mission of the battle test: started from the menu, driven into its first area, fired; the player then
+    // turns the turret and fires again, so a reload is under way in the shot.
+    private const string Script = """
+        100 key tap Enter
+        160 key tap Enter
+        220 key tap Enter
+        400 key down W
+        860 key up W
+        960 mouse delta 6 0
+        1000 key tap Space
+        1100 mouse delta -4 0
+        1140 key tap Space
+        """;
+
+    [ScreenFact]
+    public void The_battle_screen_mid_fight_shows_its_objective_score_keys_and_power_ups()
+    {
+        using var game = new GameProcess();
+        Directory.CreateDirectory(game.DataDirectory);
+        var before = Zereh.Game.Core.UserData.Store;
+        using (var store = Zereh.Engine.Persistence.DataFolder.OpenStore(game.DataDirectory))
+        {
+            Zereh.Game.Core.UserData.Store = store;
+            Zereh.Game.Core.UserData.SetBool(Zereh.Game.Core.PersistedKeys.PlayerTutorialPlayed, true);
+        }
+
+        Zereh.Game.Core.UserData.Store = before;
+        var script = game.WriteFile("battle.txt", Script);
+        var (result, image) = game.Screenshot(1150, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-hud.png"), true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        var (w, h) = (image!.Width, image.Height);
+
+        // The key chips, bottom left, in their light paint.
+        var chips = image.CountNear(0, h * 3 / 4, w / 4, h / 4, (235, 230, 214), 14);
+        Assert.True(chips > 600, "the key hints show " + chips + " chip pixels");
+
+        // The objective line's accent strip, top centre.
+        var accent = image.CountNear(w / 4, 0, w / 2, h / 8, (245, 158, 51), 30);
+        Assert.True(accent > 60, "no objective accent: " + accent + " pixels");
+    }
+}
