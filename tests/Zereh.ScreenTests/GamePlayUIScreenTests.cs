@@ -19,10 +19,9 @@ public sealed class GamePlayUIScreenTests
         1140 key tap Space
         """;
 
-    [ScreenFact]
-    public void The_battle_screen_mid_fight_shows_its_objective_score_keys_and_power_ups()
+    private static GameProcess Player()
     {
-        using var game = new GameProcess();
+        var game = new GameProcess();
         Directory.CreateDirectory(game.DataDirectory);
         var before = Zereh.Game.Core.UserData.Store;
         using (var store = Zereh.Engine.Persistence.DataFolder.OpenStore(game.DataDirectory))
@@ -32,6 +31,34 @@ public sealed class GamePlayUIScreenTests
         }
 
         Zereh.Game.Core.UserData.Store = before;
+        return game;
+    }
+
+    [ScreenFact]
+    public void The_pause_page_over_the_fight_dims_it_and_shows_its_panel()
+    {
+        using var game = Player();
+        var script = game.WriteFile("pause.txt", Script + "\n1150 key tap Escape");
+        var (result, image) = game.Screenshot(1190, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-pause.png"), true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        var (w, h) = (image!.Width, image.Height);
+
+        // The focused way on in the accent's selected orange, in the middle of the panel.
+        var focus = image.CountNear(w / 3, h / 3, w / 3, h / 3, (219, 128, 36), 30);
+        Assert.True(focus > 2000, "the focused button shows " + focus + " pixels");
+
+        // The head-up display is gone under the page: no key chips bottom left.
+        var chips = image.CountNear(0, h * 3 / 4, w / 4, h / 4, (235, 230, 214), 14);
+        Assert.True(chips < 100, "the key hints still show " + chips + " chip pixels");
+    }
+
+    [ScreenFact]
+    public void The_battle_screen_mid_fight_shows_its_objective_score_keys_and_power_ups()
+    {
+        using var game = Player();
         var script = game.WriteFile("battle.txt", Script);
         var (result, image) = game.Screenshot(1150, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
         File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-hud.png"), true);

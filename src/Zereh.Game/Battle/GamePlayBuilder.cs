@@ -54,6 +54,7 @@ public static class GamePlayBuilder
         battle.MyUI = GamePlayUIBuilder.Build(world, root.Transform, battle.PowerUps);
         battle.MyUI.Results = BuildScreens(world, root.Transform, battle);
         battle.MyUI.Results.Hud = battle.MyUI.MainCanvas;
+        GamePlayUIBuilder.FitToWindow(playerHealth.Transform.Parent!);
         return battle;
     }
 

@@ -73,7 +73,30 @@ public static class GamePlayUIBuilder
         ui.PowerUpShop = BuildShop(world, root.Transform);
         ui.GraphicMenu = BuildGraphics(world, root.Transform);
         ui.PausePage = BuildPause(world, root.Transform, ui.GraphicMenu);
+        FitToWindow(root.Transform);
+        if (ui.ControlCanvas is not null)
+        {
+            FitToWindow(ui.ControlCanvas.Transform);
+        }
+
         return ui;
+    }
+
+    /// <summary>
+    /// Makes every canvas at and under <paramref name="root"/> fit the whole 1280x720 reference into the window: on a
+    /// window squarer than 16:9 the edges' boards shrink rather than run into each other.
+    /// </summary>
+    public static void FitToWindow(Transform root)
+    {
+        if (root.GameObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.ScaleMode = CanvasScaleMode.Fit;
+        }
+
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            FitToWindow(root.GetChild(i));
+        }
     }
 
     private static GamePlayUI_Hud BuildHud(World world, Transform canvas, PowerUpsManager? powerUps)

@@ -1,3 +1,4 @@
+using Zereh.Engine.Core;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
@@ -255,4 +256,61 @@ public sealed class GamePlayUITests
     [InlineData("", false, "")]
     public void Key_hints_name_the_first_control_of_the_device_in_use(string binding, bool pad, string label) =>
         Assert.Equal(label, GamePlayUI_KeyHints.Label(binding, pad));
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(720, 720)]
+    public void The_head_up_display_and_the_pause_page_fit_the_window_without_overlapping(int width, int height)
+    {
+        using var b = new InBattle();
+        var ui = b.F.World.GetService<UiSystem>()!;
+        var hud = b.Ui.HudView!;
+        hud.UpdateObjective("objective");
+        ui.Layout(width, height);
+        var boards = new List<(string Name, Rect Box)>
+        {
+            ("objective", hud.ObjectivePanel!.GetComponent<UiRect>()!.ScreenRect),
+            ("score", hud.ScoreText!.GameObject.Transform.Parent!.GameObject.GetComponent<UiRect>()!.ScreenRect),
+            ("keys", hud.FireKey!.GameObject.Transform.Parent!.Parent!.GameObject.GetComponent<UiRect>()!.ScreenRect),
+            ("health", b.Battle.MyPlayerHealth!.Transform.Find("HealthFrame")!.GameObject.GetComponent<UiRect>()!.ScreenRect),
+            ("power-up", b.Ui.PowerUps!.PowerUpButtons[0].Root.GetComponent<UiRect>()!.ScreenRect),
+            ("radar", b.Battle.PowerUps!.Radar!.FillImage!.GameObject.Transform.Parent!.GameObject.GetComponent<UiRect>()!.ScreenRect),
+        };
+        AssertApart(boards, width, height);
+
+        b.Tap(Key.Escape);
+        ui.Layout(width, height);
+        var page = b.Ui.PausePage!;
+        AssertApart(new List<(string, Rect)>
+        {
+            ("slider", page.SensitivySlider.Rect!.ScreenRect),
+            ("resume", page.ResumeButton!.Rect!.ScreenRect),
+            ("graphics", page.GraphicButton!.Rect!.ScreenRect),
+            ("menu", page.MenuButton!.Rect!.ScreenRect),
+        }, width, height);
+    }
+
+    private static void AssertApart(List<(string Name, Rect Box)> boxes, int width, int height)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var a = boxes[i].Box;
+            if (a.Width <= 0f)
+            {
+                continue;
+            }
+
+            Assert.True(a.X >= 0f && a.Y >= 0f && a.Right <= width && a.Bottom <= height, boxes[i].Name + " leaves the window: " + a);
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var c = boxes[j].Box;
+                var overlap = a.X < c.Right && c.X < a.Right && a.Y < c.Bottom && c.Y < a.Bottom;
+                Assert.False(overlap, boxes[i].Name + " runs into " + boxes[j].Name + " at " + width + "x" + height);
+            }
+        }
+    }
 }
