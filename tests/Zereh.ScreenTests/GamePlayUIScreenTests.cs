@@ -19,7 +19,7 @@ public sealed class GamePlayUIScreenTests
         1140 key tap Space
         """;
 
-    private static GameProcess Player()
+    private static GameProcess Player(bool noPowerUps = false)
     {
         var game = new GameProcess();
         Directory.CreateDirectory(game.DataDirectory);
@@ -28,6 +28,13 @@ public sealed class GamePlayUIScreenTests
         {
             Zereh.Game.Core.UserData.Store = store;
             Zereh.Game.Core.UserData.SetBool(Zereh.Game.Core.PersistedKeys.PlayerTutorialPlayed, true);
+            if (noPowerUps)
+            {
+                foreach (var powerUp in Zereh.Game.Content.PowerUpDataBase.Instance.PowerUps)
+                {
+                    powerUp.Count = 0;
+                }
+            }
         }
 
         Zereh.Game.Core.UserData.Store = before;
@@ -53,6 +60,23 @@ public sealed class GamePlayUIScreenTests
         // The head-up display is gone under the page: no key chips bottom left.
         var chips = image.CountNear(0, h * 3 / 4, w / 4, h / 4, (235, 230, 214), 14);
         Assert.True(chips < 100, "the key hints still show " + chips + " chip pixels");
+    }
+
+    [ScreenFact]
+    public void A_power_up_with_none_left_opens_the_quick_shop_over_the_fight()
+    {
+        using var game = Player(noPowerUps: true);
+        var script = game.WriteFile("shop.txt", Script + "\n1150 key tap Digit1");
+        var (result, image) = game.Screenshot(1190, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-shop.png"), true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        var (w, h) = (image!.Width, image.Height);
+
+        // The buy button has the focus, in the selected orange, low in the panel.
+        var focus = image.CountNear(w / 3, h / 2, w / 3, h / 3, (219, 128, 36), 30);
+        Assert.True(focus > 1500, "the focused buy button shows " + focus + " pixels");
     }
 
     [ScreenFact]

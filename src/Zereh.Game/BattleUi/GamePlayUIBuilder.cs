@@ -117,10 +117,9 @@ public static class GamePlayUIBuilder
         // Where the objective is, over the world.
         var marker = world.CreateObject("ObjectiveMarker", canvas);
         hud.ObjectiveMarker = marker.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(30f, 30f), pivot: new Vector2(0.5f, 0.5f));
-        var diamond = marker.AddComponent<Image>();
-        diamond.Shape = ImageShape.Frame;
-        diamond.Color = Objective;
-        marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        var frame = marker.AddComponent<Image>();
+        frame.Shape = ImageShape.Frame;
+        frame.Color = Objective;
         hud.ObjectiveDistance = MenuWidgets.Label(world, canvas, "ObjectiveDistance", string.Empty, new Vector2(0f, 0f), new Vector2(90f, 26f), 20f, rightToLeft: false);
         hud.ObjectiveDistance.GameObject.Transform.SetParent(marker.Transform, false);
         hud.ObjectiveDistance.GameObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(90f, 26f), new Vector2(0f, 22f), new Vector2(0.5f, 0.5f));
@@ -313,16 +312,16 @@ public static class GamePlayUIBuilder
         var p = panel.Transform;
         var title = MenuWidgets.Label(world, p, "Title", ShopTitle, new Vector2(0.5f, 0.1f), new Vector2(460f, 50f), 34f);
         title.Color = MenuWidgets.Accent;
+        var halo = world.CreateObject("Halo", p);
+        halo.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.3f), new Vector2(118f, 118f));
+        var glow = halo.AddComponent<Image>();
+        glow.Shape = ImageShape.Circle;
+        glow.Color = new Color(1f, 1f, 1f, 0.1f);
         var icon = world.CreateObject("Icon", p);
         icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.3f), new Vector2(92f, 92f));
         shop.IconImage = icon.AddComponent<Image>();
         shop.IconImage.Shape = ImageShape.Circle;
-        var ring = world.CreateObject("Ring", icon.Transform);
-        ring.AddComponent<UiRect>().Stretch(-5f);
-        var frame = ring.AddComponent<Image>();
-        frame.Shape = ImageShape.Frame;
-        frame.Color = new Color(1f, 1f, 1f, 0.5f);
-        shop.PowerUpNameText = MenuWidgets.Label(world, p, "Name", string.Empty, new Vector2(0.5f, 0.47f), new Vector2(460f, 44f), 32f);
+        shop.PowerUpNameText = MenuWidgets.Label(world, p, "Name", string.Empty, new Vector2(0.5f, 0.49f), new Vector2(460f, 44f), 32f);
         shop.PriceText = MenuWidgets.Label(world, p, "Price", string.Empty, new Vector2(0.5f, 0.59f), new Vector2(140f, 40f), 32f, rightToLeft: false, align: TextAlign.End);
         shop.PriceText.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-50f, 0f);
         shop.PriceText.Color = new Color(1f, 0.85f, 0.3f);
