@@ -11,9 +11,10 @@ namespace Zereh.Bench;
 
 /// <summary>
 /// A frame of a battle on the map with the most solid scenery (HardMap03: 148 pieces and a 33 × 33 height field
-/// made solid), played as the program plays it headless: the player's tank on its body driving in circles under
-/// the bound keys, its turret chasing the aim, firing when its reload allows, the camera rig, the map's areas and
-/// the battle's screens. In steady state it must not allocate.
+/// made solid), played as the program plays it headless: the player's tank drives into the first area, whose
+/// enemies appear and fire at it, then circles under the bound keys, its turret chasing the aim, firing when its
+/// reload allows, with the camera rig, the health bars and the battle's screens. The tank is kept alive so every
+/// frame measured is one of play. In steady state it must not allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
@@ -38,24 +39,31 @@ public class BattleFrameBenchmarks
         }
 
         _battle = _host.World.FindObjectOfType<GamePlay>()!;
-        var start = _battle.MyTank!.BodyTransform.Position;
+        var tank = _battle.MyTank!;
+        tank.SetHealth(1e9f);
+        var start = tank.BodyTransform.Position;
         var shots = _host.World.GetService<Zereh.Game.Battle.Shots.ShootManager>()!;
+
+        // Straight ahead (the spawn faces the first area's trigger) until the area opens.
+        var keys = _host.Input.State.Keys;
+        keys[(int)Key.W] = true;
+        _host.StepUntil(() => _battle.CurrentLevel!.AreaIsOpen.Length > 0 && _battle.CurrentLevel.AreaIsOpen[0], 900);
         for (var i = 0; i < 1200; i++)
         {
             Frame();
         }
 
         // The frames measured must be battle frames: the tank has driven and fired.
-        var moved = System.Numerics.Vector3.Distance(start, _battle.MyTank.BodyTransform.Position);
-        if (!InPlay || moved < 5f || shots.ShotCount < 10)
+        var moved = System.Numerics.Vector3.Distance(start, tank.BodyTransform.Position);
+        if (!InPlay || moved < 5f || shots.ShotCount < 10 || _battle.ActiveEnemy.Count == 0)
         {
             throw new InvalidOperationException("The warm-up did not play: moved " + moved + ", " + shots.ShotCount + " shots, state " + _battle.CurrentState
-                + " paused " + _battle.Paused + " scale " + _host.World.Time.TimeScale + " move " + _battle.MyTank.Command.Move + " canMove " + _battle.MyTank.canMove()
-                + " W " + _host.World.GetService<InputMap>()!.GetAxis("Vertical"));
+                + " paused " + _battle.Paused + " scale " + _host.World.Time.TimeScale + " canMove " + tank.canMove()
+                + " enemies " + _battle.ActiveEnemy.Count);
         }
 
-        Console.WriteLine("// warm-up: the tank drove " + moved.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " units and fired " + shots.ShotCount + " shots; "
-            + _host.World.ObjectCount + " objects");
+        Console.WriteLine("// warm-up: the tank drove " + moved.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " units and fired " + shots.ShotCount + " shots (all shots of the battle so far); "
+            + _battle.ActiveEnemy.Count + " enemies present, " + _host.World.ObjectCount + " objects");
     }
 
     [GlobalCleanup]

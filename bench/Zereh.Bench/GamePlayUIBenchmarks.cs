@@ -12,7 +12,7 @@ namespace Zereh.Bench;
 
 /// <summary>
 /// The battle's screens at their busiest on Map01: all twenty score labels floating, three power-up buttons
-/// charging, the secure board and the defend gauge up, the head-up display and the health bars; one battle frame
+/// charging, the defend gauge up, the head-up display and the health bars; one battle frame
 /// (<see cref="Frame"/>) and the screens' layout and paint alone (<see cref="LayoutAndPaint"/>). In steady state
 /// neither may allocate.
 /// </summary>
@@ -43,7 +43,6 @@ public class GamePlayUIBenchmarks
 
         // Every button charging: three slots shown whatever the tank has.
         _screens.PowerUps!.Init(_screens.PowerUps.PowerUpButtons.Length);
-        _screens.SecureMode!.ShowValue(new Zone());
         _screens.DefendMode!.Active(_objective, 40);
         for (var i = 0; i < 900; i++)
         {
@@ -120,33 +119,6 @@ public class GamePlayUIBenchmarks
         }
 
         public void Launch()
-        {
-        }
-    }
-
-    private sealed class Zone : ISecureZone, ISecureProgress
-    {
-        private float _t;
-
-        public event Action? OnSucces
-        {
-            add { }
-            remove { }
-        }
-
-        public float Value => _t = (_t + 0.37f) % 100f;
-
-        public float MaxValue => 100f;
-
-        public void Init(System.Numerics.Vector3 position, float maxValue, float addValue, float decreaseValue, float radius)
-        {
-        }
-
-        public void Active()
-        {
-        }
-
-        public void Deactive()
         {
         }
     }

@@ -64,7 +64,7 @@ public class MenuBenchmarks
         return _recorder.DrawCalls;
     }
 
-    private sealed class NullPainter : IPainter2D
+    internal sealed class NullPainter : IPainter2D
     {
         public int Width => 1280;
 

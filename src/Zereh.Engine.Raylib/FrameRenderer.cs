@@ -1,6 +1,7 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Raylib.Painting;
+using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -23,7 +24,7 @@ public sealed class FrameRenderer
         _screenshotFrame = screenshotFrame;
     }
 
-    /// <summary>Draws the 3D world (cameras into the framebuffer); null while there is no scene renderer.</summary>
+    /// <summary>Draws the 3D world (cameras into the framebuffer), clearing the window first as it needs; null while there is no scene renderer.</summary>
     public Action<World, int, int>? Draw3D { get; set; }
 
     /// <summary>Draws screen-space UI over the scene.</summary>
@@ -34,15 +35,29 @@ public sealed class FrameRenderer
 
     public bool FirstFrameDrawn { get; private set; }
 
+    /// <summary>When set and measuring, the window's clear, the UI and the present are timed into it.</summary>
+    public FrameBreakdown? Breakdown { get; set; }
+
     public void Render(World world)
     {
+        var bd = Breakdown;
+        bd?.BeginFrame();
         RL.BeginDrawing();
         try
         {
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            Draw3D?.Invoke(world, _painter.Width, _painter.Height);
+            if (Draw3D is null)
+            {
+                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            }
+            else
+            {
+                Draw3D(world, _painter.Width, _painter.Height);
+            }
+
+            bd?.BeginPass();
             DrawUi?.Invoke(_painter);
             _painter.EndFrame();
+            bd?.EndPass(FramePass.Ui, -1);
             if (_screenshotPath is not null && world.Time.FrameCount == _screenshotFrame)
             {
                 ScreenshotSaved = Capture(_screenshotPath);
@@ -50,7 +65,10 @@ public sealed class FrameRenderer
         }
         finally
         {
+            bd?.BeginPass();
             RL.EndDrawing();
+            bd?.EndPass(FramePass.Present, -1);
+            bd?.EndFrame();
             FirstFrameDrawn = true;
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
@@ -22,6 +23,9 @@ internal static class DesktopRunner
 {
     private const float FixedFrameTime = 1f / 60f;
     private const string Title = "Zereh";
+
+    /// <summary>Frames a breakdown waits, once no scene is loading, before it times: the first uploads are over by then.</summary>
+    private const int BreakdownSettleFrames = 60;
 
     private static volatile bool _stopRequested;
 
@@ -86,6 +90,18 @@ internal static class DesktopRunner
         // The 3D pass needs the window's GL context and must be gone before the window closes.
         using var scene = card is null ? new SceneRenderer(painter) : null;
         renderer.Draw3D = scene is not null ? scene.Render : null;
+        using var breakdown = options.FrameBreakdown is { } timed ? FrameBreakdown.TryCreate(timed) : null;
+        if (options.FrameBreakdown is not null && breakdown is null)
+        {
+            return ExitCodes.Failed;
+        }
+
+        renderer.Breakdown = breakdown;
+        if (scene is not null)
+        {
+            scene.Breakdown = breakdown;
+        }
+
         var audioSystem = world.GetService<AudioSystem>();
         var input = world.GetService<InputMap>();
         if (input is null)
@@ -104,6 +120,7 @@ internal static class DesktopRunner
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
 
         var stats = new FrameStats();
+        var settledFrames = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (true)
@@ -152,6 +169,40 @@ internal static class DesktopRunner
             {
                 break;
             }
+
+            if (breakdown is not null)
+            {
+                if (breakdown.Done)
+                {
+                    break;
+                }
+
+                if (!breakdown.Measuring)
+                {
+                    // Settled: no scene load under way and a camera drawing (a scene opens behind the loading page).
+                    var loading = world.GetService<SceneFlow>()?.CurrentAsync is { IsDone: false };
+                    var drawing = scene is null || scene.LastFrame is { ViewCount: > 0 };
+                    settledFrames = loading || !drawing ? 0 : settledFrames + 1;
+                    if (settledFrames == BreakdownSettleFrames)
+                    {
+                        breakdown.Start();
+                    }
+                }
+            }
+        }
+
+        if (breakdown is not null)
+        {
+            var quality = world.GetService<RenderQuality>();
+            var title = "Frame breakdown: " + (options.SceneName ?? "first scene") + ", quality " + (quality?.Level.ToString() ?? "none")
+                + " (render scale " + (quality?.RenderScale ?? 1f).ToString("0.##", CultureInfo.InvariantCulture) + ")";
+            var table = breakdown.Report(title, window.Width, window.Height);
+            Console.Out.Write(table);
+            // Into the log file as well, but printed once.
+            var echo = Log.ToConsole;
+            Log.ToConsole = false;
+            Log.Info(table.TrimEnd());
+            Log.ToConsole = echo;
         }
 
         Log.Info("Frame times, " + stats.Summary());

@@ -20,6 +20,7 @@ internal sealed class ProgramOptions
         + "  --scene NAME          open the scene NAME first\n"
         + "  --check-content       check the content files, print what is wrong and quit\n"
         + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
+        + "  --frame-breakdown N   time each render pass over N frames (after a warm-up), print the table and quit\n"
         + "  --help                show this text\n"
         + "Every option that takes a value also takes it as --name=value.\n";
 
@@ -47,6 +48,9 @@ internal sealed class ProgramOptions
     public bool Headless { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Frames to time pass by pass (the GL drained between passes); null = no breakdown.</summary>
+    public int? FrameBreakdown { get; private set; }
 
     /// <summary>Why the command line was refused; null when it was understood.</summary>
     public string? Error { get; private set; }
@@ -124,6 +128,24 @@ internal sealed class ProgramOptions
                 case "--headless":
                     o.Headless = true;
                     break;
+                case "--frame-breakdown":
+                {
+                    var text = o.Value(args, ref i);
+                    if (text is not null)
+                    {
+                        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                        {
+                            o.FrameBreakdown = n;
+                        }
+                        else
+                        {
+                            o.Error = "--frame-breakdown needs a whole number of frames, 1 or more (got '" + text + "')";
+                        }
+                    }
+
+                    break;
+                }
+
                 case "--help":
                 case "-h":
                     o.ShowHelp = true;
@@ -142,6 +164,11 @@ internal sealed class ProgramOptions
         if (o.Error is null && o.Headless && o.ScreenshotPath is not null)
         {
             o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        }
+
+        if (o.Error is null && o.Headless && o.FrameBreakdown is not null)
+        {
+            o.Error = "--frame-breakdown times the window's drawing; it cannot be used with --headless";
         }
 
         return o;

@@ -6,18 +6,19 @@ namespace Zereh.ScreenTests;
 /// <summary>A mission started from the menu with the keyboard, driven into its first area, aimed and fired.</summary>
 public sealed class BattleScreenTests
 {
-    // Enter leaves the logo page, Enter opens the campaign (the first page's first button), Enter starts the first
-    // mission; W drives the tank up the road of Map01 into the first area's trigger 52 units ahead; the mouse turns
-    // the turret; Space fires.
+    // Enter leaves the logo page, Enter opens the level map (the first page's first button), Enter opens the first
+    // mission's start window, Enter starts it; W drives the tank up the road of Map01 into the first area's trigger
+    // 52 units ahead; the mouse turns the turret; Space fires.
     private const string Script = """
         100 key tap Enter
         160 key tap Enter
         220 key tap Enter
-        400 key down W
-        860 key up W
-        960 mouse delta 6 0
-        961 mouse delta 6 0
-        1000 key tap Space
+        280 key tap Enter
+        460 key down W
+        920 key up W
+        1020 mouse delta 6 0
+        1021 mouse delta 6 0
+        1060 key tap Space
         """;
 
     // A player who has played the tutorial: the menu does not send them to it first.
@@ -40,7 +41,7 @@ public sealed class BattleScreenTests
         using var game = new GameProcess();
         TutorialPlayed(game);
         var script = game.WriteFile("battle.txt", Script);
-        var (result, image) = game.Screenshot(1006, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        var (result, image) = game.Screenshot(1066, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);

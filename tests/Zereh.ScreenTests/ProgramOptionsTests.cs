@@ -9,6 +9,7 @@ public sealed class ProgramOptionsTests
         {
             "--screenshot", "a/b.png", "--after-frames", "12", "--input-script", "s.txt", "--record", "r.txt", "--fixed-dt",
             "--data-dir", "d", "--mute", "--scene", "GamePlay",
+            "--frame-breakdown", "300",
         });
 
         Assert.Null(o.Error);
@@ -22,6 +23,7 @@ public sealed class ProgramOptionsTests
         Assert.True(o.Mute);
         Assert.Equal("GamePlay", o.SceneName);
         Assert.False(o.Headless);
+        Assert.Equal(300, o.FrameBreakdown);
     }
 
     [Fact]
@@ -65,6 +67,8 @@ public sealed class ProgramOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--mute takes no value", "--mute=yes")]
     [InlineData("unknown option '--fast'", "--fast=1")]
+    [InlineData("1 or more", "--frame-breakdown", "0")]
+    [InlineData("cannot be used with --headless", "--frame-breakdown", "10", "--headless")]
     public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
     {
         var o = ProgramOptions.Parse(args);

@@ -30,12 +30,15 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal((expected, expected, expected, expected), (c.R, c.G, c.B, c.A));
     }
 
-    [ScreenFact]
-    public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top()
+    // At full size the view is drawn straight into the window; smaller, into an image the copy scales up.
+    [ScreenTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void The_passes_clear_to_the_views_colour_then_draw_solid_then_blend_see_through_on_top(float renderScale)
     {
         using var world = new World();
         EngineSystems.Install(world, HeadlessHost.TestSystems);
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = renderScale, ShadowsEnabled = false });
         EnvironmentSettings.For(world).FogEnabled = false;
         var cam = world.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -56,7 +59,41 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(10 * 10, img.CountNear(168, 130, 10, 10, (255, 0, 0), 2));
         Assert.Equal(10 * 10, img.CountNear(190, 175, 10, 10, (128, 0, 128), 3));
         Assert.Equal(10 * 10, img.CountNear(462, 175, 10, 10, (0, 255, 0), 2));
-        Assert.True(renderer.LastDrawCalls >= 4, "three boxes and the copy to the screen: " + renderer.LastDrawCalls);
+        var copies = renderScale < 1f ? 1 : 0;
+        Assert.True(renderer.LastDrawCalls >= 3 + copies, "three boxes and " + copies + " copies to the screen: " + renderer.LastDrawCalls);
+    }
+
+    // Viewports count from the top left; the window's own rows count from the bottom, so a flipped or unclipped
+    // region shows here. Uncovered window stays black.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Each_camera_clears_and_draws_only_its_own_viewport(float renderScale)
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = renderScale, ShadowsEnabled = false });
+        EnvironmentSettings.For(world).FogEnabled = false;
+        var top = world.CreateObject("Top").AddComponent<Camera>();
+        top.Transform.Position = new Vector3(0f, 0f, -10f);
+        top.ClearFlags = CameraClearFlags.SolidColor;
+        top.BackgroundColor = new Color(0.5f, 0f, 0f);
+        top.Viewport = new Rect(0f, 0f, 1f, 0.5f);
+        var corner = world.CreateObject("Corner").AddComponent<Camera>();
+        corner.Transform.Position = new Vector3(0f, 100f, -10f);
+        corner.ClearFlags = CameraClearFlags.SolidColor;
+        corner.BackgroundColor = new Color(0f, 0.5f, 0f);
+        corner.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        corner.Depth = 1f;
+        Add(world, Vector3.Zero, 2f, new Material("White", Color.White) { Unlit = true });
+
+        using var renderer = new SceneRenderer();
+        var img = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+
+        Assert.Equal(20 * 20, img.CountNear(20, 20, 20, 20, (128, 0, 0), 2));
+        Assert.Equal(10 * 10, img.CountNear(315, 85, 10, 10, (255, 255, 255), 2));
+        Assert.Equal(20 * 20, img.CountNear(20, 300, 20, 20, (0, 0, 0), 2));
+        Assert.Equal(20 * 20, img.CountNear(600, 300, 20, 20, (0, 128, 0), 2));
     }
 
     private static void Add(World world, Vector3 position, float size, Material material)

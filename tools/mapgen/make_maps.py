@@ -58,7 +58,8 @@ class Frame:
 
 # Spawn slots in an area's frame: (forward, right).
 # All lie between the enter gate (26 behind the centre) and the exit gate (at least 34 ahead), so no enemy
-# has to drive through a barrier.
+# has to drive through a barrier. The start trigger sits 10 behind the centre: its edge is then at least 8 ahead of
+# the enter gate, so the gate that closes behind a tank entering the trigger never closes on the tank itself.
 SLOTS = {"L": (28, -14), "R": (28, 14), "F": (32, 0), "B": (-2, 22), "TL": (10, -17), "TR": (12, 17)}
 
 # Waypoints from a driving slot towards the fight, as (forward, right) in the area's frame.
@@ -154,7 +155,7 @@ def build_area(index, frame, out, spec, game_type, rng):
 
     area = {
         "Id": spec["id"],
-        "StartTriggerPoint": frame.at(-18, 0),
+        "StartTriggerPoint": frame.at(-10, 0),
         "StartTriggerRadius": spec.get("trigger", 6),
         "CenterPoint": frame.at(0, 0),
         "Waves": [{"Name": "wave %d" % (w + 1)} for w in range(len(waves))],

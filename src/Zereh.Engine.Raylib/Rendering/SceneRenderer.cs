@@ -10,8 +10,9 @@ namespace Zereh.Engine.Raylib.Rendering;
 /// passes over shared GPU resources: the sun's shadow map once a frame (when the quality has shadows), then
 /// per camera the scene passes (opaque, outlines, transparent, lines/trails/particles/sprites) into an
 /// off-screen image at the quality's render scale, cleared to the view's colour, and the effects pass that
-/// puts that image through the camera's full-screen effects onto the screen. Call between BeginDrawing and
-/// EndDrawing; raylib is left ready for 2D drawing. Construct after the window exists; dispose before it closes.
+/// puts that image through the camera's full-screen effects onto the screen (a full-size view without effects is
+/// drawn straight into the window). The window is cleared here: black, unless the first view covers it. Call
+/// between BeginDrawing and EndDrawing; raylib is left ready for 2D drawing. Construct after the window exists; dispose before it closes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly OutlinePass _outlines;
     private readonly EffectsPass _effects;
     private readonly IViewPass[] _scenePasses;
+    private readonly FramePass[] _scenePassNames = { FramePass.Opaque, FramePass.Outlines, FramePass.Transparent, FramePass.Particles };
     private readonly ViewTarget _viewTarget = new();
     private bool _disposed;
 
@@ -56,6 +58,9 @@ public sealed class SceneRenderer : IDisposable
 
     public bool LastFrameHadShadows { get; private set; }
 
+    /// <summary>When set and measuring, every pass is timed into it (with the GL drained around each).</summary>
+    public FrameBreakdown? Breakdown { get; set; }
+
     public void Render(World world, int width, int height)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -64,15 +69,28 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var bd = Breakdown;
+        var culling = bd?.BeginCpu() ?? 0;
         var frame = _builder.Build(world, width, height);
+        bd?.EndCpu(FramePass.Cull, culling);
         LastFrame = frame;
         _res.DrawCalls = 0;
         var scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 1f);
         _res.MatchScreen(width, height, scale);
 
+        // The window starts black unless the first view is about to clear all of it to its own colour.
+        if (frame.ViewCount == 0 || !DrawsWholeWindow(frame, frame.GetView(0), scale))
+        {
+            bd?.BeginPass();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            bd?.EndPass(FramePass.Clear, 0);
+        }
+
         Rlgl.DrawRenderBatchActive();
         LastFrameHadShadows = frame.Shadow.Enabled;
+        bd?.BeginPass();
         _shadowMap.Draw(frame);
+        bd?.EndPass(FramePass.Shadow, _res.DrawCalls);
 
         for (var i = 0; i < frame.ViewCount; i++)
         {
@@ -113,29 +131,91 @@ public sealed class SceneRenderer : IDisposable
         var t = _viewTarget;
         t.Width = Math.Max(1, (int)MathF.Round(v.PixelWidth * scale));
         t.Height = Math.Max(1, (int)MathF.Round(v.PixelHeight * scale));
-        // Views are drawn one after another and put on the screen at once, so they share one image.
-        t.Image = _res.Target(t.Width, t.Height, 0);
         t.View = GlConventions.View(v.Position, v.Rotation);
         t.Projection = GlConventions.Perspective(v.FieldOfView, v.Aspect, v.Near, v.Far);
 
+        // PERF: a view at full size with no effect to run is drawn straight into the window: the off-screen
+        // image and the full-window copy that puts it there cost a clear and a shaded pixel per window pixel
+        // (about a tenth of a frame on the software rasteriser). A view laid over others keeps its image,
+        // whose transparent clear the copy blends.
+        t.Direct = IsDirect(v, t.Width, t.Height);
+
+        var bd = Breakdown;
         _lit.BeginView(frame, v, _shadowMap.LightViewProjection);
-        Raylib_cs.Raylib.BeginTextureMode(t.Image.Target);
-        Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        bd?.BeginPass();
+        if (t.Direct)
+        {
+            BeginWindowRegion(frame, v);
+        }
+        else
+        {
+            // Views are drawn one after another and put on the screen at once, so they share one image.
+            t.Image = _res.Target(t.Width, t.Height, 0);
+            Raylib_cs.Raylib.BeginTextureMode(t.Image.Target);
+            Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        }
+
+        bd?.EndPass(FramePass.Clear, 0);
         RenderResources.Begin3D(t.View, t.Projection);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RenderResources.CullEngineBackFaces);
 
         for (var i = 0; i < _scenePasses.Length; i++)
         {
+            var calls = _res.DrawCalls;
+            bd?.BeginPass();
             _scenePasses[i].Draw(frame, v, t);
+            bd?.EndPass(_scenePassNames[i], _res.DrawCalls - calls);
         }
 
         Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndTextureMode();
+        if (t.Direct)
+        {
+            Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
+        }
+        else
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+
         // 2D quads are counter-clockwise: back to raylib's own culling before putting the image on screen.
         Rlgl.SetCullFace(RenderResources.CullEngineFrontFaces);
         RenderResources.UnbindExtraUnits();
 
-        _effects.Draw(frame, v, t);
+        if (!t.Direct)
+        {
+            var effectCalls = _res.DrawCalls;
+            bd?.BeginPass();
+            _effects.Draw(frame, v, t);
+            bd?.EndPass(FramePass.Effects, _res.DrawCalls - effectCalls);
+        }
+    }
+
+    private static bool IsDirect(RenderView v, int width, int height) =>
+        width == v.PixelWidth && height == v.PixelHeight && v.Effects.Count == 0 && v.Camera.ClearFlags != CameraClearFlags.DepthOnly;
+
+    private static bool DrawsWholeWindow(RenderFrame frame, RenderView v, float scale) =>
+        v.PixelX == 0 && v.PixelY == 0 && v.PixelWidth == frame.ScreenWidth && v.PixelHeight == frame.ScreenHeight
+        && IsDirect(v, Math.Max(1, (int)MathF.Round(v.PixelWidth * scale)), Math.Max(1, (int)MathF.Round(v.PixelHeight * scale)));
+
+    /// <summary>Points the GL at the view's rectangle of the window and clears just that to the view's colour.</summary>
+    private static void BeginWindowRegion(RenderFrame frame, RenderView v)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The window's rows count up from its bottom edge.
+        var y = frame.ScreenHeight - v.PixelY - v.PixelHeight;
+        Rlgl.Viewport(v.PixelX, y, v.PixelWidth, v.PixelHeight);
+        var whole = v.PixelX == 0 && y == 0 && v.PixelWidth == frame.ScreenWidth && v.PixelHeight == frame.ScreenHeight;
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(v.PixelX, y, v.PixelWidth, v.PixelHeight);
+        }
+
+        Raylib_cs.Raylib.ClearBackground(v.ClearColor.ToRaylib());
+        if (!whole)
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 }

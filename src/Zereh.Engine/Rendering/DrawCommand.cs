@@ -14,9 +14,10 @@ public struct DrawCommand
     public Matrix4x4 World;
     public int InstanceStart;
     public int InstanceCount;
+    /// <summary>Depth from the camera the draw is ordered by (for an instanced group, its nearest copy's).</summary>
     public float Distance;
 
-    /// <summary>Order within its pass (material and mesh for opaque draws, far to near for transparent ones).</summary>
+    /// <summary>Order within its pass (near to far for opaque draws, far to near for transparent ones).</summary>
     public long SortKey;
 
     /// <summary>The renderer drawn, or null for a static batch or an instanced group.</summary>

@@ -94,6 +94,7 @@ public sealed class ParticleSystem : Component
     public void Stop(bool clear = false)
     {
         IsPlaying = false;
+        _playPending = false;
         if (clear)
         {
             Clear();
@@ -163,8 +164,12 @@ public sealed class ParticleSystem : Component
     {
         if (_playPending)
         {
+            // The setting as it stands now: a system switched off from playing on wake right after it was added stays quiet.
             _playPending = false;
-            Play();
+            if (PlayOnAwake)
+            {
+                Play();
+            }
         }
 
         Simulate(Time.DeltaTime);

@@ -5,8 +5,8 @@ namespace Zereh.Engine.Rendering;
 
 /// <summary>
 /// Turns a world into a <see cref="RenderFrame"/>: cameras in depth order, frustum and distance
-/// culling, static batches, opaque draws sorted by material and mesh with repeated dynamic meshes
-/// grouped for instanced drawing, transparent draws back to front, outlines, lines, trails,
+/// culling, static batches, opaque draws grouped by material and mesh (repeated dynamic meshes as one instanced
+/// draw) and then drawn front to back, transparent draws back to front, outlines, lines, trails,
 /// particles, effects and the shadow casters. Reuses all its storage: no allocation per frame.
 /// </summary>
 public sealed class RenderQueueBuilder
@@ -127,6 +127,7 @@ public sealed class RenderQueueBuilder
                 Mesh = b.Mesh,
                 Material = b.Material,
                 World = Matrix4x4.Identity,
+                Distance = DepthKey(b.Bounds, pos, fwd, v.Near, v.Far),
                 SortKey = OpaqueKey(b.Material, b.Mesh, batch: true),
             });
             for (var k = 0; k < b.Sources.Count; k++)
@@ -166,6 +167,7 @@ public sealed class RenderQueueBuilder
             }
             else
             {
+                cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far);
                 cmd.SortKey = OpaqueKey(r.Material, r.Mesh, batch: false);
                 v.Opaque.Add(cmd);
             }
@@ -176,6 +178,11 @@ public sealed class RenderQueueBuilder
         {
             GroupInstances(v.Opaque);
         }
+
+        // PERF: front to back, so the depth test turns away the hidden pixels of what is drawn later before they
+        // are shaded (the opaque shaders never discard, which keeps that early test on). The software rasteriser
+        // shades every pixel it is asked to; material changes between ~30 draws cost nothing beside that.
+        SortFrontToBack(v.Opaque);
 
         v.Transparent.Sort();
 
@@ -319,9 +326,11 @@ public sealed class RenderQueueBuilder
             if (run >= InstancingThreshold)
             {
                 var start = list.Instances.Count;
+                var nearest = float.MaxValue;
                 for (var k = 0; k < run; k++)
                 {
                     list.Instances.Add(items[i + k].World);
+                    nearest = MathF.Min(nearest, items[i + k].Distance);
                 }
 
                 items[w++] = new DrawCommand
@@ -331,6 +340,7 @@ public sealed class RenderQueueBuilder
                     World = Matrix4x4.Identity,
                     InstanceStart = start,
                     InstanceCount = run,
+                    Distance = nearest,
                     SortKey = a.SortKey,
                 };
             }
@@ -347,6 +357,31 @@ public sealed class RenderQueueBuilder
 
         Array.Clear(items, w, n - w);
         list.Count = w;
+    }
+
+    /// <summary>
+    /// The middle of the depth range the bounds cover inside the view's near..far. A ground that reaches past
+    /// the far plane gets the middle of the view, so it comes after most of what stands on it.
+    /// </summary>
+    private static float DepthKey(in Bounds b, Vector3 eye, Vector3 forward, float near, float far)
+    {
+        var centre = Vector3.Dot(b.Center - eye, forward);
+        var e = b.Extents;
+        var reach = MathF.Abs(e.X * forward.X) + MathF.Abs(e.Y * forward.Y) + MathF.Abs(e.Z * forward.Z);
+        var from = MathF.Max(centre - reach, near);
+        var to = MathF.Min(centre + reach, far);
+        return (from + to) * 0.5f;
+    }
+
+    private static void SortFrontToBack(DrawList list)
+    {
+        var items = list.Items;
+        for (var i = 0; i < list.Count; i++)
+        {
+            items[i].SortKey = (long)(items[i].Distance * 1024f);
+        }
+
+        list.Sort();
     }
 
     private static bool InMask(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;

@@ -68,6 +68,18 @@ public sealed partial class GamePlay
             ? World.Templates.Instantiate(name, point.Position, Quaternion.Identity, CurrentLevel!.Transform)
             : World.CreateObject(name, CurrentLevel!.Transform);
         o.Transform.Position = point.Position;
+        if (o.GetComponent<Enemy>() is { } real)
+        {
+            FaceTank(o.Transform);
+            real.SetIndexes(area, wave, spawnPoint, enemyIndex);
+            real.SetColor(record.GetSkin(entry.SkinIndex).Color);
+            real.EnemyRef = entry;
+            real.Init(point.Position);
+            ActiveEnemy.Add(real);
+            real.ApplySpawnSettings(entry);
+            return real;
+        }
+
         var enemy = o.GetComponent<PlaceholderEnemy>() ?? o.AddComponent<PlaceholderEnemy>();
         var custom = entry.IsCustomConfigure;
         enemy.Init(
@@ -92,8 +104,12 @@ public sealed partial class GamePlay
     /// <summary>Credits a kill: coins and experience of its skin, scaled down on replays, at least 1 of each.</summary>
     public void OnDieEnemy(IBattleEnemy enemy)
     {
-        var type = (enemy as PlaceholderEnemy)?.Type ?? EnemyType.Tank_Normal;
-        var skinIndex = (enemy as PlaceholderEnemy)?.EnemyRef?.SkinIndex ?? -1;
+        var (type, skinIndex) = enemy switch
+        {
+            Enemy e => (e.EnemyRef?.Type ?? e.Type, e.EnemyRef?.SkinIndex ?? -1),
+            PlaceholderEnemy p => (p.Type, p.EnemyRef?.SkinIndex ?? -1),
+            _ => (EnemyType.Tank_Normal, -1),
+        };
         var record = EnemyDataBase.Instance.GetEnemy(type);
         if (record is not null)
         {
@@ -154,14 +170,82 @@ public sealed partial class GamePlay
     {
         Objective = text ?? string.Empty;
         ObjectiveMarker = null;
-        MyUI?.UpdateObjective(Objective);
+        if (Objective.Length == 0)
+        {
+            MyObjectives?.HideCurrent(true);
+        }
+        else
+        {
+            MyObjectives?.Show(Objective);
+        }
     }
 
     public void UpdateObjective(string text, Vector3 position)
     {
         Objective = text ?? string.Empty;
         ObjectiveMarker = position;
-        MyUI?.UpdateObjective(Objective);
+        if (Objective.Length == 0)
+        {
+            MyObjectives?.HideCurrent(true);
+        }
+        else
+        {
+            MyObjectives?.Show(Objective, position);
+        }
+    }
+
+    /// <summary>
+    /// Grants a collected secret box: health to the tank, uses of a power-up, or gems through the wallet
+    /// (reported), then the box is remembered as found for good.
+    /// </summary>
+    public void GetSecrotBox(SecretBoxType type, int value, PowerUpType pType, int index)
+    {
+        switch (type)
+        {
+            case SecretBoxType.Health:
+                MyTank?.AddHealth(World.GetService<NecessaryInfo>()?.SecretBoxAddHealthRatio ?? 0.3f);
+                break;
+            case SecretBoxType.PowerUp:
+                if (PowerUpDataBase.Instance.GetPowerUpByType(pType) is { } powerUp)
+                {
+                    powerUp.Count += value;
+                    PowerUps?.Buttons?.Refresh();
+                }
+                else
+                {
+                    Log.Error("A secret box holds power-up " + pType + ", which the power-up database does not have.");
+                }
+
+                break;
+            default:
+                if (World.GetService<Economy.CoinSystem>() is { } wallet)
+                {
+                    wallet.AddGem(value);
+                    World.GetService<Services.AnalyticsHelper>()?.AddCurrency(CurrencyDB.CurrencyType.Gem, Services.AnalyticsHelper.ResourceItem.SecretBox, value, Services.AnalyticsHelper.NoItemId);
+                }
+                else
+                {
+                    Log.Error("A secret box of " + value + " gems was opened with no wallet; the box stays unfound.");
+                    return;
+                }
+
+                break;
+        }
+
+        CurrentLevel?.FoundSecretBox(index);
+
+        // A collected box's radar beam goes out with it.
+        if (PowerUps is not null && CurrentLevel is not null && (uint)index < (uint)CurrentLevel.State.SecretBoxes.Count)
+        {
+            var box = CurrentLevel.State.SecretBoxes[index];
+            for (var i = 0; i < PowerUps.Beams.Count; i++)
+            {
+                if (PowerUps.Beams[i].Box == box)
+                {
+                    PowerUps.Beams[i].Deactive();
+                }
+            }
+        }
     }
 
     /// <summary>No cinematics are shipped yet: every request is dropped, so the map finishes at once.</summary>

@@ -24,7 +24,7 @@ namespace Zereh.Game.Battle;
 /// play opens it too (<see cref="BattlePauseRules"/>). A map that is missing or broken is logged, told to the player and left for the menu, and
 /// nothing is stored for it.
 /// </summary>
-public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules
+public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules, ITankBattle, IBattlePause, IBattleCinematics, IHealthBarRules, IEnemyBattle, IResultsFlow
 {
     /// <summary>Seconds of protection after a second chance.</summary>
     public const float SafeModeSeconds = 5f;
@@ -41,6 +41,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public GameState CurrentState;
 
     public GamePlayUI? MyUI;
+    public ResultsPages? MyResults;
     public InputManager? MyInputManager;
     public TankController? MyTank;
     public TankSfx? MyTankSfx;
@@ -49,6 +50,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     /// <summary>The enemies' floating bars and the player's health display.</summary>
     public HealthHolder? MyHealthBars;
     public PlayerHealth? MyPlayerHealth;
+
+    /// <summary>The objective line and its world marker.</summary>
+    public Objectives.ObjectivesManager? MyObjectives;
+
+    /// <summary>The template of the supply crate a secured zone drops.</summary>
+    public string AirdropPrefab = Objectives.ObjectiveTemplates.Airdrop;
 
     /// <summary>The loaded mission map.</summary>
     public Level? CurrentLevel;
@@ -152,6 +159,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.SetService<IShotRules>(this);
         World.SetService<ITankBattle>(this);
         World.SetService<IBattleCinematics>(this);
+        World.SetService<IEnemyBattle>(this);
         World.SetService<IHealthBarRules>(this);
     }
 
@@ -177,6 +185,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.ClearService<IShotRules>(this);
         World.ClearService<ITankBattle>(this);
         World.ClearService<IBattleCinematics>(this);
+        World.ClearService<IEnemyBattle>(this);
         World.ClearService<IHealthBarRules>(this);
     }
 
@@ -417,6 +426,11 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         World.Time.TimeScale = 1f;
         MyUI?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
+        for (var i = 0; i < ActiveEnemy.Count; i++)
+        {
+            (ActiveEnemy[i] as Enemy)?.PlayerRevived();
+        }
+
         CurrentState = GameState.GamePlay;
     }
 
@@ -477,8 +491,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
-        World.Time.TimeScale = 0f;
-        MyUI?.ActiveTryAgain(TryAgainGemPrice);
+        MyUI?.ActiveTryAgain();
     }
 
     /// <summary>The gems the second chance costs now.</summary>

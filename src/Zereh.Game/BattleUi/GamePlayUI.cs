@@ -25,13 +25,12 @@ public sealed class GamePlayUI : Component, IBattlePause
     public UI_GraphicMenu? GraphicMenu;
     public ScorePopUps? ScorePopUps;
     public UI_DefendMode? DefendMode;
-    public UI_SecureMode? SecureMode;
     public GamePlay_UI_PowerUpShop? PowerUpShop;
     public GamePlay_SecretBoxCanvas? SecretBoxCanvas;
     public GamePlayUI_Hud? HudView;
 
-    /// <summary>The win, second-chance and game-over pages the battle opens through this root.</summary>
-    public BattleScreen? Results;
+    /// <summary>The win, second-chance and game-over pages.</summary>
+    public ResultsPages? Results;
 
     private GamePlay? _battle;
 
@@ -69,7 +68,6 @@ public sealed class GamePlayUI : Component, IBattlePause
         ControlCanvas?.SetActive(true);
         MainCanvas?.SetActive(true);
         battle.MyPlayerHealth?.Init(battle.MyTank!);
-        Results?.Init(battle);
         if (PowerUps is not null)
         {
             for (var i = 0; i < PowerUps.PowerUpButtons.Length; i++)
@@ -83,8 +81,6 @@ public sealed class GamePlayUI : Component, IBattlePause
         PausePage?.Deactive();
         PowerUpShop?.Deactive();
     }
-
-    public void UpdateObjective(string text) => HudView?.UpdateObjective(text);
 
     public void ShowPopup(int score) => ScorePopUps?.ShowPopup(score);
 
@@ -219,11 +215,11 @@ public sealed class GamePlayUI : Component, IBattlePause
         Results?.ActiveWinPage(result);
     }
 
-    public void ActiveTryAgain(int baseGemPrice)
+    public void ActiveTryAgain()
     {
         DefendMode?.SetCanvas(false);
         ControlCanvas?.SetActive(false);
-        Results?.ActiveTryAgain(baseGemPrice);
+        Results?.ActiveTryAgain();
     }
 
     public void DeactiveTryAgain()

@@ -11,7 +11,7 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game.BattleUi;
 
 /// <summary>
-/// Builds the battle's screens under <see cref="GamePlayUI"/>: the head-up display, the gauges, the score labels,
+/// Builds the battle's screens under <see cref="GamePlayUI"/>: the head-up display, the defend gauge, the score labels,
 /// the secret-box notice, the letterbox and the pages that hold the battle. Every page is laid out on the
 /// 1280x720 reference and anchored to its screen edge or centre, so it reads the same at other window sizes.
 /// </summary>
@@ -26,7 +26,6 @@ public static class GamePlayUIBuilder
     public static readonly Color Glass = new(0.04f, 0.05f, 0.04f, 0.62f);
     public static readonly Color KeyChip = new(0.92f, 0.9f, 0.84f, 0.95f);
     public static readonly Color KeyInk = new(0.08f, 0.09f, 0.08f);
-    public static readonly Color Objective = new(1f, 0.9f, 0.65f);
     public static readonly Color HealthGreen = new(0.35f, 0.85f, 0.4f);
 
     public static readonly string PausedText = PersianChar.DisplayPersianText("بازی متوقف شد");
@@ -64,7 +63,6 @@ public static class GamePlayUIBuilder
         ui.MainCanvas = MenuWidgets.Canvas(world, "MainCanvas", root.Transform, order: 4);
         ui.HudView = BuildHud(world, ui.MainCanvas.Transform, powerUps);
         ui.ScorePopUps = BuildScores(world, ui.MainCanvas.Transform);
-        ui.SecureMode = BuildSecure(world, ui.MainCanvas.Transform);
         ui.MainCanvas.SetActive(false);
 
         ui.DefendMode = BuildDefend(world, root.Transform);
@@ -103,27 +101,6 @@ public static class GamePlayUIBuilder
     {
         var hud = canvas.GameObject.AddComponent<GamePlayUI_Hud>();
         hud.PowerUps = powerUps?.Buttons;
-
-        // The objective, top centre, on glass.
-        var panel = Box(world, canvas, "Objective", new Vector2(0.5f, 0f), new Vector2(520f, 54f), new Vector2(0f, 16f), Glass, 14f);
-        var strip = world.CreateObject("Accent", panel.Transform);
-        strip.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(6f, 34f), new Vector2(-12f, 0f));
-        strip.AddComponent<Image>().Color = MenuWidgets.Accent;
-        hud.ObjectiveText = MenuWidgets.Label(world, panel.Transform, "Text", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(480f, 50f), 27f);
-        hud.ObjectiveText.Color = Objective;
-        hud.ObjectivePanel = panel;
-        panel.SetActive(false);
-
-        // Where the objective is, over the world.
-        var marker = world.CreateObject("ObjectiveMarker", canvas);
-        hud.ObjectiveMarker = marker.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(30f, 30f), pivot: new Vector2(0.5f, 0.5f));
-        var frame = marker.AddComponent<Image>();
-        frame.Shape = ImageShape.Frame;
-        frame.Color = Objective;
-        hud.ObjectiveDistance = MenuWidgets.Label(world, canvas, "ObjectiveDistance", string.Empty, new Vector2(0f, 0f), new Vector2(90f, 26f), 20f, rightToLeft: false);
-        hud.ObjectiveDistance.GameObject.Transform.SetParent(marker.Transform, false);
-        hud.ObjectiveDistance.GameObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(90f, 26f), new Vector2(0f, 22f), new Vector2(0.5f, 0.5f));
-        marker.SetActive(false);
 
         // The aim point with the reload under it.
         var cross = world.CreateObject("Crosshair", canvas);
@@ -211,32 +188,6 @@ public static class GamePlayUIBuilder
         }
 
         return pool;
-    }
-
-    private static UI_SecureMode BuildSecure(World world, Transform canvas)
-    {
-        var board = Box(world, canvas, "SecureBoard", new Vector2(0.5f, 0f), new Vector2(300f, 62f), new Vector2(0f, 84f), Glass, 14f);
-        var secure = canvas.GameObject.AddComponent<UI_SecureMode>();
-        secure.Board = board.AddComponent<CanvasGroup>();
-        secure.Board.Alpha = 0f;
-        secure.BoardRect = board.GetComponent<UiRect>();
-        secure.BoardRestY = 84f;
-        var track = world.CreateObject("Track", board.Transform);
-        track.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(190f, 16f), new Vector2(18f, 0f));
-        var back = track.AddComponent<Image>();
-        back.Shape = ImageShape.RoundedRectangle;
-        back.Radius = 8f;
-        back.Color = new Color(0f, 0f, 0f, 0.5f);
-        var fill = world.CreateObject("Fill", track.Transform);
-        fill.AddComponent<UiRect>().Stretch();
-        secure._percentValueImage = fill.AddComponent<Image>();
-        secure._percentValueImage.Shape = ImageShape.RoundedRectangle;
-        secure._percentValueImage.Radius = 8f;
-        secure._percentValueImage.Color = HealthGreen;
-        secure._percentValueImage.FillAmount = 0f;
-        secure._percentValueText = MenuWidgets.Label(world, board.Transform, "Percent", "0%", new Vector2(1f, 0.5f), new Vector2(80f, 44f), 28f, rightToLeft: false);
-        secure._percentValueText.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-12f, 0f);
-        return secure;
     }
 
     private static UI_DefendMode BuildDefend(World world, Transform root)

@@ -10,19 +10,15 @@ using Zereh.Game.Presentation;
 namespace Zereh.Game.BattleUi;
 
 /// <summary>
-/// The head-up display's moving parts: the gun's reload under the aim point, the objective line with its marker in
-/// the world, the experience earned, and the keys that work the battle named from the current bindings (the pad's
-/// buttons while a pad is in use). Every text is made only when what it shows changes.
+/// The head-up display's moving parts: the gun's reload under the aim point, the experience earned, and the keys that
+/// work the battle named from the current bindings (the pad's buttons while a pad is in use). Every text is made only
+/// when what it shows changes. The objective line and its marker are the objectives' own (ObjectivesManager).
 /// </summary>
 public sealed class GamePlayUI_Hud : Component
 {
     public ProgressBar? ReloadBar;
     /// <summary>The aim point, tinted by whether the gun is ready.</summary>
     public Image? Crosshair;
-    public Text? ObjectiveText;
-    public GameObject? ObjectivePanel;
-    public UiRect? ObjectiveMarker;
-    public Text? ObjectiveDistance;
     public Text? ScoreText;
 
     public Text? FireKey;
@@ -33,7 +29,6 @@ public sealed class GamePlayUI_Hud : Component
 
     private GamePlay? _battle;
     private int _shownScore = -1;
-    private int _shownDistance = -1;
     private bool _hintsForPad;
     private bool _hintsMade;
     private readonly string?[] _bindings = new string?[HintActions.Length];
@@ -43,18 +38,7 @@ public sealed class GamePlayUI_Hud : Component
     public void Init(GamePlay battle)
     {
         _battle = battle;
-        UpdateObjective(battle.Objective);
         _hintsMade = false;
-    }
-
-    public void UpdateObjective(string text)
-    {
-        if (ObjectiveText is not null && ObjectiveText.Content != text)
-        {
-            ObjectiveText.Content = text;
-        }
-
-        ObjectivePanel?.SetActive(text.Length > 0);
     }
 
     protected override void Update()
@@ -85,46 +69,11 @@ public sealed class GamePlayUI_Hud : Component
             ScoreText.Content = score.ToString(CultureInfo.InvariantCulture);
         }
 
-        PlaceMarker();
         RefreshHints();
     }
 
     public static readonly Color ReadyColor = new(0.55f, 1f, 0.6f, 0.9f);
     public static readonly Color ReloadingColor = new(1f, 0.62f, 0.2f, 0.9f);
-
-    private void PlaceMarker()
-    {
-        if (ObjectiveMarker is null)
-        {
-            return;
-        }
-
-        var camera = _battle!.MyCameraManager?.MyCamera;
-        if (_battle.ObjectiveMarker is not { } target || camera is null || _battle.Objective.Length == 0)
-        {
-            ObjectiveMarker.GameObject.SetActive(false);
-            return;
-        }
-
-        var screen = camera.WorldToScreenPoint(target + new Vector3(0f, 2.5f, 0f));
-        if (screen.Z <= 0f)
-        {
-            ObjectiveMarker.GameObject.SetActive(false);
-            return;
-        }
-
-        ObjectiveMarker.GameObject.SetActive(true);
-        ObjectiveMarker.MovePivotTo(new Vector2(screen.X, screen.Y));
-        if (ObjectiveDistance is not null && _battle.MyTank is { } tank)
-        {
-            var metres = (int)Vector3.Distance(tank.BodyTransform.Position, target);
-            if (metres != _shownDistance)
-            {
-                _shownDistance = metres;
-                ObjectiveDistance.Content = metres.ToString(CultureInfo.InvariantCulture) + "m";
-            }
-        }
-    }
 
     private void RefreshHints()
     {

@@ -28,6 +28,14 @@ public sealed partial class EnemyDataBase
         /// <summary>Damage of each shot, per aim line.</summary>
         public float Damage { get; private init; }
 
+        /// <summary>Seconds of travel per unit of path (less is faster).</summary>
+        public float MoveSpeedEachMeter { get; private init; }
+
+        /// <summary>Range of the random wait, seconds, added to an aiming kind's first aim so a wave does not fire as one.</summary>
+        public float MinDelayForStart { get; private init; }
+
+        public float MaxDelayForStart { get; private init; }
+
         public int CoinReward { get; private init; }
 
         public int XpReward { get; private init; }
@@ -50,6 +58,9 @@ public sealed partial class EnemyDataBase
             DelayToAim = o.ReadFloat("DelayToAim"),
             DelayToShot = o.ReadFloat("DelayToShot"),
             Damage = o.ReadFloat("Damage"),
+            MoveSpeedEachMeter = o.ReadFloat("MoveSpeedEachMeter"),
+            MinDelayForStart = o.ReadFloat("MinDelayForStart"),
+            MaxDelayForStart = o.ReadFloat("MaxDelayForStart"),
             CoinReward = o.ReadInt("CoinReward"),
             XpReward = o.ReadInt("XpReward"),
             Skins = o.ReadList("Skins", Skin.Read),

@@ -84,6 +84,31 @@ public sealed partial class EnemyDataBase
                 issues.Add(null, label, "Health", "must be more than 0");
             }
 
+            // Every kind but the tesla tower fires: without a wait between its shots it would fire every other frame.
+            if (e.Type != EnemyType.TeslaTower)
+            {
+                if (!(e.DelayToAim + e.DelayToShot > 0f))
+                {
+                    issues.Add(null, label, "DelayToAim", "a kind that fires needs a wait between its shots (DelayToAim + DelayToShot more than 0)");
+                }
+
+                if (!(e.Damage > 0f))
+                {
+                    issues.Add(null, label, "Damage", "a kind that fires must do damage (more than 0)");
+                }
+            }
+
+            if (!(e.MoveSpeedEachMeter > 0f))
+            {
+                issues.Add(null, label, "MoveSpeedEachMeter", "must be more than 0 (seconds per unit of path)");
+            }
+
+            if (e.MaxDelayForStart < e.MinDelayForStart)
+            {
+                issues.Add(null, label, "MaxDelayForStart", "must not be less than MinDelayForStart");
+            }
+
+            Check(issues, label, "MinDelayForStart", e.MinDelayForStart);
             Check(issues, label, "DelayToAim", e.DelayToAim);
             Check(issues, label, "DelayToShot", e.DelayToShot);
             Check(issues, label, "Damage", e.Damage);

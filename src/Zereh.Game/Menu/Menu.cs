@@ -39,11 +39,14 @@ public sealed partial class Menu : SceneController
 
     public Menu_FirstPage? m_firstPage;
 
-    /// <summary>The level map, once it exists; until then its state opens the first page.</summary>
-    public Menu_Window? m_MainLevelsPage;
+    /// <summary>The level map.</summary>
+    public Menu_MainLevelsPage? m_MainLevelsPage;
 
     /// <summary>The tank page, once it exists; until then its state opens the first page.</summary>
     public Menu_Window? m_TankPage;
+
+    /// <summary>The start-level window over the level map.</summary>
+    public Menu_StartLevel? m_StartLevelPopUp;
 
     /// <summary>Every page of the menu.</summary>
     public readonly List<Menu_Window> m_allWindows = new();
@@ -209,10 +212,39 @@ public sealed partial class Menu : SceneController
         main.PlayGame();
     }
 
-    public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
+    /// <summary>
+    /// Opens the start-level window for normal mission <paramref name="index"/> (<paramref name="main"/>) or hard
+    /// mission <paramref name="index"/>.
+    /// </summary>
+    public void ShowStartLevel(bool main, int index)
+    {
+        if (m_StartLevelPopUp is null)
+        {
+            return;
+        }
 
-    /// <summary>Opens the campaign (the level map's place); back returns to the first page.</summary>
-    public void OnClickCampaign()
+        var levels = LevelDataBase.Instance;
+        LevelDataBase.GameLevelInfo? level = main ? levels.GetGameLevelInfo(index) : levels.GetHardLevel(index)?.Info;
+        if (level is null)
+        {
+            Log.Error("Start level: there is no hard mission " + index.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        m_StartLevelPopUp.Active(index, level, !main);
+    }
+
+    /// <summary>Whenever the power-up slots change: the start-level window, if it shows, shows them anew.</summary>
+    public void OnRefreshSlots()
+    {
+        if (m_StartLevelPopUp is { IsShown: true } window)
+        {
+            window.Refresh();
+        }
+    }
+
+    /// <summary>The first page's map button: the level map; back returns to the first page.</summary>
+    public void OnClickLevelMap()
     {
         if (m_firstPage is not { CanClick: true })
         {
@@ -222,6 +254,8 @@ public sealed partial class Menu : SceneController
         m_firstPage.Deacive(false);
         SetState(State.SelectLevel);
     }
+
+    public void OnClickTutorial() => World.GetService<MainManager>()?.PlayTutorial();
 
     /// <summary>Opens the settings window over the yard; back returns to the first page.</summary>
     public void OnClickOptions()

@@ -7,7 +7,7 @@ namespace Zereh.Game.Menu;
 
 /// <summary>
 /// Builds the menu scene: the <see cref="Menu"/> root, its camera with the pages' viewpoints over the yard, the
-/// pages (logo, first page, settings), and a bar along the top for what every page shows (the wallet's boards).
+/// pages (logo, first page, settings, the level map and its start-level window), and a bar along the top for what every page shows (the wallet's boards).
 /// The yard itself is its own scene (<see cref="MenuEnvironmentBuilder"/>), loaded by the menu when it starts.
 /// </summary>
 public static class MenuSceneBuilder
@@ -27,7 +27,7 @@ public static class MenuSceneBuilder
     /// </summary>
     public static IReadOnlyList<MenuEntry> MainEntries(Menu menu) => new MenuEntry[]
     {
-        new("CampaignButton", MenuTexts.Campaign, menu.OnClickCampaign),
+        new("LevelMapButton", LevelMapTexts.Title, menu.OnClickLevelMap),
         new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
         new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
         new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
@@ -45,8 +45,10 @@ public static class MenuSceneBuilder
         menu.m_allWindows.Add(menu.m_logoPage);
         menu.m_allWindows.Add(menu.m_firstPage);
         menu.m_allWindows.Add(menu.MyOptions);
-        menu.m_MainLevelsPage = CampaignPageBuilder.Build(world, root.Transform, PageOrder);
+        menu.m_MainLevelsPage = Menu_LevelMapBuilder.BuildPage(world, root.Transform, PageOrder);
+        menu.m_StartLevelPopUp = Menu_LevelMapBuilder.BuildStartLevel(world, root.Transform, WindowOrder);
         menu.m_allWindows.Add(menu.m_MainLevelsPage);
+        menu.m_allWindows.Add(menu.m_StartLevelPopUp);
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));

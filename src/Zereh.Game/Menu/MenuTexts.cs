@@ -9,9 +9,6 @@ internal static class MenuTexts
     /// <summary>به میدان نبرد خوش آمدید</summary>
     public const string Welcome = "ﺪﯾﺪﻣﺁ ﺵﻮﺧ ﺩﺮﺒﻧ ﻥﺍﺪﯿﻣ ﻪﺑ";
 
-    /// <summary>مأموریت‌ها</summary>
-    public static readonly string Campaign = Presentation.PersianChar.DisplayPersianText("مأموریت‌ها");
-
     /// <summary>قفل</summary>
     public static readonly string Locked = Presentation.PersianChar.DisplayPersianText("قفل");
 

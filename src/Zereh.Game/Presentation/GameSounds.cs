@@ -16,6 +16,7 @@ public static class GameSounds
         SoundNames.EngineHum, SoundNames.CannonShot, SoundNames.Explosion, SoundNames.UiClick, SoundNames.Alarm,
         SoundNames.Coin, SoundNames.RadarPing, SoundNames.HelicopterRotor, SoundNames.Laser, SoundNames.Hit,
         SoundNames.Reload, SoundNames.Rocket, SoundNames.PowerUp, SoundNames.Splash, SoundNames.TurretTurn,
+        SoundNames.LaserCharge, SoundNames.TeslaHum,
     };
 
     /// <summary>Every effect and music piece, for the audio system to make.</summary>
@@ -80,6 +81,8 @@ public static class GameSounds
             SoundNames.PowerUp => PowerUp(),
             SoundNames.Splash => Splash(),
             SoundNames.TurretTurn => TurretServo(),
+            SoundNames.LaserCharge => LaserCharge(),
+            SoundNames.TeslaHum => TeslaHum(),
             _ => null,
         };
         return b is null ? null : SoundSynth.ToPcm16(b);
@@ -291,6 +294,36 @@ public static class GameSounds
         SoundSynth.Envelope(b, 0f, 0.002f, 0.1f, 0.12f);
         SoundSynth.Declick(b);
         SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    private static float[] LaserCharge()
+    {
+        // A whine rising over a second with a quickening flutter: it says "about to fire" without drowning the battle.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Sine, 300f, 1600f, 0f, 1f, 0.6f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 150f, 800f, 0f, 1f, 0.2f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / SoundSynth.SampleRate;
+            b[i] *= (float)(0.25 + (0.75 * t)) * (0.7f + (0.3f * SoundSynth.Sine((8.0 * t) + (12.0 * t * t))));
+        }
+
+        SoundSynth.LowPass(b, 5000f);
+        SoundSynth.Declick(b);
+        SoundSynth.Normalize(b, 0.5f);
+        return b;
+    }
+
+    private static float[] TeslaHum()
+    {
+        // One second: a 60 Hz buzz with its odd harmonics and crackle; whole cycles, so the loop has no seam.
+        var b = SoundSynth.Buffer(1f);
+        SoundSynth.AddTone(b, SoundSynth.Square, 60f, 60f, 0f, 1f, 0.35f);
+        SoundSynth.AddTone(b, SoundSynth.Saw, 180f, 180f, 0f, 1f, 0.15f);
+        SoundSynth.AddNoise(b, 53, 0f, 1f, 0.25f);
+        SoundSynth.LowPass(b, 2200f);
+        SoundSynth.Normalize(b, 0.45f);
         return b;
     }
 

@@ -26,6 +26,12 @@ public static class SoundNames
     public const string RadarPing = "RadarPing";
     public const string HelicopterRotor = "HelicopterRotor";
     public const string Laser = "Laser";
+
+    /// <summary>A laser cannon's charge before it fires: the warning the player hears.</summary>
+    public const string LaserCharge = "LaserCharge";
+
+    /// <summary>A live tesla field's crackling hum, a loop.</summary>
+    public const string TeslaHum = "TeslaHum";
     public const string Hit = "Hit";
     public const string Reload = "Reload";
     public const string Rocket = "Rocket";

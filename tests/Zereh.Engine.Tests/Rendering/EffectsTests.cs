@@ -82,6 +82,24 @@ public sealed class EffectsTests
         Assert.False(ps.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void A_system_plays_on_its_first_update_only_if_it_is_still_set_to_and_was_not_stopped(bool playOnAwake, bool stop, bool playing)
+    {
+        using var t = new RenderTestWorld();
+        var ps = t.World.CreateObject("smoke").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = playOnAwake;
+        if (stop)
+        {
+            ps.Stop(clear: true);
+        }
+
+        t.Host.Step();
+        Assert.Equal(playing, ps.IsPlaying);
+    }
+
     [Fact]
     public void A_burst_fires_on_play_and_a_one_shot_system_stops_after_its_duration()
     {

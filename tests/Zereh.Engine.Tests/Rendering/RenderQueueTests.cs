@@ -107,7 +107,7 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
-    public void Repeated_dynamic_meshes_are_drawn_as_one_instanced_call_sorted_by_material()
+    public void Repeated_dynamic_meshes_are_drawn_as_one_instanced_call()
     {
         using var t = new RenderTestWorld();
         t.Quality.ShadowsEnabled = false;
@@ -127,8 +127,22 @@ public sealed class RenderQueueTests
         Assert.Equal(2, groups.Length);
         Assert.All(groups, g => Assert.Equal(10, g.InstanceCount));
         Assert.Equal(20, f.GetView(0).Opaque.Instances.Count);
-        // Draws of one material are next to each other.
-        Assert.True(opaque[0].Material == opaque[1].Material || opaque[1].Material == opaque[2].Material);
+    }
+
+    [Fact]
+    public void Solid_objects_are_drawn_near_to_far_and_a_ground_past_the_far_plane_after_what_stands_on_it()
+    {
+        using var t = new RenderTestWorld();
+        t.Quality.ShadowsEnabled = false;
+        var m = new Material("m");
+        var far = t.Add("far", new Vector3(0, 0, 60), m);
+        var near = t.Add("near", new Vector3(1, 0, 8), new Material("other"));
+        var mid = t.Add("mid", new Vector3(-1, 0, 25), m);
+        var ground = t.Add("ground", new Vector3(0, -1, 0), new Material("ground"));
+        ground.Transform.LocalScale = new Vector3(5000f, 1f, 5000f);
+        var f = t.Render();
+        var order = f.GetView(0).Opaque.AsSpan().ToArray().Select(c => c.Renderer).ToArray();
+        Assert.Equal(new[] { near, mid, far, ground }, order);
     }
 
     [Fact]

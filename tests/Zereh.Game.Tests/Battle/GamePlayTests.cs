@@ -76,7 +76,7 @@ public sealed class GamePlayTests
         Assert.Equal(oldDone + newDone, b.Mission.StarCount);
         Assert.Equal(1, b.Mission.PassCount);
         Assert.True(b.Mission.IsPassed);
-        Assert.Equal(GameState.Win, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
+        Assert.True(b.Battle.MyResults!.WinPage!.IsOpened);
 
         // The win is reported once, on the mission's first win, with the stars of that win.
         var won = b.Progress.Where(p => p.Status == ProgressionStatus.Complete).ToList();
@@ -96,7 +96,7 @@ public sealed class GamePlayTests
     public void Kills_pay_less_on_replays_but_never_nothing(int passCount, int coins, int xp)
     {
         using var b = new InBattle(f => LevelDataBase.Instance.GameLevels[0].PassCount = passCount);
-        var enemy = (PlaceholderEnemy)b.Battle.SpawnEnemy(0, 0, 0, 0)!;
+        var enemy = (IBattleEnemy)b.Battle.SpawnEnemy(0, 0, 0, 0)!;
 
         enemy.GetDamage(1000f);
 
@@ -122,12 +122,12 @@ public sealed class GamePlayTests
         tank.GetDamage(1000f);
 
         Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
-        var screen = b.F.World.FindObjectOfType<BattleScreen>()!;
+        var screen = b.Battle.MyResults!.TryAgain!;
         b.F.Host.StepSeconds(0.9f);
-        Assert.False(screen.TryAgainShown);
+        Assert.False(screen.IsShown);
         var clock = b.Battle.GameTime;
         b.F.Host.StepSeconds(0.2f);
-        Assert.True(screen.TryAgainShown);
+        Assert.True(screen.IsShown);
         Assert.Equal(0f, b.F.World.Time.TimeScale);
         b.F.Host.StepSeconds(1f);
         Assert.Equal(clock, b.Battle.GameTime);
@@ -156,8 +156,8 @@ public sealed class GamePlayTests
         b.Battle.RejectTryAgain();
 
         Assert.Equal(GameState.GameOver, b.Battle.CurrentState);
-        Assert.Equal(GameState.GameOver, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
-        Assert.Equal(1f, b.F.World.Time.TimeScale);
+        Assert.True(b.Battle.MyResults!.GameOverPage!.IsShown);
+        Assert.Equal(0f, b.F.World.Time.TimeScale); // the game-over page holds the battle
         Assert.Equal(0, b.Mission.PassCount);
         Assert.Equal(passedBefore, b.Mission.IsPassed);
         Assert.False(b.Mission.IsNotHit);
@@ -207,7 +207,7 @@ public sealed class GamePlayTests
         b.Battle.MyTank!.GetDamage(1000f);
 
         Assert.Equal(GameState.GameOver, b.Battle.CurrentState);
-        Assert.Equal(GameState.GameOver, b.F.World.FindObjectOfType<BattleScreen>()!.ResultShown);
+        Assert.True(b.Battle.MyResults!.GameOverPage!.IsShown);
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public sealed class GamePlayTests
     }
 
     [Fact]
-    public void A_stand_in_of_the_wave_in_play_fires_back_now_and_then_but_not_in_safe_mode()
+    public void An_enemy_of_the_wave_in_play_fires_at_the_player_but_not_in_the_safe_time()
     {
         using var b = new InBattle();
         var keys = b.F.Host.Input.State.Keys;
@@ -228,18 +228,21 @@ public sealed class GamePlayTests
         Assert.True(b.F.Host.StepUntil(() => b.Battle.CurrentLevel!.AreaIsOpen[0], 300));
         keys[(int)Key.W] = false;
         Assert.True(b.F.Host.StepUntil(() => b.Battle.ActiveEnemy.Count == 1, 200));
-        var enemy = (PlaceholderEnemy)b.Battle.ActiveEnemy[0];
+        var enemy = (Zereh.Game.Battle.Enemies.Enemy)b.Battle.ActiveEnemy[0];
         var tank = b.Battle.MyTank!;
 
-        Assert.True(b.F.Host.StepUntil(() => tank.Health < tank.MaxHealth, (int)((enemy.ShotInterval * 2f + 1f) * 60f)));
-        Assert.Equal(tank.MaxHealth - enemy.ShotDamage, tank.Health);
-        Assert.Equal(1, b.Battle.HitRecieve);
+        // Its first volley comes after its path, its start delay, its aim and its lock.
+        Assert.True(b.F.Host.StepUntil(() => tank.Health < tank.MaxHealth, 20 * 60));
+        var lost = tank.MaxHealth - tank.Health;
+        Assert.Equal(0f, lost % enemy.Damage, 3);
 
         b.Battle.isSafeMode = true;
         b.Battle.safeModeTimer = -1000f;
         var health = tank.Health;
-        b.F.Host.StepSeconds(enemy.ShotInterval * 2f);
+        var shots = enemy.shotsInThisMove;
+        b.F.Host.StepSeconds(3f * (enemy.WaitBetweenShoots + enemy.DelayForShoot));
         Assert.Equal(health, tank.Health);
+        Assert.Equal(shots, enemy.shotsInThisMove);
     }
 
     [Fact]
@@ -273,9 +276,13 @@ public sealed class GamePlayTests
         Assert.True(b.Mission.IsPassed);
         Assert.Contains((ProgressionStatus.Complete, "Level001", b.Battle.LastWinResult!.Value.NewDoneCount), b.Progress);
 
-        // The results page has the focus: Enter goes back to the menu, which opens on its tank page from now on.
+        // Once the win page has counted the win, it has the focus: Enter goes back to the menu, which opens on its
+        // tank page from now on.
+        var page = b.Battle.MyResults!.WinPage!;
+        Assert.True(b.F.Host.StepUntil(() => page.IsFinished, 60 * 20));
+        b.F.Host.Step();
         var ui = b.F.World.GetService<UiSystem>()!;
-        Assert.Same(b.F.World.FindObjectOfType<BattleScreen>()!.MenuButton, ui.Selected);
+        Assert.Same(page.MenuButton, ui.Selected);
         keys[(int)Key.Enter] = true;
         b.F.Host.Step(2);
         keys[(int)Key.Enter] = false;
@@ -296,6 +303,7 @@ public sealed class GamePlayTests
         b.Battle.HitRecieve = 1;
 
         b.Battle.Win();
+        Assert.True(b.F.Host.StepUntil(() => b.Battle.MyResults!.WinPage!.IsFinished, 60 * 20));
 
         Assert.Equal(coins + 14, wallet.Coin); // pass 10 + kills 4
         Assert.Equal(xp + 16, rank.CurrentXp); // pass 10 + kills 6, well below a rank
@@ -309,18 +317,18 @@ public sealed class GamePlayTests
         using var b = new InBattle();
         var wallet = b.F.World.GetService<Zereh.Game.Economy.CoinSystem>()!;
         wallet.AddGem(12 - wallet.Gem);
-        var screen = b.F.World.FindObjectOfType<BattleScreen>()!;
+        var screen = b.Battle.MyResults!.TryAgain!;
         var baseGems = b.F.World.GetService<NecessaryInfo>()!.TryAgainBaseGem;
 
         void Die()
         {
             b.Battle.MyTank!.GetDamage(1000f);
             b.F.Host.StepSeconds(1.2f);
-            Assert.True(screen.TryAgainShown);
+            Assert.True(screen.IsShown);
         }
 
         Die();
-        Assert.Equal(baseGems, screen.TryAgainPrice);
+        Assert.Equal(baseGems, screen.Price);
         screen.GoContinue();
         Assert.Equal(GameState.GamePlay, b.Battle.CurrentState);
         Assert.Equal(12 - baseGems, wallet.Gem);
@@ -328,11 +336,11 @@ public sealed class GamePlayTests
         Assert.Equal((ResourceFlow.Sink, "Gem", baseGems, "TryAgain"), (paid.Flow, paid.Currency, paid.Amount, paid.ItemType));
 
         Die();
-        Assert.Equal(2 * baseGems, screen.TryAgainPrice);
+        Assert.Equal(2 * baseGems, screen.Price);
         Assert.True(wallet.Gem < 2 * baseGems);
         screen.GoContinue();
         Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
-        Assert.True(screen.TryAgainShown);
+        Assert.True(screen.IsShown);
         Assert.Equal(12 - baseGems, wallet.Gem);
     }
 

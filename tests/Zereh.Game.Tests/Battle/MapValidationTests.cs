@@ -27,6 +27,8 @@ public sealed class MapValidationTests
         { "target address naming nothing", m => Entry(m)["TargetPointAddress"] = "01", Entry0, "TargetPointAddress", "names no waypoint" },
         { "target address with a letter", m => Entry(m)["TargetPointAddress"] = "0x", Entry0, "TargetPointAddress", "only the digits" },
         { "move address naming nothing", m => Entry(m)["Moves"] = JsonNode.Parse("""[ { "TargetAddress": "1", "Type": "AfterTime", "TimeToMove": 3 } ]"""), Entry0, "Moves[0].TargetAddress", "names no waypoint" },
+        { "own numbers without a damage", m => { Entry(m)["IsCustomConfigure"] = true; Entry(m)["Health"] = 80; Entry(m)["DelayToAim"] = 2; Entry(m)["DelayToShot"] = 1; }, Entry0, "Damage", "missing field" },
+        { "own numbers firing without a pause", m => { Entry(m)["IsCustomConfigure"] = true; Entry(m)["Health"] = 80; Entry(m)["DelayToAim"] = 0; Entry(m)["DelayToShot"] = 0; Entry(m)["Damage"] = 4; }, Entry0, "DelayToAim", "wait between its shots" },
         { "waypoint address out of place", m => Waypoint(m)["Address"] = "1", "Areas[0].SpawnPoints[0].Childs[0]", "Address", "must be \"0\"" },
         { "eleven children", m => SpawnPoint(m)["Childs"] = ElevenChildren(), "Areas[0].SpawnPoints[0]", "Childs", "at most 10 children" },
         { "enemy kind by number", m => Entry(m)["Type"] = 0, Entry0, "Type", "expected a name of EnemyType" },

@@ -269,11 +269,12 @@ public sealed class GamePlayUITests
         using var b = new InBattle();
         var ui = b.F.World.GetService<UiSystem>()!;
         var hud = b.Ui.HudView!;
-        hud.UpdateObjective("objective");
+        b.Battle.UpdateObjective("objective");
+        b.F.Host.Step();
         ui.Layout(width, height);
         var boards = new List<(string Name, Rect Box)>
         {
-            ("objective", hud.ObjectivePanel!.GetComponent<UiRect>()!.ScreenRect),
+            ("objective", b.Ui.MainCanvas!.Transform.Find("Objectives")!.Find("Panel")!.GameObject.GetComponent<UiRect>()!.ScreenRect),
             ("score", hud.ScoreText!.GameObject.Transform.Parent!.GameObject.GetComponent<UiRect>()!.ScreenRect),
             ("keys", hud.FireKey!.GameObject.Transform.Parent!.Parent!.GameObject.GetComponent<UiRect>()!.ScreenRect),
             ("health", b.Battle.MyPlayerHealth!.Transform.Find("HealthFrame")!.GameObject.GetComponent<UiRect>()!.ScreenRect),

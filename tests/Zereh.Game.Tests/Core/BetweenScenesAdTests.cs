@@ -107,6 +107,10 @@ public sealed class BetweenScenesAdTests
 
         public List<bool> Forced { get; } = new();
 
+        public bool IsAdAvailable => Available;
+
+        public bool IsRewardAdAvailable => Available;
+
         public bool IsForceAdAvailable() => Available;
 
         public void ShowAd(Action<AdShowResult, string> done, string place, bool isForce)

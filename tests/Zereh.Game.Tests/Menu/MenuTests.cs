@@ -293,7 +293,7 @@ public sealed class MenuTests
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
         var box = Box(f);
-        var settings = menu.m_firstPage!.Buttons[1];
+        var settings = menu.m_firstPage!.Buttons[2];
         var oks = 0;
         box.ShowMessage("a", string.Empty, () => oks++);
         f.Host.Step();

@@ -6,6 +6,7 @@ using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Objectives;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation.MapView;
 using Zereh.Game.Tests.Core;
@@ -71,7 +72,8 @@ public sealed class MapViewTests
                 .Concat(level.State.Enemies.Select(e => e.Object))
                 .Concat(level.State.Areas.SelectMany(a => a.Enemies.Select(e => e.Object)))
                 .Concat(level.State.Areas.SelectMany(a => a.Defend.Select(d => d.Object)));
-            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>()));
+            // Enemies placed in the map are switched off until a script starts them, so their looks are counted switched off too.
+            Assert.All(made, o => Assert.NotNull(o!.GetComponentInChildren<MeshRenderer>(includeInactive: true)));
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
 
@@ -109,7 +111,10 @@ public sealed class MapViewTests
 
         // Scenery and the ground are shaped by their map entries; the scenery test below covers their looks.
         var shaped = MapTemplates.AllScenery.Append(MapTemplates.Terrain).ToList();
-        Assert.Equal(names.Count + shaped.Count, added);
+        // The secure zone's crate comes with the objectives, made by the zone in play.
+        var helpers = new[] { ObjectiveTemplates.Airdrop };
+        Assert.Equal(names.Count + shaped.Count + helpers.Length, added);
+        Assert.All(helpers, name => Assert.True(world.Templates.Contains(name), name));
         Assert.All(shaped, name => Assert.True(world.Templates.Contains(name), name));
         foreach (var name in names)
         {

@@ -361,10 +361,13 @@ public static class MapReader
             r.Error("SkinIndex", "must be -1 (the kind's own look) or a skin index, found " + skin);
         }
 
-        return new EnemyPoint
+        // An entry that fights with its own numbers must give all four: a missing one is not quietly 0.
+        var custom = Optional(r, "IsCustomConfigure", false);
+        var type = r.ReadEnum<EnemyType>("Type");
+        var entry = new EnemyPoint
         {
             Name = Optional(r, "Name", string.Empty),
-            Type = r.ReadEnum<EnemyType>("Type"),
+            Type = type,
             SkinIndex = skin,
             DelayType = r.Has("DelayType") ? r.ReadEnum<EnemyPoint.SpawnDelayType>("DelayType", EnemyPoint.SpawnDelayType.WaitForDeath) : EnemyPoint.SpawnDelayType.WaitForDeath,
             Wave = r.ReadInt("Wave", -1),
@@ -377,13 +380,20 @@ public static class MapReader
             Cannon_ClockWise = Optional(r, "Cannon_ClockWise", false),
             Cannon_Reversable = Optional(r, "Cannon_Reversable", false),
             Cannon_Speed = NotNegative(r, "Cannon_Speed", false, 10f),
-            IsCustomConfigure = Optional(r, "IsCustomConfigure", false),
-            Health = Positive(r, "Health", false, 100f),
-            DelayToAim = NotNegative(r, "DelayToAim", false, 0f),
-            DelayToShot = NotNegative(r, "DelayToShot", false, 0f),
-            Damage = NotNegative(r, "Damage", false, 0f),
+            IsCustomConfigure = custom,
+            Health = Positive(r, "Health", custom, 100f),
+            DelayToAim = NotNegative(r, "DelayToAim", custom, 0f),
+            DelayToShot = NotNegative(r, "DelayToShot", custom, 0f),
+            Damage = NotNegative(r, "Damage", custom, 0f),
             Moves = moves,
         };
+
+        if (custom && type != EnemyType.TeslaTower && !(entry.DelayToAim + entry.DelayToShot > 0f))
+        {
+            r.Error("DelayToAim", "an enemy that fires with its own numbers needs a wait between its shots (DelayToAim + DelayToShot more than 0)");
+        }
+
+        return entry;
     }
 
     private static PlacedEnemy ReadPlacedEnemy(ContentObject r, Context c)

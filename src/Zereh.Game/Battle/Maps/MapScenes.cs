@@ -127,7 +127,7 @@ public sealed class MapScenes
         for (var i = 0; i < state.SecretBoxes.Count; i++)
         {
             var box = state.SecretBoxes[i];
-            var o = world.Templates.Instantiate(MapTemplates.SecretBox, box.Info.Position, Euler.FromEuler(box.Info.Rotation), boxes.Transform);
+            var o = world.Templates.Instantiate(MapTemplates.SecretBox, box.Info.Position, Euler.FromEuler(box.Info.Rotation), boxes.Transform, box.Info);
             o.Name = "SecretBox " + i.ToString(CultureInfo.InvariantCulture);
             box.Object = o;
             box.Box = o.GetComponent<ISecretBox>();

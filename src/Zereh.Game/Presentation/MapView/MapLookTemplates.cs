@@ -6,14 +6,15 @@ using Zereh.Game.Battle;
 using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Maps;
+using Zereh.Game.Battle.Objectives;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Presentation.MapView;
 
 /// <summary>
 /// The game's templates for what a mission map and the databases name, each building its own look from
-/// primitives (the enemies from their own models): every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, the
-/// secret box, the secure zone and the defended missile. A name already registered (a battle's real template,
+/// primitives (the enemies from their own models): every enemy kind, every scenery kind (sized and coloured by its map entry), the tanks, and
+/// the mission objectives (<see cref="ObjectiveTemplates"/>). A name already registered (a battle's real template,
 /// a test's stand-in) is left as it is.
 /// </summary>
 public static class MapLookTemplates
@@ -50,7 +51,7 @@ public static class MapLookTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
-        added += EnemyModel.RegisterTemplates(world);
+        added += EnemyTemplates.Register(world);
 
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
@@ -82,9 +83,7 @@ public static class MapLookTemplates
 
         added += TryRegister(world, MapTemplates.PlayerSpawn, BuildPlayerSpawn);
         added += TryRegister(world, MapTemplates.SpawnPoint, BuildSpawnPoint);
-        added += TryRegister(world, MapTemplates.SecretBox, BuildSecretBox);
-        added += TryRegister(world, MapTemplates.SecureArea, BuildSecureArea);
-        added += TryRegister(world, MapTemplates.DefendObjective, BuildDefendObjective);
+        added += ObjectiveTemplates.Register(world, replace: false);
         return added;
     }
 
@@ -327,42 +326,4 @@ public static class MapLookTemplates
     // The biome of the map a piece is built into; a piece built outside a map stands on sand.
     private static Biome BiomeOf(Transform? parent) =>
         parent?.GameObject.GetComponentInParent<Level>() is { } level ? level.Map.Terrain.Biome : Biome.Sand;
-
-    private static GameObject BuildSecretBox(World world, Transform? parent)
-    {
-        var root = world.CreateObject(MapTemplates.SecretBox, parent);
-        var t = root.Transform;
-        MapLooks.Part(world, t, "Crate", MapLooks.Box, MapLooks.Surface("SecretBox", new Color(0.62f, 0.43f, 0.2f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
-        MapLooks.Part(world, t, "Band", MapLooks.Box, MapLooks.Glow("SecretBox band", new Color(1f, 0.82f, 0.3f)), new Vector3(0f, 0.6f, 0f), new Vector3(1.26f, 0.22f, 1.26f));
-        MapLooks.Part(world, t, "Gem", MapLooks.Ball, MapLooks.Glow("SecretBox gem", new Color(0.3f, 0.95f, 0.7f)), new Vector3(0f, 1.65f, 0f), new Vector3(0.5f, 0.7f, 0.5f));
-        return root;
-    }
-
-    private static GameObject BuildSecureArea(World world, Transform? parent)
-    {
-        var root = world.CreateObject(MapTemplates.SecureArea, parent);
-        var look = root.AddComponent<SecureAreaLook>();
-        var zone = new Color(0.35f, 0.85f, 0.45f);
-        look.Disc = MapLooks.Part(world, root.Transform, "Disc", MapLooks.Cylinder, MapLooks.Marker("SecureArea disc", zone.WithAlpha(0.18f)), new Vector3(0f, 0.06f, 0f), Vector3.One);
-        look.Edge = MapLooks.Part(world, root.Transform, "Edge", MapLooks.Ring, MapLooks.Marker("SecureArea edge", zone.WithAlpha(0.75f)), new Vector3(0f, 0.1f, 0f), Vector3.One);
-        look.Radius = 2f;
-        return root;
-    }
-
-    private static GameObject BuildDefendObjective(World world, Transform? parent)
-    {
-        var root = world.CreateObject(MapTemplates.DefendObjective, parent);
-        var t = root.Transform;
-        var steel = MapLooks.Surface("Enemy steel", Steel);
-        var hull = MapLooks.Surface("Missile", new Color(0.88f, 0.88f, 0.84f));
-        var stripe = MapLooks.Surface("Missile stripe", new Color(0.2f, 0.45f, 0.3f));
-        MapLooks.Part(world, t, "Pad", MapLooks.Box, steel, new Vector3(0f, 0.3f, 0f), new Vector3(4f, 0.6f, 4f));
-        MapLooks.Part(world, t, "Frame", MapLooks.Box, steel, new Vector3(0f, 3.2f, -1.1f), new Vector3(0.5f, 5.2f, 0.5f));
-        MapLooks.Part(world, t, "Body", MapLooks.Cylinder, hull, new Vector3(0f, 3.6f, 0f), new Vector3(1.1f, 5.2f, 1.1f));
-        MapLooks.Part(world, t, "Band", MapLooks.Cylinder, stripe, new Vector3(0f, 4.8f, 0f), new Vector3(1.14f, 0.5f, 1.14f));
-        MapLooks.Part(world, t, "Nose", MapLooks.Cone, stripe, new Vector3(0f, 6.8f, 0f), new Vector3(1.1f, 1.3f, 1.1f));
-        MapLooks.Part(world, t, "FinA", MapLooks.Box, stripe, new Vector3(0f, 1.5f, 0f), new Vector3(2.2f, 1.2f, 0.12f));
-        MapLooks.Part(world, t, "FinB", MapLooks.Box, stripe, new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 1.2f, 2.2f));
-        return root;
-    }
 }

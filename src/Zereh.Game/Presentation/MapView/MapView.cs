@@ -46,9 +46,11 @@ public static class MapView
 
                 var parent = level.State.Areas[a].Object?.Transform ?? look.Transform;
                 var zone = world.Templates.Instantiate(MapTemplates.SecureArea, area.Secure[0].Pos, Quaternion.Identity, parent);
-                if (zone.GetComponent<SecureAreaLook>() is { } ring)
+                if (zone.GetComponent<ISecureZone>() is { } shown)
                 {
-                    ring.Radius = area.Secure[0].Radius;
+                    var s = area.Secure[0];
+                    shown.Init(s.Pos, s.MaxValue, s.AddValue, s.ReduceValue, s.Radius);
+                    shown.Active();
                 }
             }
         }

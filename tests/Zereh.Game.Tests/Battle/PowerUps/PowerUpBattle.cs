@@ -77,10 +77,15 @@ internal sealed class PowerUpBattle : IDisposable
         return button;
     }
 
-    /// <summary>An enemy of the open wave standing at <paramref name="position"/>.</summary>
-    public PlaceholderEnemy Enemy(Vector3 position)
+    /// <summary>
+    /// An enemy of the open wave standing at <paramref name="position"/>. It neither drives its path nor fires: the
+    /// tests move it themselves and count the player's health.
+    /// </summary>
+    public Zereh.Game.Battle.Enemies.Enemy Enemy(Vector3 position)
     {
-        var e = (PlaceholderEnemy)Battle.SpawnEnemy(0, 0, 0, 0)!;
+        var e = (Zereh.Game.Battle.Enemies.Enemy)Battle.SpawnEnemy(0, 0, 0, 0)!;
+        e.IsMoving = false;
+        e.WaitBetweenShoots = float.PositiveInfinity;
         e.Transform.Position = position;
         return e;
     }

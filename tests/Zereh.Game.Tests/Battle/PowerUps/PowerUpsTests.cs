@@ -386,7 +386,7 @@ public sealed class PowerUpsTests
         Assert.Equal((0L, 0L, 0L, 0L), (a1 - a0, a2 - a1, a3 - a2, a4 - a3));
     }
 
-    private static bool IsOutlined(PlaceholderEnemy e) => e.GameObject.GetComponent<Outline>() is { Enabled: true };
+    private static bool IsOutlined(Zereh.Game.Battle.Enemies.Enemy e) => e.GameObject.GetComponent<Outline>() is { Enabled: true };
 
     // Down for a frame, up the next: the tank's command carries it to the buttons on the next physics step.
     private static void Press(PowerUpBattle b, Key key)

@@ -1,0 +1,130 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Hosting;
+using Zereh.Engine.Persistence;
+using Zereh.Engine.Rendering;
+using Zereh.Engine.UI;
+using Zereh.Game.Battle;
+using Zereh.Game.BattleUi;
+using Zereh.Game.Core;
+using Zereh.Game.Economy;
+using Zereh.Game.Presentation;
+
+namespace Zereh.Bench;
+
+/// <summary>
+/// A frame of the win page while its coins fly: a first three-star win played through to its coin step, then kept
+/// busy in steady state, each second a reward counted up on both counters with its two floating values and the coin
+/// sound, and a request of three coins from the coin counter to the wallet's board, paid on landing; the stars, the
+/// sparkles, the rank bar and the wallet's counters drawn; the UI laid out and drawn into a painter that draws nothing.
+/// The allocation column must read 0 B.
+/// </summary>
+[MemoryDiagnoser]
+public class ResultsBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private UiSystem _ui = null!;
+    private CoinSystem _wallet = null!;
+    private GamePlay_WinPage _page = null!;
+    private Action _pay = null!;
+    private readonly NullPainter _painter = new();
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        UserData.Store = new MemoryPreferencesStore();
+        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        var world = _host.World;
+        GameSounds.Install(world);
+        _ui = world.RequireService<UiSystem>();
+        var root = world.CreateObject("Core");
+        _wallet = WalletViewBuilder.Build(world, root);
+        RankViewBuilder.Build(world, root);
+        var pages = ResultsViewBuilder.Build(world, world.CreateObject("GamePlay").Transform, null);
+        _host.Step();
+        pages.ActiveWinPage(new GamePlay.WinResult(false, true, 100, 120, false, true, 60, 80, false, true, 40, 50, 0, 3, 430, 380, 180, 180, 430));
+        _page = pages.WinPage!;
+        _pay = () => _wallet.AddGem(1);
+        for (var i = 0; i < 60 * 14 && !_page.IsFinished; i++)
+        {
+            _host.Step();
+        }
+
+        for (var i = 0; i < 240; i++)
+        {
+            Frame();
+        }
+    }
+
+    [Benchmark(Description = "Win page frame (coins flying, counters counting, values rising, UI drawn)")]
+    public void Frame()
+    {
+        if (_frame++ % 60 == 0)
+        {
+            if (_wallet.Coin > 1_000_000_000)
+            {
+                _wallet.Coin = 0;
+                _wallet.Gem = 0;
+            }
+
+            _host.Audio.Played.Clear();
+            _page.addScoreAndCoin(1234, 567);
+            _page.Coins!.ShowCoin("Bench", _page.CoinTextRect!, _wallet.GetWorldCoinPos()!, GamePlay_WinPage.FlyingCoins, _pay);
+        }
+
+        _host.Step();
+        _ui.Draw(_painter);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    private sealed class NullPainter : IPainter2D
+    {
+        public int Width => 1280;
+
+        public int Height => 720;
+
+        public void FillRect(Rect rect, Color color)
+        {
+        }
+
+        public void DrawRectLines(Rect rect, float thickness, Color color)
+        {
+        }
+
+        public void FillRoundedRect(Rect rect, float radius, Color color)
+        {
+        }
+
+        public void FillCircle(Vector2 center, float radius, Color color)
+        {
+        }
+
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+        {
+        }
+
+        public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f)
+        {
+        }
+
+        public void DrawText(string text, Vector2 position, float size, Color color)
+        {
+        }
+
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+        public void PushClip(Rect rect)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+    }
+}
