@@ -5,18 +5,19 @@ namespace Zereh.ScreenTests;
 /// <summary>The battle's head-up display in the middle of a fight: objective, score, key hints and power-up buttons.</summary>
 public sealed class GamePlayUIScreenTests
 {
-    // The mission of the battle test: started from the menu, driven into its first area, fired; the player then
+    // The mission of the battle test: started from the level map, driven into its first area, fired; the player then
     // turns the turret and fires again, so a reload is under way in the shot.
     private const string Script = """
         100 key tap Enter
         160 key tap Enter
         220 key tap Enter
-        400 key down W
-        860 key up W
-        960 mouse delta 6 0
-        1000 key tap Space
-        1100 mouse delta -4 0
-        1140 key tap Space
+        280 key tap Enter
+        460 key down W
+        920 key up W
+        1020 mouse delta 6 0
+        1060 key tap Space
+        1160 mouse delta -4 0
+        1200 key tap Space
         """;
 
     private static GameProcess Player(bool noPowerUps = false)
@@ -45,12 +46,13 @@ public sealed class GamePlayUIScreenTests
     public void The_pause_page_over_the_fight_dims_it_and_shows_its_panel()
     {
         using var game = Player();
-        var script = game.WriteFile("pause.txt", Script + "\n1150 key tap Escape");
-        var (result, image) = game.Screenshot(1190, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        var script = game.WriteFile("pause.txt", Script + "\n1210 key tap Escape");
+        var (result, image) = game.Screenshot(1250, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
         File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-pause.png"), true);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.Contains("Player enter area", result.Output);
         var (w, h) = (image!.Width, image.Height);
 
         // The focused way on in the accent's selected orange, in the middle of the panel.
@@ -66,12 +68,13 @@ public sealed class GamePlayUIScreenTests
     public void A_power_up_with_none_left_opens_the_quick_shop_over_the_fight()
     {
         using var game = Player(noPowerUps: true);
-        var script = game.WriteFile("shop.txt", Script + "\n1150 key tap Digit1");
-        var (result, image) = game.Screenshot(1190, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        var script = game.WriteFile("shop.txt", Script + "\n1210 key tap Digit1");
+        var (result, image) = game.Screenshot(1250, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
         File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-shop.png"), true);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.Contains("Player enter area", result.Output);
         var (w, h) = (image!.Width, image.Height);
 
         // The buy button has the focus, in the selected orange, low in the panel.
@@ -84,19 +87,20 @@ public sealed class GamePlayUIScreenTests
     {
         using var game = Player();
         var script = game.WriteFile("battle.txt", Script);
-        var (result, image) = game.Screenshot(1150, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
+        var (result, image) = game.Screenshot(1210, new[] { "--mute", "--fixed-dt", "--scene", "Menu", "--input-script", script });
         File.Copy(game.ScreenshotPath, Path.Combine(Path.GetTempPath(), "zereh-battle-hud.png"), true);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.Contains("Player enter area", result.Output);
         var (w, h) = (image!.Width, image.Height);
 
         // The key chips, bottom left, in their light paint.
         var chips = image.CountNear(0, h * 3 / 4, w / 4, h / 4, (235, 230, 214), 14);
         Assert.True(chips > 600, "the key hints show " + chips + " chip pixels");
 
-        // The objective line's accent strip, top centre.
-        var accent = image.CountNear(w / 4, 0, w / 2, h / 8, (245, 158, 51), 30);
+        // The objective line's accent underline, top centre.
+        var accent = image.CountNear(w / 4, 0, w / 2, h / 6, (245, 158, 51), 30);
         Assert.True(accent > 60, "no objective accent: " + accent + " pixels");
     }
 }
