@@ -233,6 +233,11 @@ public sealed partial class GamePlay
         }
 
         CurrentLevel?.FoundSecretBox(index);
+        if (CurrentLevel is { } level)
+        {
+            var found = UserData.GetInt(PersistedKeys.LevelSecretBoxFound(MissionName), 0);
+            MyUI?.SecretBoxCanvas?.Active(found, level.SecretBoxes.Count, (int)type, (int)pType, value);
+        }
 
         // A collected box's radar beam goes out with it.
         if (PowerUps is not null && CurrentLevel is not null && (uint)index < (uint)CurrentLevel.State.SecretBoxes.Count)
