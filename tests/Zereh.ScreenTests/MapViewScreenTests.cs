@@ -41,8 +41,9 @@ public sealed class MapViewScreenTests
             Assert.True(near > 300 * 70 * 95 / 100, "the top of the view is not the sky at x " + x + ": " + near + " sky pixels");
         }
 
-        // The lower left corner, beside the road the tank stands on: ground, far from the sky's colour, shaded and not one flat colour.
-        var (gx, gy, gw, gh) = (0, 460, 220, 240);
+        // The left of the view below the horizon and above the key hints, beside the road the tank stands on: ground,
+        // far from the sky's colour, shaded and not one flat colour.
+        var (gx, gy, gw, gh) = (0, 420, 220, 130);
         var total = gw * gh;
         Assert.True(image!.CountNear(gx, gy, gw, gh, sky, 24) < total / 100, "sky where the ground should be");
         var (mr, mg, mb) = Mean(image, gx, gy, gw, gh);

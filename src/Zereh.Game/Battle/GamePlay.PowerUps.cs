@@ -265,8 +265,7 @@ public sealed partial class GamePlay
     // steered; the battle camera rests meanwhile rather than draw a frame nobody sees.
     private void StartAirStrike()
     {
-        MyUI?.Hud?.SetActive(false);
-        PowerUps?.ButtonCanvas?.SetActive(false);
+        MyUI?.StartAirStrike();
         if (MyCameraManager?.MyCamera is { } camera)
         {
             camera.Enabled = false;
@@ -282,8 +281,7 @@ public sealed partial class GamePlay
 
         if (CurrentState is GameState.GamePlay or GameState.Start)
         {
-            MyUI?.Hud?.SetActive(true);
-            PowerUps?.ButtonCanvas?.SetActive(true);
+            MyUI?.EndAirStrike();
         }
     }
 }

@@ -170,7 +170,6 @@ public sealed partial class GamePlay
     {
         Objective = text ?? string.Empty;
         ObjectiveMarker = null;
-        MyUI?.UpdateObjective(Objective);
         if (Objective.Length == 0)
         {
             MyObjectives?.HideCurrent(true);
@@ -185,7 +184,6 @@ public sealed partial class GamePlay
     {
         Objective = text ?? string.Empty;
         ObjectiveMarker = position;
-        MyUI?.UpdateObjective(Objective);
         if (Objective.Length == 0)
         {
             MyObjectives?.HideCurrent(true);
@@ -235,6 +233,11 @@ public sealed partial class GamePlay
         }
 
         CurrentLevel?.FoundSecretBox(index);
+        if (CurrentLevel is { } level)
+        {
+            var found = UserData.GetInt(PersistedKeys.LevelSecretBoxFound(MissionName), 0);
+            MyUI?.SecretBoxCanvas?.Active(found, level.SecretBoxes.Count, (int)type, (int)pType, value);
+        }
 
         // A collected box's radar beam goes out with it.
         if (PowerUps is not null && CurrentLevel is not null && (uint)index < (uint)CurrentLevel.State.SecretBoxes.Count)
@@ -257,24 +260,22 @@ public sealed partial class GamePlay
     public void BeginCinematic()
     {
         IsCinematic = true;
+        MyUI?.StartCinematic();
         OnCinematicStart?.Invoke();
     }
 
     public void EndCinematic()
     {
         IsCinematic = false;
+        MyUI?.EndCinematic();
         OnCinematicEnd?.Invoke();
     }
 
     public void PlayTankVoice(string cue) => Voices.Add(cue);
 
-    public void ShowDefendGauge(IDefendObjective objective, int enemyCount)
-    {
-    }
+    public void ShowDefendGauge(IDefendObjective objective, int enemyCount) => MyUI?.DefendMode?.Active(objective, enemyCount);
 
-    public void HideDefendGauge()
-    {
-    }
+    public void HideDefendGauge() => MyUI?.DefendMode?.Deactive();
 
     public bool levelAreaIsOpen()
     {

@@ -40,7 +40,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public GameState CurrentState;
 
-    public BattleScreen? MyUI;
+    public GamePlayUI? MyUI;
     public ResultsPages? MyResults;
     public InputManager? MyInputManager;
     public TankController? MyTank;
@@ -97,10 +97,6 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
     public float ResulotionRatio = 1f;
     public float ResulotionSensitivity = 0.7f;
 
-    public GameObject? PausePage;
-    public Button? ResumeButton;
-    public Button? LeaveButton;
-
     /// <summary>A cinematic takes over the view, and hands it back.</summary>
     public event Action? OnCinematicStart;
     public event Action? OnCinematicEnd;
@@ -139,7 +135,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public GameType MissionType => CurrentLevel?.GameType ?? Mission?.Type ?? GameType.Normal;
 
-    public bool Paused => PausePage?.ActiveSelf == true;
+    public bool Paused => MyUI?.Paused == true;
 
     /// <summary>The loading page was sent away and the battle is not over: it can be paused.</summary>
     public bool CanPause => _pageHidden && CurrentState is GameState.GamePlay or GameState.Start && !IsCinematic && !IsAirStrike;
@@ -312,8 +308,6 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             MyHealthBars.Init(camera, MyTank.BodyTransform);
         }
 
-        MyPlayerHealth?.Init(MyTank);
-
         InitPowerUps();
         level.Init();
         MyInputManager?.Init(MyTank);
@@ -349,28 +343,13 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public void ShowPausePage()
     {
-        if (PausePage is null || Paused || !CanPause)
+        if (CanPause)
         {
-            return;
+            MyUI?.ShowPausePage();
         }
-
-        PausePage.SetActive(true);
-        World.Time.TimeScale = 0f;
-        World.GetService<UiSystem>()?.Select(ResumeButton);
     }
 
-    public void HidePausePage()
-    {
-        if (PausePage is null || !Paused)
-        {
-            return;
-        }
-
-        PausePage.SetActive(false);
-        World.Time.TimeScale = 1f;
-        World.GetService<UiSystem>()?.Select(null);
-        RefreshSensitivity();
-    }
+    public void HidePausePage() => MyUI?.HidePausePage();
 
     /// <summary>Every area is done: the goals are stored, the result computed and the win page opened. Refused after a game over.</summary>
     public void Win()
@@ -391,7 +370,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         var result = ComputeWin();
         LastWinResult = result;
         Log.Info(Summary);
-        MyResults?.ActiveWinPage(result);
+        MyUI?.ActiveWinPage(result);
     }
 
     private WinResult ComputeWin()
@@ -456,7 +435,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         isSafeMode = true;
         safeModeTimer = 0f;
         World.Time.TimeScale = 1f;
-        MyResults?.DeactiveTryAgain();
+        MyUI?.DeactiveTryAgain();
         MyTank?.SetHealth(MyTank.MaxHealth * 0.5f);
         for (var i = 0; i < ActiveEnemy.Count; i++)
         {
@@ -474,7 +453,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         }
 
         World.Time.TimeScale = 1f;
-        MyResults?.DeactiveTryAgain();
+        MyUI?.DeactiveTryAgain();
         goForRealGameOver();
     }
 
@@ -514,7 +493,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         PlayGameOverAudio();
         CurrentState = GameState.GameOver;
         Log.Info(Summary);
-        MyResults?.ActiveGameOver();
+        MyUI?.ActiveGameOver();
     }
 
     private void showTryAgain()
@@ -524,7 +503,7 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return;
         }
 
-        MyResults?.ActiveTryAgain();
+        MyUI?.ActiveTryAgain();
     }
 
     /// <summary>The gems the second chance costs now.</summary>

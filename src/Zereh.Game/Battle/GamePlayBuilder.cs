@@ -15,20 +15,11 @@ namespace Zereh.Game.Battle;
 
 /// <summary>
 /// Builds the battle scene: its root with the battle controller, the camera rig, the tank's sounds and the
-/// reload fill, the battle's screens and the pause page. The mission map and the player's tank come later,
+/// reload fill, the battle's screens (<see cref="GamePlayUIBuilder"/>) and the pages that end it. The mission map and the player's tank come later,
 /// when the map is loaded.
 /// </summary>
 public static class GamePlayBuilder
 {
-    /// <summary>بازی متوقف شد (the game is paused), in display form.</summary>
-    public static readonly string PausedText = PersianChar.DisplayPersianText("بازی متوقف شد");
-
-    /// <summary>ادامه (go on), in display form.</summary>
-    public static readonly string ResumeText = PersianChar.DisplayPersianText("ادامه");
-
-    /// <summary>بازگشت به منو (back to the menu), in display form.</summary>
-    public static readonly string BackText = PersianChar.DisplayPersianText("بازگشت به منو");
-
     public static GamePlay Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -61,10 +52,14 @@ public static class GamePlayBuilder
         battle.MyInputManager = world.CreateObject("Controls", root.Transform).AddComponent<InputManager>();
         battle.MyHealthBars = HealthBarViewBuilder.Build(world, root.Transform, out var playerHealth);
         battle.MyPlayerHealth = playerHealth;
-        battle.MyUI = BuildScreens(world, root.Transform, battle);
+        battle.MyUI = GamePlayUIBuilder.Build(world, root.Transform, battle.PowerUps);
+        var hud = battle.MyUI.MainCanvas!.Transform;
+        battle.MyObjectives = Objectives.ObjectivesManager.Build(world, hud, battle.MyCameraManager?.MyCamera);
+        Objectives.SecureGauge.Build(world, hud);
+        GamePlayUIBuilder.FitToWindow(playerHealth.Transform.Parent!);
         battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
-        battle.MyResults.HideOnOpen = new[] { battle.MyUI.Hud, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject };
-        BuildPausePage(world, root.Transform, battle);
+        battle.MyUI.Results = battle.MyResults;
+        battle.MyResults.HideOnOpen = new[] { battle.MyUI.MainCanvas, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject, battle.MyUI.DefendMode?.Canvas };
         return battle;
     }
 
@@ -74,116 +69,5 @@ public static class GamePlayBuilder
         source.Clip = clip;
         source.Loop = true;
         return source;
-    }
-
-    private static BattleScreen BuildScreens(World world, Transform root, GamePlay battle)
-    {
-        var screens = world.CreateObject("BattleScreens", root);
-        var ui = screens.AddComponent<BattleScreen>();
-
-        var hud = MenuWidgets.Canvas(world, "Hud", screens.Transform, order: 5);
-        ui.Hud = hud;
-        hud.SetActive(false);
-        var h = hud.Transform;
-        ui.ReloadBar = Bar(world, h, "Reload", new Vector2(0.5f, 0.5f), new Vector2(90f, 6f), new Color(0.96f, 0.62f, 0.2f));
-        battle.MyObjectives = Objectives.ObjectivesManager.Build(world, h, battle.MyCameraManager?.MyCamera);
-        Objectives.SecureGauge.Build(world, h);
-        ui.ScoreText = MenuWidgets.Label(world, h, "Score", string.Empty, new Vector2(0.9f, 0.94f), new Vector2(240f, 40f), 28f, rightToLeft: false);
-        ui.PopupText = MenuWidgets.Label(world, h, "Popup", string.Empty, new Vector2(0.5f, 0.3f), new Vector2(240f, 60f), 44f, rightToLeft: false);
-        ui.PopupText.Color = MenuWidgets.Accent;
-        ui.PopupText.GameObject.SetActive(false);
-
-        // The aim point: what the barrel points at, followed on screen.
-        var cross = world.CreateObject("Crosshair", h);
-        cross.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.45f), new Vector2(18f, 18f));
-        var dot = cross.AddComponent<Image>();
-        dot.Shape = ImageShape.Frame;
-        dot.Color = new Color(1f, 1f, 1f, 0.8f);
-        cross.AddComponent<AimCrosshair>();
-
-        BuildTryAgainPage(world, screens.Transform, battle, ui);
-        BuildResultPage(world, screens.Transform, battle, ui);
-        return ui;
-    }
-
-    private static ProgressBar Bar(World world, Transform parent, string name, Vector2 anchor, Vector2 size, Color color)
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Place(anchor, size);
-        var bar = o.AddComponent<ProgressBar>();
-        bar.Color = color;
-        bar.Radius = 6f;
-        bar.Value = 1f;
-        return bar;
-    }
-
-    private static void BuildTryAgainPage(World world, Transform parent, GamePlay battle, BattleScreen ui)
-    {
-        var page = MenuWidgets.Canvas(world, "TryAgainPage", parent, order: 15, takesKeys: true);
-        var c = page.Transform;
-        Dim(world, c);
-        var title = MenuWidgets.Label(world, c, "Title", BattleScreen.TryAgainTitle, new Vector2(0.5f, 0.3f), new Vector2(700f, 80f), 56f);
-        title.Color = MenuWidgets.Accent;
-        ui.GemButton = MenuWidgets.Button(world, c, "GemButton", BattleScreen.GemContinueText, new Vector2(0.5f, 0.5f), new Vector2(460f, 70f), ui.GoContinue);
-        ui.GemPriceText = MenuWidgets.Label(world, c, "GemPrice", string.Empty, new Vector2(0.44f, 0.59f), new Vector2(120f, 40f), 30f, rightToLeft: false);
-        MenuWidgets.Label(world, c, "GemWord", BattleScreen.GemWord, new Vector2(0.54f, 0.59f), new Vector2(160f, 40f), 30f);
-        ui.GiveUpButton = MenuWidgets.Button(world, c, "GiveUpButton", BattleScreen.GiveUpText, new Vector2(0.5f, 0.7f), new Vector2(380f, 70f), battle.RejectTryAgain);
-        ui.GemButton.NavigateDown = ui.GiveUpButton;
-        ui.GiveUpButton.NavigateUp = ui.GemButton;
-        ui.TryAgainPage = page;
-        page.SetActive(false);
-    }
-
-    private static void BuildResultPage(World world, Transform parent, GamePlay battle, BattleScreen ui)
-    {
-        var page = MenuWidgets.Canvas(world, "ResultPage", parent, order: 16, takesKeys: true);
-        var c = page.Transform;
-        Dim(world, c);
-        ui.ResultTitle = MenuWidgets.Label(world, c, "Title", string.Empty, new Vector2(0.5f, 0.2f), new Vector2(800f, 90f), 64f);
-        ui.ResultTitle.Color = MenuWidgets.Accent;
-        ui.Stars = new Image[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var star = world.CreateObject("Star" + i, c);
-            star.AddComponent<UiRect>().Place(new Vector2(0.4f + (0.1f * i), 0.36f), new Vector2(70f, 70f));
-            var image = star.AddComponent<Image>();
-            image.Shape = ImageShape.Circle;
-            image.Color = BattleScreen.StarOff;
-            ui.Stars[i] = image;
-        }
-
-        ui.CoinText = MenuWidgets.Label(world, c, "Coins", "0", new Vector2(0.44f, 0.48f), new Vector2(200f, 50f), 40f, rightToLeft: false);
-        MenuWidgets.Label(world, c, "CoinWord", BattleScreen.CoinWord, new Vector2(0.56f, 0.48f), new Vector2(200f, 50f), 36f);
-        ui.XpText = MenuWidgets.Label(world, c, "Xp", "0", new Vector2(0.44f, 0.56f), new Vector2(200f, 50f), 40f, rightToLeft: false);
-        MenuWidgets.Label(world, c, "XpWord", BattleScreen.XpWord, new Vector2(0.56f, 0.56f), new Vector2(200f, 50f), 36f);
-        ui.MenuButton = MenuWidgets.Button(world, c, "MenuButton", BattleScreen.MenuText, new Vector2(0.5f, 0.7f), new Vector2(380f, 70f), battle.BackToMenuFromResults);
-        ui.RepeatButton = MenuWidgets.Button(world, c, "RepeatButton", BattleScreen.RepeatText, new Vector2(0.5f, 0.82f), new Vector2(380f, 70f), battle.RepeatMission);
-        ui.MenuButton.NavigateDown = ui.RepeatButton;
-        ui.RepeatButton.NavigateUp = ui.MenuButton;
-        ui.ResultPage = page;
-        page.SetActive(false);
-    }
-
-    private static void Dim(World world, Transform canvas)
-    {
-        var dim = world.CreateObject("Dim", canvas);
-        dim.AddComponent<UiRect>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-    }
-
-    // Over everything, and taking keys: Escape opens it, the pad or arrows pick.
-    private static void BuildPausePage(World world, Transform root, GamePlay battle)
-    {
-        var page = MenuWidgets.Canvas(world, "PausePage", root, order: 20, takesKeys: true);
-        var canvas = page.Transform;
-        Dim(world, canvas);
-        var title = MenuWidgets.Label(world, canvas, "Title", PausedText, new Vector2(0.5f, 0.36f), new Vector2(700f, 80f), 56f);
-        title.Color = MenuWidgets.Accent;
-        battle.ResumeButton = MenuWidgets.Button(world, canvas, "ResumeButton", ResumeText, new Vector2(0.5f, 0.555f), new Vector2(380f, 70f), battle.HidePausePage);
-        battle.LeaveButton = MenuWidgets.Button(world, canvas, "LeaveButton", BackText, new Vector2(0.5f, 0.68f), new Vector2(380f, 70f), battle.GoToMainMenu);
-        battle.ResumeButton.NavigateDown = battle.LeaveButton;
-        battle.LeaveButton.NavigateUp = battle.ResumeButton;
-        battle.PausePage = page;
-        page.SetActive(false);
     }
 }

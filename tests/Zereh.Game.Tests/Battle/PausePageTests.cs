@@ -52,7 +52,7 @@ public sealed class PausePageTests
         Tap(f, Key.Escape);
         Assert.True(battle.Paused);
         Assert.Equal(0f, f.World.Time.TimeScale);
-        Assert.Same(battle.ResumeButton, ui.Selected);
+        Assert.Same(battle.MyUI!.PausePage!.ResumeButton, ui.Selected);
 
         Tap(f, Key.Escape);
         Assert.True(battle.Paused);
@@ -64,7 +64,8 @@ public sealed class PausePageTests
 
         Tap(f, Key.Escape);
         Tap(f, Key.Down);
-        Assert.Same(battle.LeaveButton, ui.Selected);
+        Tap(f, Key.Down);
+        Assert.Same(battle.MyUI.PausePage.MenuButton, ui.Selected);
         Tap(f, Key.Enter);
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
         Assert.Equal(1f, f.World.Time.TimeScale);
@@ -87,6 +88,7 @@ public sealed class PausePageTests
         Assert.True(f.Host.Input.PointerCaptured);
 
         Tap(f, Key.Escape);
+        Tap(f, Key.Down);
         Tap(f, Key.Down);
         Tap(f, Key.Enter);
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));

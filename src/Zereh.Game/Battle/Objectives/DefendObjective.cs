@@ -11,7 +11,7 @@ namespace Zereh.Game.Battle.Objectives;
 /// <see cref="ShootTransform"/>; at no health it turns black in a big blast and reports <see cref="OnDie"/>
 /// once. When the area's waves are beaten it is launched: its engine lights and it climbs out of sight.
 /// </summary>
-public sealed class DefendObjective : Component, IDefendObjective, IDamageable
+public sealed class DefendObjective : Component, IDefendObjective, IDefendHealth, IDamageable
 {
     /// <summary>Seconds the missile takes to stand up.</summary>
     public const float ReadySeconds = 1.5f;

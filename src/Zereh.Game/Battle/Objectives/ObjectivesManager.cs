@@ -62,7 +62,7 @@ public sealed class ObjectivesManager : Component
         manager.MyCanvas = canvas.GameObject.GetComponent<Canvas>();
 
         var panel = world.CreateObject("Panel", o.Transform);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.07f), new Vector2(900f, 56f));
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.07f), new Vector2(560f, 56f));
         manager.MyAniamtor = panel.Transform;
         manager.Texts = new ObjectiveText[PoolSize];
         for (var i = 0; i < PoolSize; i++)
@@ -70,7 +70,7 @@ public sealed class ObjectivesManager : Component
             var lineObject = world.CreateObject("Line " + i.ToString(CultureInfo.InvariantCulture), panel.Transform);
             lineObject.AddComponent<UiRect>().Stretch();
             var line = lineObject.AddComponent<ObjectiveText>();
-            line.MyText = MenuWidgets.Label(world, lineObject.Transform, "Text", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(900f, 46f), 34f);
+            line.MyText = MenuWidgets.Label(world, lineObject.Transform, "Text", string.Empty, new Vector2(0.5f, 0.45f), new Vector2(560f, 46f), 34f);
             line.MyText.Color = new Color(1f, 0.9f, 0.65f);
             var under = world.CreateObject("Underline", lineObject.Transform);
             line.LineRect = under.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(200f, 3f));
