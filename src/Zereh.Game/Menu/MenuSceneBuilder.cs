@@ -30,6 +30,7 @@ public static class MenuSceneBuilder
         new("CampaignButton", MenuTexts.Campaign, menu.OnClickCampaign),
         new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
         new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
+        new("PowerUpsButton", PowerUpPageTexts.Equipment, menu.OnClickPowerUps),
         new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
         new("QuitButton", MenuTexts.Quit, () => menu.m_firstPage?.OnExitClick()),
     };
@@ -47,6 +48,11 @@ public static class MenuSceneBuilder
         menu.m_allWindows.Add(menu.MyOptions);
         menu.m_MainLevelsPage = CampaignPageBuilder.Build(world, root.Transform, PageOrder);
         menu.m_allWindows.Add(menu.m_MainLevelsPage);
+        menu.m_PowerUpsPopUp = PowerUpPageBuilder.Build(world, root.Transform, WindowOrder);
+        menu.m_allWindows.Add(menu.m_PowerUpsPopUp);
+        menu.m_allWindows.Add(menu.m_PowerUpsPopUp.SetSlots!);
+        menu.m_NotEnoughEnergy = PowerUpPageBuilder.BuildEnergyPrompt(world, root.Transform, WindowOrder + 4);
+        menu.m_allWindows.Add(menu.m_NotEnoughEnergy);
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));
@@ -168,11 +174,15 @@ public static class MenuSceneBuilder
         underline.AddComponent<Image>().Color = new Color(0.96f, 0.62f, 0.2f, 0.8f);
 
         var entries = MainEntries(menu);
+
+        // A longer list closes up (and its buttons grow thinner) so the column always ends above the screen's edge.
+        var step = MathF.Min(0.112f, 0.5f / Math.Max(1, entries.Count - 1));
+        var size = new Vector2(EntrySize.X, MathF.Min(EntrySize.Y, (step * Canvas.DefaultReferenceSize.Y) - 10f));
         Button? previous = null;
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * 0.112f)), EntrySize, WhenClickable(page, entry.OnClick));
+            var button = MenuWidgets.Button(world, canvas, entry.Name, entry.Label, new Vector2(0.8f, 0.4f + (i * step)), size, WhenClickable(page, entry.OnClick));
             page.Buttons.Add(button);
             if (previous is null)
             {
