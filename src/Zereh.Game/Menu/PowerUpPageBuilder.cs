@@ -30,7 +30,7 @@ public static class PowerUpPageBuilder
 
         var db = PowerUpDataBase.Instance;
         page.Slots = new Menu_PowerUps_Slot[db.Slots.Count];
-        var slotLabel = MenuWidgets.Label(world, p, "SlotsLabel", PowerUpPageTexts.SlotsTitle, new Vector2(0.86f, 0.25f), new Vector2(200f, 40f), 28f);
+        var slotLabel = MenuWidgets.Label(world, p, "SlotsLabel", PowerUpPageTexts.SlotsTitle, new Vector2(0.8f, 0.25f), new Vector2(200f, 40f), 28f);
         slotLabel.Color = MenuWidgets.SoftInk;
         for (var i = 0; i < page.Slots.Length; i++)
         {
@@ -41,12 +41,13 @@ public static class PowerUpPageBuilder
         page.Settings = new Menu_PowerUps_Setting[db.PowerUps.Count];
         for (var i = 0; i < page.Settings.Length; i++)
         {
-            page.Settings[i] = Row(world, p, i, new Vector2(0.5f, 0.48f + (0.165f * i)));
+            page.Settings[i] = Row(world, p, i, new Vector2(0.5f, 0.45f + (0.16f * i)));
         }
 
-        page.CloseButton = MenuWidgets.Button(world, p, "CloseButton", MenuTexts.Back, new Vector2(0.5f, 0.93f), new Vector2(240f, 50f), page.OnCloseClick);
+        page.CloseButton = MenuWidgets.Button(world, p, "CloseButton", MenuTexts.Back, new Vector2(0.5f, 0.935f), new Vector2(240f, 50f), page.OnCloseClick);
         page.FirstSelected = page.Slots.Length > 0 ? page.Slots[0].Button : page.CloseButton;
 
+        CentreOnAnchors(p);
         page.SetSlots = Picker(world, root, order + 1, db.PowerUps.Count + 1);
         return page;
     }
@@ -79,7 +80,23 @@ public static class PowerUpPageBuilder
         page.NoAdNote = note.GameObject;
         MenuWidgets.Button(world, p, "CloseButton", MenuTexts.Back, new Vector2(0.7f, 0.8f), new Vector2(220f, 54f), page.OnBackClick);
         page.FirstSelected = buy;
+        CentreOnAnchors(p);
         return page;
+    }
+
+    // These pages give every box placed at a point its centre there (the widgets' default pivot is the anchor).
+    private static void CentreOnAnchors(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<UiRect>() is { } rect && rect.AnchorMin == rect.AnchorMax)
+            {
+                rect.Pivot = new Vector2(0.5f, 0.5f);
+            }
+
+            CentreOnAnchors(child);
+        }
     }
 
     private static T Window<T>(World world, Transform root, string name, int order, out Transform canvas)
@@ -205,7 +222,7 @@ public static class PowerUpPageBuilder
         picker.FadeOutTime = 0.2f;
         var panel = world.CreateObject("Panel", canvas);
         var width = (items * 104f) + 24f;
-        picker.PanelRect = panel.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(width, 128f), new Vector2(640f, 318f), new Vector2(0.5f, 0f));
+        picker.PanelRect = panel.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(width, 128f), new Vector2(640f, 304f), new Vector2(0.5f, 0f));
         MenuWidgets.Panel(panel);
         picker.Items = new Menu_PowerUps_SetSlots_Item[items];
         for (var i = 0; i < items; i++)
@@ -224,6 +241,7 @@ public static class PowerUpPageBuilder
             picker.Items[i] = item;
         }
 
+        CentreOnAnchors(panel.Transform);
         return picker;
     }
 }
