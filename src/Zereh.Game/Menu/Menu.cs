@@ -268,6 +268,16 @@ public sealed partial class Menu : SceneController
         m_NotEnoughEnergy.Active(tankIndex, end);
     }
 
+    /// <summary>A window over a page has closed: the state is the page beneath again, which stayed open under it.</summary>
+    internal void ReturnFromWindow(State window)
+    {
+        if (CurrentState == window)
+        {
+            CurrentState = LastState;
+            LastState = window;
+        }
+    }
+
     /// <summary>The power-up slots changed: the start-level window shows them again when it is open.</summary>
     public void OnRefreshSlots()
     {

@@ -112,6 +112,7 @@ public sealed class Menu_PowerUps : Menu_Window
             SetSlots.Deacive(true);
         }
 
+        Controller?.ReturnFromWindow(Menu.State.PowerUpPage);
         base.OnEndOfDeactivating();
     }
 

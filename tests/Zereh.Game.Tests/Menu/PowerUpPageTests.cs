@@ -107,6 +107,7 @@ public sealed class PowerUpPageTests : IDisposable
         Tap(Key.Escape);
         Assert.True(_f.Host.StepUntil(() => !Page.IsShown));
         Assert.True(_menu.m_firstPage.IsShown);
+        Assert.Equal(MenuRoot.State.FirstPage, _menu.CurrentState);
     }
 
     // Coins held against the air strike's pack of 3 for 600, and whether it is bought.
