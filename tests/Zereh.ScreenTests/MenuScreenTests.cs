@@ -15,7 +15,7 @@ public sealed class MenuScreenTests
     private static readonly (byte, byte, byte) Sky = (231, 149, 104);
 
     // The first page's column in the 1280x720 window, and one button's height and pitch.
-    private const int ColumnX = 740, ColumnW = 340, FirstY = 270, ButtonH = 50, Pitch = 73;
+    private const int ColumnX = 740, ColumnW = 340, FirstY = 270, ButtonH = 50, Pitch = 65;
 
     private static string[] Menu(string? script = null) => script is null
         ? new[] { "--mute", "--scene", "Menu" }

@@ -184,6 +184,11 @@ public sealed partial class PowerUpDataBase
             db.PowerUps[i].Attach(db);
         }
 
+        for (var i = 0; i < db.Slots.Count; i++)
+        {
+            db.Slots[i].Attach(db);
+        }
+
         if (read is not null)
         {
             db.Validate(issues);

@@ -48,6 +48,12 @@ public sealed partial class Menu : SceneController
     /// <summary>The start-level window over the level map.</summary>
     public Menu_StartLevel? m_StartLevelPopUp;
 
+    /// <summary>The power-up page, a window over whichever page opened it.</summary>
+    public Menu_PowerUps? m_PowerUpsPopUp;
+
+    /// <summary>The energy prompt, opened for a tank with no energy (<see cref="ShowEnergyPrompt"/>).</summary>
+    public Menu_NotEnoughEnergy? m_NotEnoughEnergy;
+
     /// <summary>Every page of the menu.</summary>
     public readonly List<Menu_Window> m_allWindows = new();
 
@@ -245,6 +251,8 @@ public sealed partial class Menu : SceneController
         {
             window.Refresh();
         }
+
+        OnSlotsChanged?.Invoke();
     }
 
     /// <summary>The first page's map button: the level map; back returns to the first page.</summary>
@@ -272,6 +280,58 @@ public sealed partial class Menu : SceneController
         m_firstPage.Deacive(false);
         SetState(State.SelectTank);
     }
+
+    /// <summary>Opens the power-up page over the page on screen; closing it returns there.</summary>
+    public void ShowPowerUps()
+    {
+        if (m_PowerUpsPopUp is null || (m_PowerUpsPopUp.IsShown && !m_PowerUpsPopUp.IsClosing))
+        {
+            return;
+        }
+
+        m_PowerUpsPopUp.Active();
+    }
+
+    /// <summary>The first page's equipment button.</summary>
+    public void OnClickPowerUps()
+    {
+        if (m_firstPage is not { CanClick: true })
+        {
+            return;
+        }
+
+        SetState(State.PowerUpPage);
+        ShowPowerUps();
+    }
+
+    /// <summary>
+    /// Opens the energy prompt for tank <paramref name="tankIndex"/> (a database index): it counts down to the next
+    /// unit and offers one for gems or a video. <paramref name="end"/> runs once when it closes, however it closes
+    /// (at once when the tank already has energy).
+    /// </summary>
+    public void ShowEnergyPrompt(int tankIndex, Action? end = null)
+    {
+        if (m_NotEnoughEnergy is null)
+        {
+            end?.Invoke();
+            return;
+        }
+
+        m_NotEnoughEnergy.Active(tankIndex, end);
+    }
+
+    /// <summary>A window over a page has closed: the state is the page beneath again, which stayed open under it.</summary>
+    internal void ReturnFromWindow(State window)
+    {
+        if (CurrentState == window)
+        {
+            CurrentState = LastState;
+            LastState = window;
+        }
+    }
+
+    /// <summary>Raised after the power-up slots or counts changed on the power-up page.</summary>
+    public event Action? OnSlotsChanged;
 
     /// <summary>Opens the settings window over the yard; back returns to the first page.</summary>
     public void OnClickOptions()

@@ -31,6 +31,7 @@ public static class MenuSceneBuilder
         new("TanksButton", TankPageTexts.Tanks, menu.OnClickTanks),
         new("TutorialButton", MenuTexts.PlayTutorial, menu.OnClickTutorial),
         new("SettingsButton", MenuTexts.Settings, menu.OnClickOptions),
+        new("PowerUpsButton", PowerUpPageTexts.Equipment, menu.OnClickPowerUps),
         new("GiftButton", MenuTexts.GiftCode, menu.OnClickGift),
         new("QuitButton", MenuTexts.Quit, () => menu.m_firstPage?.OnExitClick()),
     };
@@ -53,6 +54,11 @@ public static class MenuSceneBuilder
         var tanks = TankPageBuilder.Build(world, root.Transform, PageOrder, WindowOrder);
         menu.m_TankPage = tanks;
         menu.m_allWindows.AddRange(TankPageBuilder.Windows(tanks));
+        menu.m_PowerUpsPopUp = PowerUpPageBuilder.Build(world, root.Transform, WindowOrder);
+        menu.m_allWindows.Add(menu.m_PowerUpsPopUp);
+        menu.m_allWindows.Add(menu.m_PowerUpsPopUp.SetSlots!);
+        menu.m_NotEnoughEnergy = PowerUpPageBuilder.BuildEnergyPrompt(world, root.Transform, WindowOrder + 4);
+        menu.m_allWindows.Add(menu.m_NotEnoughEnergy);
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));
