@@ -243,10 +243,27 @@ public sealed class Menu_StartLevel : Menu_Window
         }
     }
 
+    // Back from the prompt, keys and the pad carry on from the start button, where they left.
+    private void AfterEnergyPrompt()
+    {
+        ShowEnergy();
+        if (IsShown && StartButton is not null)
+        {
+            World.GetService<UiSystem>()?.Select(StartButton);
+        }
+    }
+
     private void NoEnergy()
     {
-        World.GetService<MessageBox>()?.ShowMessage(MenuTexts.NoEnergy, string.Empty, null);
         _shownEnergy = -1;
+        if (Controller is { } menu)
+        {
+            // The prompt counts down to the next unit and offers one for gems; the window shows what it has after.
+            menu.ShowEnergyPrompt(TankDataBase.Instance.CurrentTankIndex, AfterEnergyPrompt);
+            return;
+        }
+
+        World.GetService<MessageBox>()?.ShowMessage(MenuTexts.NoEnergy, string.Empty, null);
         ShowEnergy();
     }
 

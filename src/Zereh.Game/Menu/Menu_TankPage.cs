@@ -112,7 +112,7 @@ public sealed class Menu_TankPage : Menu_Window
     public bool Dance { get; private set; }
 
     /// <summary>The power-up page exists in this menu; without it the panel's power-up button stays hidden.</summary>
-    public bool HasPowerUpPage => false;
+    public bool HasPowerUpPage => Controller?.m_PowerUpsPopUp is not null;
 
     /// <summary>The shown tank's index in the tank database, or -1.</summary>
     public int ShownTankIndex => _currentTankIndex >= 0 && _currentTankIndex < MyTanks.Count ? MyTanks[_currentTankIndex] : -1;
@@ -353,9 +353,17 @@ public sealed class Menu_TankPage : Menu_Window
                 return;
             }
 
-            // The energy prompt's place: the player learns why the page does not go on, and stays.
+            // The player learns why the page does not go on, and may buy a unit; the page stays.
             PlayClick();
-            World.GetService<MessageBox>()?.ShowMessage(MenuTexts.NoEnergy, string.Empty, _refreshAction);
+            if (Controller is { } menu)
+            {
+                menu.ShowEnergyPrompt(index, _refreshAction);
+            }
+            else
+            {
+                World.GetService<MessageBox>()?.ShowMessage(MenuTexts.NoEnergy, string.Empty, _refreshAction);
+            }
+
             return;
         }
 
@@ -373,6 +381,7 @@ public sealed class Menu_TankPage : Menu_Window
         }
 
         Refresh();
+        Controller?.ShowPowerUps();
     }
 
     public void Instance_OnRefresh()

@@ -324,16 +324,18 @@ public sealed class LevelMapTests
         Assert.Equal(tank.PowerUpSlots, window.Slots.Count(s => s.Root!.ActiveSelf));
         Assert.Same(window.StartButton, Ui(f).Selected);
 
-        // No energy: the message, nothing spent, the window stays.
+        // No energy: the energy prompt, nothing spent, the window stays beneath it.
         tank.UsedEnergy = tank.MaxEnergy;
         f.World.GetService<TimerSystem>()!.SetTimer(PersistedKeys.TankEnergyTimer(tank.Name));
         Press(f, Key.Enter);
-        Assert.True(Box(f).IsShowing);
-        Assert.Equal(MenuTexts.NoEnergy, Box(f).CenterLineText!.Content);
+        var prompt = MenuRoot.Instance!.m_NotEnoughEnergy!;
+        Assert.True(f.Host.StepUntil(() => prompt.IsShown));
         Assert.Equal(tank.MaxEnergy, tank.UsedEnergy);
-        Assert.Equal("0/" + tank.MaxEnergy, window.EnergyText!.Content);
-        Press(f, Key.Enter);
+        Assert.True(f.Host.StepUntil(() => prompt.CanClick));
+        Press(f, Key.Escape);
+        Assert.True(f.Host.StepUntil(() => !prompt.IsShown));
         Assert.True(window.IsShown);
+        Assert.Equal("0/" + tank.MaxEnergy, window.EnergyText!.Content);
         Assert.Null(Scenes.currentAsync);
 
         // With energy: one unit, and the battle opens on mission 2.

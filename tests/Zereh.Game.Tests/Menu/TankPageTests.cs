@@ -287,8 +287,7 @@ public sealed class TankPageTests : IDisposable
         }
 
         page.GoNextPage();
-        Assert.True(Box.IsShowing);
-        Assert.Equal(MenuTexts.NoEnergy, Box.CenterLineText!.Content);
+        Assert.True(MenuRoot.Instance!.m_NotEnoughEnergy!.IsShown);
         Assert.Equal(MenuRoot.State.SelectTank, MenuRoot.Instance!.CurrentState);
         Assert.True(page.IsShown);
     }
