@@ -2,12 +2,13 @@
 # Frame rate of a battle scene against the peer tank game, under one meter (glfps: Mesa's own frame counter
 # on a fresh virtual screen), in alternating rounds so both see the same machine load.
 #
-# Usage: scripts/framerate.sh [--scene NAME] [--rounds N] [--robots N] [--seconds S] [--quality Low|Medium|High]
+# Usage: scripts/framerate.sh [--scene NAME] [--rounds N] [--robots N] [--seconds S] [--quality Low|Medium|High] [--autoplay]
 #   --scene    the scene the game opens (default Map01)
 #   --rounds   rounds of game-then-peer (default 3)
 #   --robots   robots in the peer's game (default 20)
 #   --seconds  length of each run; the first 8 s are warm-up (default 30)
 #   --quality  the game's graphics level (default High)
+#   --autoplay the battle is fought by the autoplay bot (areas opened, enemies in view) instead of standing still
 # The shared tools are found in $ZEREH_TOOLS (default ../shared/tools, from the repository root).
 # Both programs run unpaced (our vsync and frame cap off), so the figures are what the machine can draw.
 set -euo pipefail
@@ -20,6 +21,7 @@ rounds=3
 robots=20
 seconds=30
 quality=High
+play=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --scene) scene=$2; shift 2 ;;
@@ -27,7 +29,8 @@ while [ $# -gt 0 ]; do
     --robots) robots=$2; shift 2 ;;
     --seconds) seconds=$2; shift 2 ;;
     --quality) quality=$2; shift 2 ;;
-    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --autoplay) play=(--autoplay); shift ;;
+    -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "framerate.sh: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -62,7 +65,7 @@ figures() { sed -n 's/.*median=\([0-9.]*\) p10=\([0-9.]*\).*/\1 \2/p' | tail -n 
 ours=()
 peer=()
 for round in $(seq 1 "$rounds"); do
-  o=$("$tools/glfps" -s "$seconds" -w 8 -- dotnet "$game" --mute --data-dir "$data" --scene "$scene" | figures)
+  o=$("$tools/glfps" -s "$seconds" -w 8 -- dotnet "$game" --mute --data-dir "$data" --scene "$scene" ${play[@]+"${play[@]}"} | figures)
   p=$("$peer_tool" "$robots" "$seconds" | figures)
   [ -n "$o" ] || { echo "framerate.sh: the game presented no frames (round $round)" >&2; exit 1; }
   [ -n "$p" ] || { echo "framerate.sh: the peer presented no frames (round $round)" >&2; exit 1; }

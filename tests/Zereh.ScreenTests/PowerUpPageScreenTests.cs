@@ -23,9 +23,10 @@ public sealed class PowerUpPageScreenTests
             store.SetInt("-" + PersistedKeys.PlayerTutorialPlayed, 1);
         }
 
-        // Logo, then down the main page's column to the equipment button (the fourth), then Enter on the first slot.
-        var lines = $"{LogoFrame} key tap Enter 3\n{LogoFrame + 60} key tap Down 3\n{LogoFrame + 70} key tap Down 3\n" +
-                    $"{LogoFrame + 80} key tap Down 3\n{LogoFrame + 90} key tap Enter 3\n";
+        // Logo, then down the main page's column to the equipment button (the fifth, after the level map, the
+        // tanks, the tutorial and the settings), then Enter on the first slot.
+        var lines = $"{LogoFrame} key tap Enter 3\n{LogoFrame + 50} key tap Down 3\n{LogoFrame + 60} key tap Down 3\n" +
+                    $"{LogoFrame + 70} key tap Down 3\n{LogoFrame + 80} key tap Down 3\n{LogoFrame + 90} key tap Enter 3\n";
         if (openPicker)
         {
             lines += $"{LogoFrame + 140} key tap Enter 3\n";
