@@ -257,6 +257,7 @@ public sealed class InputMap : IWorldSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _device?.Poll(_current);
+        TrackDevice();
 
         for (var i = 0; i < _list.Count; i++)
         {
@@ -270,6 +271,39 @@ public sealed class InputMap : IWorldSystem
         }
 
         UpdateNavigation(unscaledDelta);
+    }
+
+    /// <summary>True when the pad was the last device touched (on-screen prompts name its buttons then).</summary>
+    public bool PadLastUsed { get; private set; }
+
+    private void TrackDevice()
+    {
+        var s = _current;
+        if (Array.IndexOf(s.Keys, true) >= 0 || Array.IndexOf(s.MouseButtons, true) >= 0 || s.MouseDelta != Vector2.Zero || s.MouseWheel != 0f)
+        {
+            PadLastUsed = false;
+            return;
+        }
+
+        if (!s.GamepadConnected)
+        {
+            return;
+        }
+
+        if (Array.IndexOf(s.GamepadButtons, true) >= 0)
+        {
+            PadLastUsed = true;
+            return;
+        }
+
+        for (var i = 0; i < s.GamepadAxes.Length; i++)
+        {
+            if (MathF.Abs(s.GamepadAxes[i]) > 0.5f)
+            {
+                PadLastUsed = true;
+                return;
+            }
+        }
     }
 
     private float Evaluate(NamedInput input, float dt)
