@@ -624,8 +624,8 @@ public sealed class InputMap : IWorldSystem
     {
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Warn("Input: empty binding for '" + action + "'.");
-            return null;
+            // Every binding of the action cleared by the player: it answers nothing until bound again.
+            return Array.Empty<InputSource>();
         }
 
         var result = new List<InputSource>();
