@@ -67,11 +67,17 @@ public sealed class ControlBindings
     public string Name(BindingRow row, bool pad, int slot) => Get(row, pad, slot) is { } s ? BindingNames.Of(s) : string.Empty;
 
     /// <summary>Puts a control in a slot: the old one there is replaced (its scale kept), or the control is added.</summary>
-    public void Set(BindingRow row, bool pad, int slot, InputControl control, IReadOnlyList<InputControl>? held = null)
+    public void Set(BindingRow row, bool pad, int slot, InputControl control, IReadOnlyList<InputControl>? held = null, float pushed = 1f)
     {
+        if (control.Kind == InputSourceKind.MouseButton && !MenuActions.Contains(row.Action))
+        {
+            // Battle buttons count only while the battle holds the pointer, so a click on a page never fires.
+            control = control with { Kind = InputSourceKind.CapturedMouseButton };
+        }
+
         var tokens = Tokens(row.Action);
         var index = SlotIndex(tokens, row, pad, slot);
-        var scale = row.Sign == 0f ? 1f : row.Sign;
+        var scale = (row.Sign == 0f ? 1f : row.Sign) * MathF.Sign(pushed);
         if (index >= 0 && tokens[index].Kind == control.Kind)
         {
             scale = tokens[index].Scale;
@@ -84,7 +90,9 @@ public sealed class ControlBindings
         }
         else
         {
-            tokens.Add(source);
+            // A new binding goes after the device's others, so the stored text reads keyboard first, pad last.
+            var after = tokens.FindLastIndex(t => BindingNames.IsPad(t.Kind) == pad);
+            tokens.Insert(after + 1, source);
         }
 
         Store(row.Action, tokens);
