@@ -500,7 +500,16 @@ public sealed class InputMap : IWorldSystem
         return controls;
     }
 
-    private static float DeadZone(float v)
+    /// <summary>How far a stick must move before it counts (0 to 0.9); the player's setting, <see cref="StickDeadZone"/> until set.</summary>
+    public float DeadZoneSize
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : StickDeadZone;
+    }
+
+    private float _deadZone = StickDeadZone;
+
+    private float DeadZone(float v)
     {
         if (!float.IsFinite(v))
         {
@@ -508,12 +517,12 @@ public sealed class InputMap : IWorldSystem
         }
 
         var a = MathF.Abs(v);
-        if (a < StickDeadZone)
+        if (a < _deadZone)
         {
             return 0f;
         }
 
-        return MathF.Sign(v) * Math.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+        return MathF.Sign(v) * Math.Min(1f, (a - _deadZone) / (1f - _deadZone));
     }
 
     private static float Smooth(NamedInput input, float dt)
