@@ -77,6 +77,11 @@ public sealed class Menu_Settings : Menu_Window
 
     public void ShowTab(Tab tab)
     {
+        if (Capturing)
+        {
+            return;
+        }
+
         CurrentTab = tab;
         foreach (var (t, obj) in Tabs)
         {
@@ -311,16 +316,13 @@ public sealed class Menu_Settings : Menu_Window
         return null;
     }
 
+    // Focus stays where it is (the page is not made inert, which would lose it); the page's handlers refuse to act
+    // while a key is awaited.
     private void SetHolding(bool holding)
     {
         if (World.GetService<UiSystem>() is { } ui)
         {
             ui.NavigationEnabled = !holding;
-        }
-
-        if (BaseCanvasGroup is not null)
-        {
-            BaseCanvasGroup.Interactable = !holding;
         }
     }
 
