@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Hosting;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Core;
@@ -188,6 +189,49 @@ public sealed class Menu_Settings : Menu_Window
         Refresh();
     }
 
+    /// <summary>The window's settings; a run without a window keeps its own copy that nothing reads.</summary>
+    public DisplaySettings Display
+    {
+        get
+        {
+            if (World.GetService<DisplaySettings>() is not { } display)
+            {
+                display = new DisplaySettings();
+                World.SetService(display);
+            }
+
+            return display;
+        }
+    }
+
+    public void ToggleWindowMode()
+    {
+        var d = Display;
+        d.Request(!d.Fullscreen, d.VSync, d.FrameRateCap);
+        Refresh();
+    }
+
+    public void ToggleVSync()
+    {
+        var d = Display;
+        d.Request(d.Fullscreen, !d.VSync, d.FrameRateCap);
+        Refresh();
+    }
+
+    public void StepFrameCap(int direction)
+    {
+        var d = Display;
+        var caps = DisplaySettings.FrameRateCaps;
+        var at = Array.IndexOf(caps, d.FrameRateCap);
+        if (at < 0)
+        {
+            at = 0;
+        }
+
+        d.Request(d.Fullscreen, d.VSync, caps[Math.Clamp(at + direction, 0, caps.Length - 1)]);
+        Refresh();
+    }
+
     public void ToggleInvert()
     {
         if (World.GetService<MainManager>() is { } main)
@@ -343,6 +387,11 @@ public sealed class Menu_Settings : Menu_Window
             SetValue("DeadZone", (int)MathF.Round(main.StickDeadZone * 100f) + "%");
             SetValue("Invert", main.InvertLook ? Menu_SettingsTexts.On : Menu_SettingsTexts.Off);
         }
+
+        var display = Display;
+        SetValue("WindowMode", display.Fullscreen ? Menu_SettingsTexts.Borderless : Menu_SettingsTexts.Windowed);
+        SetValue("VSync", display.VSync ? Menu_SettingsTexts.On : Menu_SettingsTexts.Off);
+        SetValue("FrameCap", display.FrameRateCap > 0 ? display.FrameRateCap + " fps" : Menu_SettingsTexts.NoCap);
 
         if (World.GetService<InputMap>() is not { } map)
         {

@@ -71,9 +71,9 @@ internal static class Menu_SettingsBuilder
         var y = 140f;
         const float step = 58f;
         Label(world, tab, "QualityLabel", Menu_SettingsTexts.Quality, y);
-        var low = Button(world, tab, "Low", Menu_SettingsTexts.Low, 780f, y, new Vector2(170f, 48f), () => page.OnGraphicChangeClick(0));
-        var medium = Button(world, tab, "Medium", Menu_SettingsTexts.Medium, 590f, y, new Vector2(170f, 48f), () => page.OnGraphicChangeClick(1));
-        var high = Button(world, tab, "High", Menu_SettingsTexts.High, 400f, y, new Vector2(170f, 48f), () => page.OnGraphicChangeClick(2));
+        var low = Button(world, tab, "Low", Menu_SettingsTexts.Low, 890f, y, new Vector2(116f, 46f), () => page.OnGraphicChangeClick(0));
+        var medium = Button(world, tab, "Medium", Menu_SettingsTexts.Medium, 764f, y, new Vector2(116f, 46f), () => page.OnGraphicChangeClick(1));
+        var high = Button(world, tab, "High", Menu_SettingsTexts.High, 638f, y, new Vector2(116f, 46f), () => page.OnGraphicChangeClick(2));
         page.LowImage = Marker(world, low);
         page.MediumImage = Marker(world, medium);
         page.HighImage = Marker(world, high);
@@ -86,11 +86,22 @@ internal static class Menu_SettingsBuilder
         Stepper(world, tab, page, "DeadZone", Menu_SettingsTexts.DeadZone, y += step, page.StepDeadZone);
         y += step;
         Label(world, tab, "InvertLabel", Menu_SettingsTexts.Invert, y);
-        var invert = Button(world, tab, "Invert", Menu_SettingsTexts.Off, 590f, y, new Vector2(300f, 48f), page.ToggleInvert);
+        var invert = Button(world, tab, "Invert", Menu_SettingsTexts.Off, 764f, y, new Vector2(342f, 46f), page.ToggleInvert);
         page.Values["Invert"] = invert.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 
-        var credits = Button(world, tab, "CreditsButton", Menu_SettingsTexts.Credits, 1090f, 555f, new Vector2(230f, 52f), page.OnClickCredits);
-        page.LogText = MenuWidgets.Label(world, tab, "Version", string.Empty, At(330f, 545f), new Vector2(400f, 36f), 22f, rightToLeft: false);
+        // The window's own settings, in the left column.
+        var wy = 140f;
+        LeftLabel(world, tab, "WindowModeLabel", Menu_SettingsTexts.WindowMode, wy);
+        page.Values["WindowMode"] = ValueOf(Button(world, tab, "WindowMode", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleWindowMode));
+        LeftLabel(world, tab, "VSyncLabel", Menu_SettingsTexts.VSync, wy += step);
+        page.Values["VSync"] = ValueOf(Button(world, tab, "VSync", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleVSync));
+        LeftLabel(world, tab, "FrameCapLabel", Menu_SettingsTexts.FrameCap, wy += step);
+        Button(world, tab, "FrameCapUp", "+", 262f, wy, new Vector2(56f, 46f), () => page.StepFrameCap(1));
+        page.Values["FrameCap"] = MenuWidgets.Label(world, tab, "FrameCapValue", string.Empty, At(170f, wy), new Vector2(130f, 44f), 22f, rightToLeft: false);
+        Button(world, tab, "FrameCapDown", "-", 78f, wy, new Vector2(56f, 46f), () => page.StepFrameCap(-1));
+
+        var credits = Button(world, tab, "CreditsButton", Menu_SettingsTexts.Credits, 420f, 430f, new Vector2(200f, 50f), page.OnClickCredits);
+        page.LogText = MenuWidgets.Label(world, tab, "Version", string.Empty, At(170f, 430f), new Vector2(240f, 36f), 22f, rightToLeft: false);
         page.LogText.Color = MenuWidgets.SoftInk;
 
         var box = world.CreateObject("Credits", p);
@@ -105,13 +116,18 @@ internal static class Menu_SettingsBuilder
     }
 
     private static void Label(World world, Transform tab, string name, string text, float y) =>
-        MenuWidgets.Label(world, tab, name, text, At(1060f, y), new Vector2(300f, 44f), 28f);
+        MenuWidgets.Label(world, tab, name, text, At(1090f, y), new Vector2(240f, 44f), 24f);
+
+    private static void LeftLabel(World world, Transform tab, string name, string text, float y) =>
+        MenuWidgets.Label(world, tab, name, text, At(420f, y), new Vector2(200f, 44f), 20f);
+
+    private static Text ValueOf(Button button) => button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 
     private static Image Marker(World world, Button button)
     {
         var bar = world.CreateObject("Marker", button.GameObject.Transform);
         var rect = bar.AddComponent<UiRect>();
-        rect.Place(new Vector2(0.5f, 1f), new Vector2(120f, 5f));
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(90f, 5f));
         rect.AnchoredPosition = new Vector2(0f, 6f);
         return bar.AddComponent<Image>();
     }
@@ -119,10 +135,10 @@ internal static class Menu_SettingsBuilder
     private static void Stepper(World world, Transform tab, Menu_Settings page, string key, string label, float y, Action<int> step)
     {
         Label(world, tab, key + "Label", label, y);
-        Button(world, tab, key + "Up", "+", 780f, y, new Vector2(90f, 48f), () => step(1));
-        var value = MenuWidgets.Label(world, tab, key + "Value", string.Empty, At(590f, y), new Vector2(240f, 44f), 28f, rightToLeft: false);
+        Button(world, tab, key + "Up", "+", 900f, y, new Vector2(90f, 46f), () => step(1));
+        var value = MenuWidgets.Label(world, tab, key + "Value", string.Empty, At(764f, y), new Vector2(160f, 44f), 26f, rightToLeft: false);
         page.Values[key] = value;
-        Button(world, tab, key + "Down", "-", 400f, y, new Vector2(90f, 48f), () => step(-1));
+        Button(world, tab, key + "Down", "-", 628f, y, new Vector2(90f, 46f), () => step(-1));
     }
 
     private static void ControlsTab(World world, Transform p, Menu_Settings page, bool pad)

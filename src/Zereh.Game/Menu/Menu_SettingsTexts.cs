@@ -22,6 +22,12 @@ internal static class Menu_SettingsTexts
     public static readonly string Invert = P("نشانه‌روی عمودی وارونه");
     public static readonly string On = P("روشن");
     public static readonly string Off = P("خاموش");
+    public static readonly string WindowMode = P("نمایش");
+    public static readonly string Windowed = P("پنجره");
+    public static readonly string Borderless = P("تمام‌صفحه بی‌حاشیه");
+    public static readonly string VSync = P("همگام‌سازی عمودی");
+    public static readonly string FrameCap = P("سقف فریم");
+    public static readonly string NoCap = P("بدون سقف");
     public static readonly string Credits = P("سازندگان");
     public static readonly string CreditsBody = P("زره: ساخته‌شده با عشق به نبرد تانک‌ها");
     public static readonly string Close = P("بستن");
