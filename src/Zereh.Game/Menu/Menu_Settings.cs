@@ -39,6 +39,7 @@ public sealed class Menu_Settings : Menu_Window
 
     internal readonly Dictionary<Tab, GameObject> Tabs = new();
     internal readonly Dictionary<Tab, Selectable> TabFirst = new();
+    internal readonly Dictionary<Tab, List<Selectable>> TopRow = new();
     internal readonly Dictionary<string, Text> Values = new();
     internal readonly List<SlotView> SlotViews = new();
     internal Text? Footer;

@@ -28,8 +28,8 @@ internal static class Menu_SettingsBuilder
         var p = panel.Transform;
 
         var general = TabButton(world, p, page, "GeneralTab", Menu_SettingsTexts.General, 1090f, Menu_Settings.Tab.General);
-        TabButton(world, p, page, "KeyboardTab", Menu_SettingsTexts.Keyboard, 850f, Menu_Settings.Tab.Keyboard);
-        TabButton(world, p, page, "PadTab", Menu_SettingsTexts.Pad, 610f, Menu_Settings.Tab.Pad);
+        var keyboard = TabButton(world, p, page, "KeyboardTab", Menu_SettingsTexts.Keyboard, 850f, Menu_Settings.Tab.Keyboard);
+        var padTab = TabButton(world, p, page, "PadTab", Menu_SettingsTexts.Pad, 610f, Menu_Settings.Tab.Pad);
         Button(world, p, "BackButton", MenuTexts.Back, 140f, 44f, new Vector2(200f, 52f), page.OnBackClick);
         page.FirstSelected = general;
 
@@ -41,6 +41,15 @@ internal static class Menu_SettingsBuilder
         GeneralTab(world, p, page);
         ControlsTab(world, p, page, pad: false);
         ControlsTab(world, p, page, pad: true);
+
+        // Up from a tab's top row always reaches its tab, whatever lies nearest on screen.
+        foreach (var (tab, button) in new[] { (Menu_Settings.Tab.General, general), (Menu_Settings.Tab.Keyboard, keyboard), (Menu_Settings.Tab.Pad, padTab) })
+        {
+            foreach (var top in page.TopRow[tab])
+            {
+                top.NavigateUp = button;
+            }
+        }
         return page;
     }
 
@@ -78,6 +87,7 @@ internal static class Menu_SettingsBuilder
         page.MediumImage = Marker(world, medium);
         page.HighImage = Marker(world, high);
         page.TabFirst[Menu_Settings.Tab.General] = low;
+        page.TopRow[Menu_Settings.Tab.General] = new List<Selectable> { low, medium, high };
 
         Stepper(world, tab, page, "Music", Menu_SettingsTexts.Music, y += step, page.StepMusic);
         Stepper(world, tab, page, "Sfx", Menu_SettingsTexts.Effects, y += step, page.StepSfx);
@@ -92,7 +102,9 @@ internal static class Menu_SettingsBuilder
         // The window's own settings, in the left column.
         var wy = 140f;
         LeftLabel(world, tab, "WindowModeLabel", Menu_SettingsTexts.WindowMode, wy);
-        page.Values["WindowMode"] = ValueOf(Button(world, tab, "WindowMode", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleWindowMode));
+        var windowMode = Button(world, tab, "WindowMode", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleWindowMode);
+        page.Values["WindowMode"] = ValueOf(windowMode);
+        page.TopRow[Menu_Settings.Tab.General].Add(windowMode);
         LeftLabel(world, tab, "VSyncLabel", Menu_SettingsTexts.VSync, wy += step);
         page.Values["VSync"] = ValueOf(Button(world, tab, "VSync", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleVSync));
         LeftLabel(world, tab, "FrameCapLabel", Menu_SettingsTexts.FrameCap, wy += step);
@@ -147,6 +159,7 @@ internal static class Menu_SettingsBuilder
         var tab = TabRoot(world, p, page, which).Transform;
         var rows = Presentation.ControlBindings.RowsOf(Presentation.GameInput.Definitions);
         var perColumn = (rows.Count + 1) / 2;
+        page.TopRow[which] = new List<Selectable>();
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -162,6 +175,11 @@ internal static class Menu_SettingsBuilder
                 view.Label.RightToLeft = false;
                 view.Label.FontSize = 20f;
                 page.SlotViews.Add(view);
+                if (i % perColumn == 0)
+                {
+                    page.TopRow[which].Add(button);
+                }
+
                 if (i == 0 && slot == 0)
                 {
                     page.TabFirst[which] = button;
