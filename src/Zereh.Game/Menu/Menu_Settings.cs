@@ -77,7 +77,11 @@ public sealed class Menu_Settings : Menu_Window
         Refresh();
     }
 
-    public void ShowTab(Tab tab)
+    /// <summary>
+    /// Shows a tab. From its own button the focus stays on the button (the press that opened the tab must not
+    /// also press the tab's first control); opening the page puts it on the tab's first control.
+    /// </summary>
+    public void ShowTab(Tab tab, bool focusContent = true)
     {
         if (Capturing)
         {
@@ -93,7 +97,10 @@ public sealed class Menu_Settings : Menu_Window
         if (TabFirst.TryGetValue(tab, out var first))
         {
             FirstSelected = first;
-            World.GetService<UiSystem>()?.Select(first);
+            if (focusContent)
+            {
+                World.GetService<UiSystem>()?.Select(first);
+            }
         }
 
         Refresh();

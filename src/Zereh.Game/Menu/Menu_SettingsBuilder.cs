@@ -30,7 +30,15 @@ internal static class Menu_SettingsBuilder
         var general = TabButton(world, p, page, "GeneralTab", Menu_SettingsTexts.General, 1090f, Menu_Settings.Tab.General);
         var keyboard = TabButton(world, p, page, "KeyboardTab", Menu_SettingsTexts.Keyboard, 850f, Menu_Settings.Tab.Keyboard);
         var padTab = TabButton(world, p, page, "PadTab", Menu_SettingsTexts.Pad, 610f, Menu_Settings.Tab.Pad);
-        Button(world, p, "BackButton", MenuTexts.Back, 140f, 44f, new Vector2(200f, 52f), page.OnBackClick);
+        var back = Button(world, p, "BackButton", MenuTexts.Back, 140f, 44f, new Vector2(200f, 52f), page.OnBackClick);
+
+        // The tab bar reads right to left, one step at a time.
+        var bar = new[] { general, keyboard, padTab, back };
+        for (var i = 0; i < bar.Length; i++)
+        {
+            bar[i].NavigateLeft = i + 1 < bar.Length ? bar[i + 1] : null;
+            bar[i].NavigateRight = i > 0 ? bar[i - 1] : null;
+        }
         page.FirstSelected = general;
 
         page.CaptureNote = MenuWidgets.Label(world, p, "CaptureNote", string.Empty, At(620f, 96f), new Vector2(1100f, 36f), 26f);
@@ -64,7 +72,7 @@ internal static class Menu_SettingsBuilder
     }
 
     private static Button TabButton(World world, Transform p, Menu_Settings page, string name, string label, float x, Menu_Settings.Tab tab) =>
-        Button(world, p, name, label, x, 44f, new Vector2(230f, 52f), () => page.ShowTab(tab));
+        Button(world, p, name, label, x, 44f, new Vector2(230f, 52f), () => page.ShowTab(tab, focusContent: false));
 
     private static GameObject TabRoot(World world, Transform p, Menu_Settings page, Menu_Settings.Tab tab)
     {
