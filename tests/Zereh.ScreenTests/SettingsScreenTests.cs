@@ -54,9 +54,10 @@ public sealed class SettingsScreenTests
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[ERROR]", result.AllOutput);
-        // Many binding buttons in two columns, the first one focused, and Fire1 and the radar shown in the clash colour.
+        // Many binding buttons in two columns, and Fire1 and the radar shown in the clash colour.
         Assert.True(image!.CountNear(120, 180, 860, 360, Idle, 12) > 60_000, "the binding buttons are missing");
-        Assert.True(image.CountNear(830, 182, 130, 20, Focused, 25) > 2000, "the first binding has no focus");
+        // A tab opened from its button keeps the focus on the button.
+        Assert.True(image.CountNear(760, 105, 130, 30, Focused, 25) > 2000, "the keyboard's tab has no focus");
         Assert.True(image.CountNear(830, 468, 130, 60, Conflict, 30) > 4000, "the clash is not shown");
     }
 }
