@@ -103,6 +103,46 @@ public sealed class RaylibWindow : IDisposable
         Log.Info("Frames paced to " + (rate > 0 ? rate + " a second" : "nothing (vsync off, no cap)") + ".");
     }
 
+    private int _displayVersion;
+
+    /// <summary>
+    /// Applies what the game asked of the window since the last frame (mode, vsync, cap) and reports back what the
+    /// window is; true when the settings changed and should be stored.
+    /// </summary>
+    public bool Follow(Zereh.Engine.Hosting.DisplaySettings display)
+    {
+        if (display.Version == _displayVersion)
+        {
+            display.Report(IsFullscreen, _settings.VSync, _settings.FrameRateCap);
+            return false;
+        }
+
+        _displayVersion = display.Version;
+        if (display.Fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        if (display.VSync != _settings.VSync)
+        {
+            _settings.VSync = display.VSync;
+            if (display.VSync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        _settings.FrameRateCap = display.FrameRateCap;
+        _settings.Sanitize();
+        ApplyFrameRateCap();
+        display.Report(IsFullscreen, _settings.VSync, _settings.FrameRateCap);
+        return true;
+    }
+
     public void ToggleFullscreen()
     {
         if (IsFullscreen)

@@ -1,3 +1,4 @@
+using Zereh.Engine.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -112,6 +113,9 @@ internal static class DesktopRunner
             world.AddSystem(input);
         }
         var lifetime = world.GetService<AppLifetime>();
+        var display = world.GetService<DisplaySettings>() ?? new DisplaySettings();
+        world.SetService(display);
+        window.Follow(display);
         StartupTimer.Mark("world and game");
 
         // Ctrl+C and a polite kill end the loop like the close button, so settings are still saved.
@@ -154,6 +158,11 @@ internal static class DesktopRunner
             if (input?.GetButtonDown(GameInput.Fullscreen) == true)
             {
                 window.ToggleFullscreen();
+            }
+
+            if (window.Follow(display))
+            {
+                window.Settings.Save(store);
             }
             if (audioSystem is null)
             {

@@ -257,6 +257,7 @@ public sealed class InputMap : IWorldSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _device?.Poll(_current);
+        TrackDevice();
 
         for (var i = 0; i < _list.Count; i++)
         {
@@ -270,6 +271,39 @@ public sealed class InputMap : IWorldSystem
         }
 
         UpdateNavigation(unscaledDelta);
+    }
+
+    /// <summary>True when the pad was the last device touched (on-screen prompts name its buttons then).</summary>
+    public bool PadLastUsed { get; private set; }
+
+    private void TrackDevice()
+    {
+        var s = _current;
+        if (Array.IndexOf(s.Keys, true) >= 0 || Array.IndexOf(s.MouseButtons, true) >= 0 || s.MouseDelta != Vector2.Zero || s.MouseWheel != 0f)
+        {
+            PadLastUsed = false;
+            return;
+        }
+
+        if (!s.GamepadConnected)
+        {
+            return;
+        }
+
+        if (Array.IndexOf(s.GamepadButtons, true) >= 0)
+        {
+            PadLastUsed = true;
+            return;
+        }
+
+        for (var i = 0; i < s.GamepadAxes.Length; i++)
+        {
+            if (MathF.Abs(s.GamepadAxes[i]) > 0.5f)
+            {
+                PadLastUsed = true;
+                return;
+            }
+        }
     }
 
     private float Evaluate(NamedInput input, float dt)
@@ -466,7 +500,16 @@ public sealed class InputMap : IWorldSystem
         return controls;
     }
 
-    private static float DeadZone(float v)
+    /// <summary>How far a stick must move before it counts (0 to 0.9); the player's setting, <see cref="StickDeadZone"/> until set.</summary>
+    public float DeadZoneSize
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : StickDeadZone;
+    }
+
+    private float _deadZone = StickDeadZone;
+
+    private float DeadZone(float v)
     {
         if (!float.IsFinite(v))
         {
@@ -474,12 +517,12 @@ public sealed class InputMap : IWorldSystem
         }
 
         var a = MathF.Abs(v);
-        if (a < StickDeadZone)
+        if (a < _deadZone)
         {
             return 0f;
         }
 
-        return MathF.Sign(v) * Math.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+        return MathF.Sign(v) * Math.Min(1f, (a - _deadZone) / (1f - _deadZone));
     }
 
     private static float Smooth(NamedInput input, float dt)
@@ -590,8 +633,8 @@ public sealed class InputMap : IWorldSystem
     {
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Warn("Input: empty binding for '" + action + "'.");
-            return null;
+            // Every binding of the action cleared by the player: it answers nothing until bound again.
+            return Array.Empty<InputSource>();
         }
 
         var result = new List<InputSource>();

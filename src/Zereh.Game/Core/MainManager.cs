@@ -95,6 +95,39 @@ public sealed class MainManager : Component
         set => UserData.SetFloat(PersistedKeys.ResolutionSensitivity, value);
     }
 
+    /// <summary>Look sensitivity when the pad's stick aims (the mouse has <see cref="ResulotionSensitivity"/>).</summary>
+    public float StickSensitivity
+    {
+        get => UserData.Store.GetFloat(PersistedKeys.StickSensitivity, 0.7f);
+        set => UserData.Store.SetFloat(PersistedKeys.StickSensitivity, value);
+    }
+
+    /// <summary>Pushing forward aims down, as in a flight seat.</summary>
+    public bool InvertLook
+    {
+        get => UserData.Store.GetInt(PersistedKeys.InvertLook, 0) != 0;
+        set => UserData.Store.SetInt(PersistedKeys.InvertLook, value ? 1 : 0);
+    }
+
+    /// <summary>How far a stick moves before it counts; applied to the input map at once.</summary>
+    public float StickDeadZone
+    {
+        get => UserData.Store.GetFloat(PersistedKeys.StickDeadZone, InputMap.StickDeadZone);
+        set
+        {
+            UserData.Store.SetFloat(PersistedKeys.StickDeadZone, value);
+            ApplyDeadZone();
+        }
+    }
+
+    public void ApplyDeadZone()
+    {
+        if (World.GetService<InputMap>() is { } map)
+        {
+            map.DeadZoneSize = StickDeadZone;
+        }
+    }
+
     // The stored volumes are applied at start too, not only when the options page changes them: a player who
     // silenced the music expects silence from the first note.
     protected override void Awake()
@@ -102,6 +135,7 @@ public sealed class MainManager : Component
         World.SetService(this);
         BaseAudioMixer ??= World.GetService<AudioSystem>()?.Mixer;
         RefreshAudioMixer();
+        ApplyDeadZone();
     }
 
     protected override void Update()

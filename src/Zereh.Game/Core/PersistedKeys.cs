@@ -32,6 +32,9 @@ public static class PersistedKeys
     public const string PlayGameCount = "PlayGameCount";
     public const string AudioVolumeMusics = "AudioVolume_Musics";
     public const string AudioVolumeSfxs = "AudioVolume_Sfxs";
+    public const string StickSensitivity = "Controls.StickSensitivity";
+    public const string InvertLook = "Controls.InvertLook";
+    public const string StickDeadZone = "Controls.StickDeadZone";
     public const string AdsDisabled = "adsdisbled";
     public const string AdIsShowing = "IAOR";
     public const string BackendTitleId = "vormakTitleID";

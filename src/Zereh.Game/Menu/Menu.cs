@@ -29,7 +29,7 @@ public sealed partial class Menu : SceneController
 
     public MenuCameraManager? CameraManager;
 
-    public Menu_Options? MyOptions;
+    public Menu_Settings? MyOptions;
 
     public State CurrentState;
 

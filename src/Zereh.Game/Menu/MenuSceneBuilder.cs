@@ -43,7 +43,7 @@ public static class MenuSceneBuilder
         menu.CameraManager = Camera(world, root.Transform);
         menu.m_logoPage = LogoPage(world, root.Transform);
         menu.m_firstPage = FirstPage(world, root.Transform, menu);
-        menu.MyOptions = OptionsPage(world, root.Transform);
+        menu.MyOptions = Menu_SettingsBuilder.Build(world, root.Transform, WindowOrder);
         menu.m_allWindows.Add(menu.m_logoPage);
         menu.m_allWindows.Add(menu.m_firstPage);
         menu.m_allWindows.Add(menu.MyOptions);
@@ -209,23 +209,6 @@ public static class MenuSceneBuilder
         menu.PromotionButton = promotion.GameObject;
         promotion.GameObject.SetActive(false);
 
-        return page;
-    }
-
-    private static Menu_Options OptionsPage(World world, Transform root)
-    {
-        var page = Page<Menu_Options>(world, root, "OptionsPage", WindowOrder, out var canvas);
-        var shade = world.CreateObject("Shade", canvas);
-        shade.AddComponent<UiRect>().Stretch().BlocksPointer = true;
-        shade.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
-
-        var panel = world.CreateObject("Panel", canvas);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(720f, 380f));
-        MenuWidgets.Panel(panel);
-        var title = MenuWidgets.Label(world, panel.Transform, "Title", MenuTexts.Settings, new Vector2(0.5f, 0.2f), new Vector2(600f, 70f), 54f);
-        title.Color = MenuWidgets.Accent;
-        MenuWidgets.Label(world, panel.Transform, "Coming", MenuTexts.SettingsComing, new Vector2(0.5f, 0.46f), new Vector2(660f, 60f), 32f);
-        page.FirstSelected = MenuWidgets.Button(world, panel.Transform, "BackButton", MenuTexts.Back, new Vector2(0.5f, 0.78f), new Vector2(280f, 64f), page.OnBackClick);
         return page;
     }
 

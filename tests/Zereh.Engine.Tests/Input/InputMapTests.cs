@@ -319,8 +319,18 @@ public sealed class InputMapTests
         Assert.Equal(map.GetDefaultBinding("Fire1"), map.GetBindingText("Fire1"));
     }
 
+    [Fact]
+    public void An_empty_stored_binding_is_an_action_the_player_cleared_and_answers_nothing()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString(InputMap.KeyFor("Fire1"), "");
+        var map = new InputMap(new InputDefinitions(new[] { new InputAction("Fire1", InputAxisKind.Held, "Key.Space") }), store);
+        Assert.Equal(string.Empty, map.GetBindingText("Fire1"));
+        Assert.True(map.SetBinding("Fire1", " "));
+        Assert.Equal(" ", store.GetString(InputMap.KeyFor("Fire1"), "x"));
+    }
+
     [Theory]
-    [InlineData("")]
     [InlineData("Key.Space, Banana.7")]
     [InlineData("Key.Space, -")]
     [InlineData("Key.Space*-2")]

@@ -26,6 +26,12 @@ public sealed class PlayerTankDriver : Component, ITankDriver
     /// <summary>The player's look sensitivity (`ResulotionSensitivity`); read from the settings when the driver starts.</summary>
     public float Sensitivity { get; set; } = 0.7f;
 
+    /// <summary>Look sensitivity while the pad aims.</summary>
+    public float StickSensitivity { get; set; } = 0.7f;
+
+    /// <summary>Vertical aim upside down.</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>1000 ÷ screen width × <see cref="Sensitivity"/>: look input covers the same share of a turn on any screen.</summary>
     public float LookRatio => 1000f / Math.Max(1, World.ScreenWidth) * Sensitivity;
 
@@ -34,6 +40,8 @@ public sealed class PlayerTankDriver : Component, ITankDriver
         if (MainManager.Instance is { } main)
         {
             Sensitivity = main.ResulotionSensitivity;
+            StickSensitivity = main.StickSensitivity;
+            InvertLook = main.InvertLook;
         }
     }
 
@@ -78,7 +86,12 @@ public sealed class PlayerTankDriver : Component, ITankDriver
         if (_wasLive && captured && _wasCaptured)
         {
             var ratio = LookRatio / TankCommand.ReferenceFrameRate;
-            now.Look = new Vector2(input.GetAxis(GameInput.MouseX), input.GetAxis(GameInput.MouseY)) * ratio;
+            if (input.PadLastUsed && Sensitivity > 0f)
+            {
+                ratio *= StickSensitivity / Sensitivity;
+            }
+
+            now.Look = new Vector2(input.GetAxis(GameInput.MouseX), input.GetAxis(GameInput.MouseY) * (InvertLook ? -1f : 1f)) * ratio;
         }
 
         if (_wasLive)
