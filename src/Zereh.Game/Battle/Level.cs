@@ -690,8 +690,9 @@ public sealed partial class Level : Component
         var enemy = Battle?.SpawnEnemy(area, wave, spawnPoint, enemyIndex);
         if (enemy is null)
         {
-            // Counted as dead at once: an enemy that never appears must not hold the wave open for ever.
-            Log.Error("Mission map '" + Map.SceneName + "': enemy " + enemyIndex + " of spawn point " + spawnPoint + " in area " + area + " could not be made.");
+            // Counted as dead at once: an enemy that never appears must not hold the wave open for ever. The battle
+            // has logged why it could not make it.
+            Log.Info("Mission map '" + Map.SceneName + "': enemy " + enemyIndex + " of spawn point " + spawnPoint + " in area " + area + " is counted as dead.");
             CountDeath(area, spawnPoint, enemyIndex);
             return;
         }
