@@ -61,6 +61,30 @@ public sealed class BattleScreenTests
         Assert.True(blast > 50, "no blast ahead: " + blast + " pixels");
     }
 
+    [ScreenFact]
+    public void Mid_battle_the_bot_faces_enemies_of_three_kinds_under_their_health_bars()
+    {
+        // HardMap03's second area sends a two-gun tank, a three-beam laser cannon and a tesla tower at once; the
+        // bot reaches them in about 2200 frames of fixed steps and is among them, their bars over them, at 2250
+        // (how far it has got there varies a little from run to run with the loading's pace).
+        using var game = new GameProcess();
+        var (result, image) = game.Screenshot(2250, new[] { "--mute", "--fixed-dt", "--autoplay", "--scene", "HardMap03" });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("[ERROR]", result.AllOutput);
+        Assert.Contains("Autoplay drives the tank on 'HardLevel003'.", result.Output);
+
+        var (w, h) = (image!.Width, image.Height);
+        // The two-gun tank's and the laser cannon's dark red paint ahead of the hull (a view without them holds
+        // well under a hundred such pixels there).
+        var paint = CountHue(image, w / 4, h / 2, w / 2, h / 4, (107, 26, 28), 0.05f);
+        Assert.True(paint > 400, "the enemies' paint covers only " + paint + " pixels");
+
+        // The enemies' bars in the middle band of the view, below the objective's gauge; a full one is green.
+        var green = CountHue(image, 0, h / 4, w, h * 2 / 5, (64, 217, 77), 0.03f);
+        Assert.True(green > 300, "the health bars' green covers only " + green + " pixels");
+    }
+
     private static (byte R, byte G, byte B) HullPaint()
     {
         var file = Path.Combine(Path.GetDirectoryName(GameProcess.ProgramPath)!, "content", "DataBases", "Tanks.json");

@@ -67,6 +67,7 @@ public sealed partial class GamePlay
         }
 
         PowerUps.Init(MyTank.BodyTransform, MyTank.HeadTransform);
+        PowerUps.Tank = MyTank;
         if (CurrentLevel is not null)
         {
             PowerUps.MakeBeams(CurrentLevel.State.SecretBoxes);

@@ -55,12 +55,23 @@ public sealed partial class GamePlay
             return null;
         }
 
+        // An entry the battle cannot make whole is left out (the map counts it as dead), so its wave still ends.
         var entry = point.Enemies[enemyIndex];
         var record = EnemyDataBase.Instance.GetEnemy(entry.Type);
         if (record is null)
         {
-            Log.Error("There is no enemy record of kind " + entry.Type + "; the entry is not spawned.");
+            Log.Error(Skipped(area, point, enemyIndex) + "there is no enemy record of kind " + entry.Type + ".");
             return null;
+        }
+
+        if (entry.TargetPointAddress.Length > 0)
+        {
+            _pathCheck.Clear();
+            if (!point.TryGetPath(entry.TargetPointAddress, _pathCheck))
+            {
+                Log.Error(Skipped(area, point, enemyIndex) + "its path '" + entry.TargetPointAddress + "' names no waypoint.");
+                return null;
+            }
         }
 
         var name = MapTemplates.Enemy(entry.Type);
@@ -100,6 +111,12 @@ public sealed partial class GamePlay
         ActiveEnemy.Add(enemy);
         return enemy;
     }
+
+    private readonly List<Vector3> _pathCheck = new();
+
+    private string Skipped(int area, LevelSpawnPoint point, int enemyIndex) =>
+        "Mission map '" + (CurrentLevel?.Map.SceneName ?? "?") + "': enemy " + enemyIndex + " of spawn point '" + point.Id
+        + "' in area " + area + " is left out, and counted as dead, as ";
 
     /// <summary>Credits a kill: coins and experience of its skin, scaled down on replays, at least 1 of each.</summary>
     public void OnDieEnemy(IBattleEnemy enemy)

@@ -14,7 +14,7 @@ public interface ILevelBattle
     /// <summary>The map scene started; the battle places the player and then calls <see cref="Level.Init"/>.</summary>
     void OnLevelMapLoad(Level level);
 
-    /// <summary>Makes the enemy of entry <paramref name="enemyIndex"/> of a spawn point; null when it could not.</summary>
+    /// <summary>Makes the enemy of entry <paramref name="enemyIndex"/> of a spawn point; null, with the reason logged as an error, when it could not.</summary>
     ILevelEnemy? SpawnEnemy(int area, int wave, int spawnPoint, int enemyIndex);
 
     /// <summary>Removes every enemy present, without rewards or death handling.</summary>

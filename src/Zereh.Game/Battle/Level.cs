@@ -291,6 +291,14 @@ public sealed partial class Level : Component
 
         switch (GameType)
         {
+            case GameType.Secure when state.SecureObj is null:
+                // Without its zone the area could never succeed and its waves would repeat for ever.
+                Log.Error("Mission map '" + Map.SceneName + "': area '" + area.Id + "' has no secure zone; it ends with its waves.");
+                AreaIsOpen[CurrentArea] = false;
+                FinishArea(state);
+                ReadyForNextArea(CurrentArea + 1);
+                CheckForEndOfGame();
+                break;
             case GameType.Secure:
                 if (!areaIsSecure)
                 {
@@ -299,6 +307,11 @@ public sealed partial class Level : Component
 
                 break;
             case GameType.Defend:
+                if (_subscribedObjective is null)
+                {
+                    Log.Error("Mission map '" + Map.SceneName + "': area '" + area.Id + "' has no defended object; it ends with its waves.");
+                }
+
                 FinishArea(state);
                 if (_subscribedObjective is not null)
                 {
@@ -690,8 +703,9 @@ public sealed partial class Level : Component
         var enemy = Battle?.SpawnEnemy(area, wave, spawnPoint, enemyIndex);
         if (enemy is null)
         {
-            // Counted as dead at once: an enemy that never appears must not hold the wave open for ever.
-            Log.Error("Mission map '" + Map.SceneName + "': enemy " + enemyIndex + " of spawn point " + spawnPoint + " in area " + area + " could not be made.");
+            // Counted as dead at once: an enemy that never appears must not hold the wave open for ever. The battle
+            // has logged why it could not make it.
+            Log.Info("Mission map '" + Map.SceneName + "': enemy " + enemyIndex + " of spawn point " + spawnPoint + " in area " + area + " is counted as dead.");
             CountDeath(area, spawnPoint, enemyIndex);
             return;
         }

@@ -13,7 +13,7 @@ namespace Zereh.Game.Tests.Battle;
 /// <summary>A headless world running one map with a stand-in battle and a player object that can be moved around.</summary>
 internal sealed class MapRun : IDisposable
 {
-    public MapRun(string json, Action<StandInBattle>? setup = null, Zereh.Engine.Persistence.IPreferencesStore? store = null)
+    public MapRun(string json, Action<StandInBattle>? setup = null, Zereh.Engine.Persistence.IPreferencesStore? store = null, Action<World>? templates = null)
     {
         Log.ToConsole = false;
         UserData.Store = store ?? new Zereh.Engine.Persistence.MemoryPreferencesStore();
@@ -22,6 +22,7 @@ internal sealed class MapRun : IDisposable
         setup?.Invoke(Battle);
         World.SetService<ILevelBattle>(Battle);
         RegisterStandIns(World);
+        templates?.Invoke(World);
         MapLookTemplates.Register(World);
 
         var result = MapReader.Read("fixture.json", "Fixture", json);

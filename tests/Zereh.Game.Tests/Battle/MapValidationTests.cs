@@ -51,6 +51,9 @@ public sealed class MapValidationTests
         { "terrain with seed and heights", m => m["Terrain"]!["Heights"] = new JsonArray(1, 1, 1, 1), "Terrain", "Heights", "either Seed or Heights" },
         { "unknown biome", m => m["Terrain"]!["Biome"] = "Jungle", "Terrain", "Biome", "expected one of Sand, Grass, Snow" },
         { "trigger off the terrain", m => Area(m)["StartTriggerPoint"] = new JsonArray(0, 1, 150), "Areas[0]", "StartTriggerPoint", "outside the terrain" },
+        { "secure zone without its place", m => Area(m)["Secure"]![0]!.AsObject().Remove("Pos"), "Areas[0].Secure[0]", "Pos", "missing field" },
+        { "second secure zone", m => Area(m)["Secure"]!.AsArray().Add(JsonNode.Parse("""{ "Pos": [0, 0.1, 14], "MaxValue": 100, "AddValue": 10 }""")), "Areas[0]", "Secure", "one secure zone, found 2" },
+        { "second defended object", m => Area(m)["Defend"]!.AsArray().Add(JsonNode.Parse("""{ "Position": [0, 1, 16], "Health": 400 }""")), "Areas[0]", "Defend", "one defended object, found 2" },
         { "negative trigger radius", m => Area(m)["StartTriggerRadius"] = -1, "Areas[0]", "StartTriggerRadius", "must be above 0" },
     };
 

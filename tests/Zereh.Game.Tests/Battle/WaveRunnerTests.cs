@@ -1,4 +1,5 @@
 using Zereh.Game.Battle;
+using Zereh.Game.Battle.Maps;
 using Zereh.Game.Core;
 
 namespace Zereh.Game.Tests.Battle;
@@ -205,6 +206,25 @@ public sealed class WaveRunnerTests
 
         using var second = new MapRun(FixtureMaps.TwoAreas(GameType.Normal), store: store);
         Assert.False(((StandInBox)second.Level.State.SecretBoxes[0].Box!).IsActive);
+    }
+
+    [Theory]
+    [InlineData(GameType.Secure, "no secure zone")]
+    [InlineData(GameType.Defend, "no defended object")]
+    public void An_area_whose_objective_could_not_be_made_ends_with_its_waves_and_an_error(GameType type, string error)
+    {
+        using var log = new Zereh.Game.Tests.Services.LogCapture();
+        var name = type == GameType.Secure ? MapTemplates.SecureArea : MapTemplates.DefendObjective;
+        using var run = new MapRun(FixtureMaps.TwoAreas(type), templates: w => w.Templates.Register(name, static (w, p) => w.CreateObject("empty", p), replace: true));
+
+        for (var area = 0; area < 2; area++)
+        {
+            run.DriveTo(area == 0 ? FixtureMaps.GateZ : FixtureMaps.YardZ);
+            Assert.True(run.KillAsTheyCome(() => run.Area(area).IsDone), "area " + area + " could not be won");
+        }
+
+        Assert.True(run.KillAsTheyCome(() => run.Battle.Wins > 0, 10f));
+        Assert.Equal(2, log.Of(Zereh.Engine.Diagnostics.LogLevel.Error).Count(e => e.Contains(error, StringComparison.Ordinal) && e.Contains("ends with its waves", StringComparison.Ordinal)));
     }
 
     private static string ExpectedObjective(GameType type) => type switch

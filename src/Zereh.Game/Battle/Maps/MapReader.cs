@@ -181,7 +181,7 @@ public static class MapReader
 
         var secure = !r.Has("Secure") ? new List<Level.Area.SecureClass>() : r.ReadList("Secure", static s => new Level.Area.SecureClass
         {
-            Pos = s.ReadVector3("Pos", new Vector3(0f, 0.1f, 0f)),
+            Pos = s.ReadVector3("Pos"),
             Radius = Positive(s, "Radius", false, 2f),
             MaxValue = Positive(s, "MaxValue", true, 100f),
             AddValue = Positive(s, "AddValue", true, 10f),
@@ -206,6 +206,17 @@ public static class MapReader
         if (gameType == GameType.Secure && secure.Count == 0)
         {
             r.Error("Secure", "every area of a secure mission needs a secure zone");
+        }
+
+        // The battle makes one zone and one defended object per area; a second one would be named and never made.
+        if (secure.Count > 1)
+        {
+            r.Error("Secure", "an area has one secure zone, found " + secure.Count.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (defend.Count > 1)
+        {
+            r.Error("Defend", "an area has one defended object, found " + defend.Count.ToString(CultureInfo.InvariantCulture));
         }
 
         var enemies = r.Has("Enemies") ? r.ReadList("Enemies", e => ReadPlacedEnemy(e, c)) : new List<PlacedEnemy>();

@@ -7,6 +7,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Core;
 using Zereh.Game.Presentation;
+using Zereh.Game.Battle.Tank;
 
 namespace Zereh.Game.Battle.PowerUps;
 
@@ -54,6 +55,9 @@ public sealed class PowerUp_AirStrike : Component
 
     /// <summary>The enemies to mark; the battle's list of those present.</summary>
     public IReadOnlyList<IBattleEnemy>? Enemies;
+
+    /// <summary>The tank whose command's move stick steers the bomb; none, and only a drag steers it.</summary>
+    public TankController? Tank;
 
     // The virtual stick, in screen pixels as (x, 0, y).
     public Vector3 startWorldPos;
@@ -172,23 +176,16 @@ public sealed class PowerUp_AirStrike : Component
         }
     }
 
-    /// <summary>The steering push as (right, ahead), unit length, or null when nothing steers.</summary>
+    /// <summary>
+    /// The steering push as (right, ahead), unit length, or null when nothing steers. The stick is the tank's
+    /// move stick as its driver filled the command, so the player and the bot steer the bomb the same way.
+    /// </summary>
     private Vector2? Steer()
     {
-        var input = World.GetService<InputMap>();
-        if (input is not null)
+        var stick = Tank?.Command.Move ?? Vector2.Zero;
+        if (stick.Length() > InputMap.StickDeadZone)
         {
-            var raw = input.Raw.GamepadAxes;
-            var stick = new Vector2(raw[(int)GamepadAxis.RightX], -raw[(int)GamepadAxis.RightY]);
-            if (stick.Length() <= InputMap.StickDeadZone)
-            {
-                stick = new Vector2(input.GetAxis(GameInput.Horizontal), input.GetAxis(GameInput.Vertical));
-            }
-
-            if (stick.Length() > InputMap.StickDeadZone)
-            {
-                return Vector2.Normalize(stick);
-            }
+            return Vector2.Normalize(stick);
         }
 
         if (!isFingerDown || currentDiffMove.LengthSquared() < 1e-6f)

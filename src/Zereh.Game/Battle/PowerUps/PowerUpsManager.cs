@@ -3,6 +3,7 @@ using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Core;
+using Zereh.Game.Battle.Tank;
 
 namespace Zereh.Game.Battle.PowerUps;
 
@@ -35,6 +36,9 @@ public sealed class PowerUpsManager : Component
 
     private Transform? _hull;
     private Transform? _turret;
+
+    /// <summary>The tank whose driver's move stick steers a strike: the player's keys and pad, or the bot.</summary>
+    public TankController? Tank { get; set; }
 
     public static PowerUpsManager? Instance => Scenes.World?.GetService<PowerUpsManager>();
 
@@ -84,6 +88,7 @@ public sealed class PowerUpsManager : Component
             }
 
             strike.Enemies = enemies;
+            strike.Tank = Tank;
             strike.Active(playerPos, Facing(), radius, itemCount, end);
             return;
         }

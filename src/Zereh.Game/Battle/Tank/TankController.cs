@@ -22,6 +22,14 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource, 
     /// <summary>The battlefield's ground: the tank always starts at this height.</summary>
     public const float GroundHeight = 1f;
 
+    // How far above the hull the ground is looked for, so a hull pushed below it still finds it.
+    private const float GroundProbeHeight = 50f;
+
+    // The cosine of the steepest lean the hull keeps (about 40 degrees).
+    private const float MinUpright = 0.766f;
+
+    private static readonly int GroundMask = PhysicsLayers.Mask(BattleLayers.Ground);
+
     /// <summary>Rates of the hull's turn towards the drive direction and of turret and gun towards the aim, per second.</summary>
     public const float BodyTurnRate = 4f;
     public const float HeadTurnRate = 7f;
@@ -348,6 +356,9 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource, 
 
     protected override void FixedUpdate()
     {
+        // The physics step has just run: whatever it did to the hull, the hull ends it on the ground and upright.
+        KeepOnGround();
+
         // The driver is asked every step, so presses made while the tank cannot move are spent, not saved up.
         if (Driver is not null)
         {
@@ -424,6 +435,39 @@ public sealed class TankController : Component, IDamageable, ITankReloadSource, 
             {
                 RunningGear.Speed = 0f;
             }
+        }
+    }
+
+    private void KeepOnGround()
+    {
+        if (BodyRigidBody is null || BodyTransform is null)
+        {
+            return;
+        }
+
+        var position = BodyTransform.Position;
+        var ground = GroundHeight;
+        if (World.GetService<PhysicsSystem>() is { } physics
+            && physics.Raycast(new Vector3(position.X, position.Y + GroundProbeHeight, position.Z), -Vector3.UnitY, out var hit, GroundProbeHeight * 2f, GroundMask))
+        {
+            ground = hit.Point.Y;
+        }
+
+        if (!float.IsFinite(position.Y) || position.Y < ground)
+        {
+            BodyTransform.Position = new Vector3(position.X, ground, position.Z);
+            var velocity = BodyRigidBody.Velocity;
+            BodyRigidBody.Velocity = new Vector3(velocity.X, MathF.Max(velocity.Y, 0f), velocity.Z);
+        }
+
+        // Hills tilt the hull; a shove that lays it past the steepest hill stands it back up on its heading.
+        var up = Vector3.Transform(Vector3.UnitY, BodyTransform.Rotation);
+        if (up.Y < MinUpright)
+        {
+            var yaw = Euler.ToEuler(BodyTransform.Rotation).Y;
+            BodyTransform.Rotation = Euler.FromEuler(0f, yaw, 0f);
+            var spin = BodyRigidBody.AngularVelocity;
+            BodyRigidBody.AngularVelocity = new Vector3(0f, spin.Y, 0f);
         }
     }
 

@@ -76,4 +76,83 @@ public sealed class EnemyBattleTests
         Assert.Equal(skin.XpReward, battle.EnemyScore);
         Assert.Equal(1, level.LevelAllEnemyDeadCount);
     }
+
+    // One wave of three: a kind whose record is gone at run time, a tank whose path is broken at run time, and a
+    // tower that is whole.
+    private const string BrokenEntriesJson = """
+        {
+          "GameType": "Normal",
+          "DayTime": "Defualt",
+          "PlayerSpawnPos": [0, 1, -10],
+          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
+          "Areas": [
+            {
+              "Id": "only",
+              "StartTriggerPoint": [0, 1, 0],
+              "StartTriggerRadius": 4,
+              "Waves": [ { "Name": "only" } ],
+              "SpawnPoints": [
+                {
+                  "Id": "s0",
+                  "Position": [0, 1, 40],
+                  "Childs": [ { "Address": "0", "Position": [0, 1, 30] } ],
+                  "Enemies": [
+                    { "Type": "Tank_TwoLine", "Wave": 0, "DelayType": "Imidaetly" },
+                    { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly", "TargetPointAddress": "0" },
+                    { "Type": "Tower", "Wave": 0, "DelayType": "Imidaetly" }
+                  ]
+                }
+              ]
+            }
+          ],
+          "SecretBoxes": [],
+          "Scenery": []
+        }
+        """;
+
+    [Fact]
+    public void An_entry_whose_record_or_path_is_broken_at_run_time_is_left_out_with_one_error_and_the_mission_still_ends()
+    {
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "DataBases", "Enemies.json")))!;
+        var records = shipped["Enemies"]!.AsArray();
+        records.Remove(records.First(r => (string?)r!["Type"] == nameof(EnemyType.Tank_TwoLine)));
+        using var log = new Zereh.Game.Tests.Services.LogCapture();
+        EnemyDataBase.ResetInstance(EnemyDataBase.Parse("Enemies.json", shipped.ToJsonString()));
+        try
+        {
+            using var f = new FlowFixture();
+            f.World.Scenes.Register("TestMap01", _ =>
+            {
+                var read = Zereh.Game.Battle.Maps.MapReader.Read("TestMap01.json", "TestMap01", BrokenEntriesJson);
+                Assert.True(read.IsValid, string.Join("\n", read.Errors));
+
+                // The reader refuses a broken path; one that breaks after reading is what is left to the battle.
+                var entries = (IList<LevelSpawnPoint.EnemyPoint>)read.Map!.Areas[0].SpawnPoints[0].Enemies;
+                entries[1] = new LevelSpawnPoint.EnemyPoint { Type = EnemyType.Tank_Normal, Wave = 0, DelayType = entries[1].DelayType, TargetPointAddress = "07" };
+                var level = Zereh.Game.Battle.Maps.MapScenes.BuildObjects(f.World, read.Map);
+                level.GameObject.AddComponent<TestMapRoot>().SceneName = "TestMap01";
+            });
+            f.Configure("TestMap01");
+            Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+            f.Host.Step(2);
+            var battle = f.World.FindObjectOfType<GamePlay>()!;
+            var errorsBefore = log.Of(Zereh.Engine.Diagnostics.LogLevel.Error).Count;
+
+            battle.CurrentLevel!.OnEnterPlayerToArea(0);
+            Assert.True(f.Host.StepUntil(() => battle.ActiveEnemy.Count > 0));
+            f.Host.Step(50);
+            var tower = Assert.IsType<EnemyTower>(Assert.Single(battle.ActiveEnemy));
+            var errors = log.Of(Zereh.Engine.Diagnostics.LogLevel.Error).Skip(errorsBefore).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.Contains(errors, e => e.Contains("Tank_TwoLine", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("'07'", StringComparison.Ordinal));
+
+            tower.GetDamage(10000f);
+            Assert.True(f.Host.StepUntil(() => battle.CurrentState == GameState.Win, 600), "the wave waited for enemies that never came");
+        }
+        finally
+        {
+            EnemyDataBase.ResetInstance();
+        }
+    }
 }

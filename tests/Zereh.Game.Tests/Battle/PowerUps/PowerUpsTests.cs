@@ -188,6 +188,33 @@ public sealed class PowerUpsTests
         Assert.True(Vector3.Distance(tankAt, b.Hull) < 0.05f, "the tank drove off while the bomb was steered");
     }
 
+    /// <summary>A driver other than the player's: it holds the stick to the right and touches no key.</summary>
+    private sealed class StickRight : Zereh.Game.Battle.Tank.ITankDriver
+    {
+        public void Fill(ref Zereh.Game.Battle.Tank.TankCommand command)
+        {
+            command = default;
+            command.Move = new Vector2(1f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_strike_is_steered_by_the_move_stick_of_whatever_driver_fills_the_tank_command()
+    {
+        using var b = new PowerUpBattle();
+        var button = b.Ready(PowerUpType.Airstrike, 1);
+        button.Press();
+        b.Battle.MyTank!.Driver = new StickRight();
+        var cam = b.PowerUps.AirStrikes[0].CameraTransform;
+        var start = cam.Position;
+
+        b.F.Host.StepSeconds(1f);
+
+        Assert.True(b.Battle.IsAirStrike);
+        var right = b.PowerUps.AirStrikes[0].MyTransform.Right;
+        Assert.InRange(Vector3.Dot(cam.Position - start, right), 20f, 26f); // half a second locked, then 50 a second
+    }
+
     [Fact]
     public void A_homing_rocket_catches_an_enemy_that_drives_across_its_path()
     {

@@ -122,6 +122,31 @@ public sealed class TankControllerTests
         Assert.True(rig.Tank.canMove());
     }
 
+    [Theory]
+    [InlineData(6f, 0f)] // an enemy's box standing in the way, driven into
+    [InlineData(0f, 0f)] // an enemy spawned on the tank, then driven through
+    [InlineData(1.5f, 1f)] // an enemy's box standing half on the hull's nose
+    public void Driving_into_an_enemy_box_never_puts_the_hull_below_the_ground_or_on_its_side(float ahead, float up)
+    {
+        using var rig = new Rig();
+        var hull = rig.Hull;
+        var enemy = rig.Host.World.CreateObject("Enemy");
+        enemy.Tag = "Enemy";
+        enemy.Layer = BattleLayers.Enemy;
+        enemy.Transform.Position = new Vector3(hull.X, hull.Y + 1f + up, hull.Z + ahead);
+        var box = enemy.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 2.5f, 3f);
+
+        rig.Driver.Next.Move = new Vector2(0f, 1f);
+        for (var step = 0; step < 300; step++)
+        {
+            rig.Host.Step(1);
+            Assert.True(rig.Hull.Y >= TankController.GroundHeight - 0.05f, $"hull at {rig.Hull.Y} after {step + 1} steps");
+            var hullUp = Vector3.Transform(Vector3.UnitY, rig.Tank.BodyTransform.Rotation);
+            Assert.True(hullUp.Y > 0.7f, $"hull leaning to {hullUp} after {step + 1} steps");
+        }
+    }
+
     [Fact]
     public void Driving_right_turns_the_hull_towards_the_stick_and_moves_it_that_way()
     {
