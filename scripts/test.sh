@@ -57,5 +57,9 @@ if command -v pulseaudio >/dev/null 2>&1; then
   fi
 fi
 
-run xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo
+# The sound-device tests open the real device in the test host; they run in a host of their own, so the device's
+# native threads never outlive the painter window's tests in one process.
+run xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo \
+  --filter "FullyQualifiedName!~AudioDeviceTests"
+run dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo --filter "FullyQualifiedName~AudioDeviceTests"
 exit $status
