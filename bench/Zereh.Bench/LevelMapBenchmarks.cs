@@ -21,7 +21,7 @@ public class LevelMapBenchmarks
 {
     private HeadlessHost _host = null!;
     private RecordingRenderer _recorder = null!;
-    private readonly MenuBenchmarks.NullPainter _painter = new();
+    private readonly NullPainter _painter = new();
 
     [Params(false, true)]
     public bool StartWindow { get; set; }

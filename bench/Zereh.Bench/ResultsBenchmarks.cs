@@ -82,49 +82,4 @@ public class ResultsBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
-
-    private sealed class NullPainter : IPainter2D
-    {
-        public int Width => 1280;
-
-        public int Height => 720;
-
-        public void FillRect(Rect rect, Color color)
-        {
-        }
-
-        public void DrawRectLines(Rect rect, float thickness, Color color)
-        {
-        }
-
-        public void FillRoundedRect(Rect rect, float radius, Color color)
-        {
-        }
-
-        public void FillCircle(Vector2 center, float radius, Color color)
-        {
-        }
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
-        {
-        }
-
-        public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f)
-        {
-        }
-
-        public void DrawText(string text, Vector2 position, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
-
-        public void PushClip(Rect rect)
-        {
-        }
-
-        public void PopClip()
-        {
-        }
-    }
 }

@@ -20,7 +20,7 @@ public class TankPageBenchmarks
 {
     private HeadlessHost _host = null!;
     private RecordingRenderer _recorder = null!;
-    private readonly MenuBenchmarks.NullPainter _painter = new();
+    private readonly NullPainter _painter = new();
 
     [GlobalSetup]
     public void Setup()
