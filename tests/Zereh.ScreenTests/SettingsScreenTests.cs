@@ -24,8 +24,8 @@ public sealed class SettingsScreenTests
         }
     }
 
-    // The logo page, then the first page's third button (the settings).
-    private const string ToSettings = "200 key tap Enter 3\n260 key tap Down 3\n270 key tap Down 3\n280 key tap Enter 3\n";
+    // The logo page, then the first page's fourth button (the settings, after the level map, the tanks and the tutorial).
+    private const string ToSettings = "200 key tap Enter 3\n250 key tap Down 3\n260 key tap Down 3\n270 key tap Down 3\n280 key tap Enter 3\n";
 
     [ScreenFact]
     public void The_general_tab_opens_with_the_focus_on_the_first_quality_button()

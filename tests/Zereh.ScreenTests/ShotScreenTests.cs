@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Hosting;
@@ -46,21 +45,21 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
         world.Frame(Dt);
         world.Frame(Dt);
         var fired = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        Save(fired, "zereh-shot-fired.png");
+        PngWriter.Keep(fired, "zereh-shot-fired.png");
 
         for (var i = 0; i < 10; i++)
         {
             world.Frame(Dt);
         }
 
-        Save(_w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height)), "zereh-shot-blast.png");
+        PngWriter.Keep(_w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height)), "zereh-shot-blast.png");
         for (var i = 0; i < 30; i++)
         {
             world.Frame(Dt);
         }
 
         var after = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        Save(after, "zereh-shot-after.png");
+        PngWriter.Keep(after, "zereh-shot-after.png");
 
         Assert.Equal(ShotTarget.Enemy, enemyShot.Target);
         Assert.Equal(ShotTarget.Ground, groundShot.Target);
@@ -152,59 +151,6 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
     }
 
     // The frames are kept for a person to look at when a run goes wrong.
-    private static void Save(PngImage image, string name)
-    {
-        var raw = new byte[(image.Width * 4 + 1) * image.Height];
-        for (var y = 0; y < image.Height; y++)
-        {
-            Buffer.BlockCopy(image.Rgba, y * image.Width * 4, raw, y * (image.Width * 4 + 1) + 1, image.Width * 4);
-        }
-
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            z.Write(raw);
-        }
-
-        using var file = File.Create(Path.Combine(Path.GetTempPath(), name));
-        file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", Array.Empty<byte>());
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        s.Write(four);
-        var body = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, body);
-        data.CopyTo(body, 4);
-        s.Write(body);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(four, Crc(body));
-        s.Write(four);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
 
     private sealed class RangeEnemy : Component, IBattleEnemy
     {
