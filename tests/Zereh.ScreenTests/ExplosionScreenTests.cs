@@ -10,6 +10,7 @@ using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Presentation.MapView;
 using Zereh.ScreenTests.Harness;
+using static Zereh.ScreenTests.Harness.PixelCount;
 
 namespace Zereh.ScreenTests;
 
@@ -110,23 +111,6 @@ public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
             Radius = 6f,
         };
         return world.Templates.Instantiate(MapTemplates.Scenery(kind), at, Quaternion.Identity, null, item);
-    }
-
-    private static int Count(PngImage image, Vector3 at, int half, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var n = 0;
-        for (var y = (int)at.Y - half; y <= (int)at.Y + half; y++)
-        {
-            for (var x = (int)at.X - half; x <= (int)at.X + half; x++)
-            {
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && test(image[x, y]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 
     // Sand at height 1 and a camera behind and above the gun, with a shake on it.

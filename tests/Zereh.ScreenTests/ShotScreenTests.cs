@@ -7,6 +7,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Shots;
 using Zereh.ScreenTests.Harness;
+using static Zereh.ScreenTests.Harness.PixelCount;
 
 namespace Zereh.ScreenTests;
 
@@ -84,23 +85,6 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
     private static bool Warm((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 170 && p.B + 20 < p.G;
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 90 && p.G < 80 && p.B < 70;
-
-    private static int Count(PngImage image, Vector3 at, int half, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var n = 0;
-        for (var y = (int)at.Y - half; y <= (int)at.Y + half; y++)
-        {
-            for (var x = (int)at.X - half; x <= (int)at.X + half; x++)
-            {
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && test(image[x, y]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 
     // Sand at height 1, a dark green enemy block ahead and to the right, a camera behind the muzzle.
     private static Camera Range(World world)
