@@ -75,6 +75,12 @@ internal static class DesktopRunner
     private static int RunWorld(ProgramOptions options, RaylibWindow window, RaylibPainter painter, RaylibAudioDevice audio, World world, IPreferencesStore store, InputScript? script, TextWriter? recording)
     {
         world.SetService<IInputDevice>(new RaylibInputDevice());
+        if (options.RandomSeed is { } seed)
+        {
+            // Before the script attaches: a recording's own seed wins, so it replays what was recorded.
+            world.Random = new SeededRandom(seed);
+        }
+
         var scripted = script is null ? null : InputScriptLayer.Attach(world, script);
         // Disposed on every way out of the loop, an exception too: the script ends with the last frame played.
         using var recorder = recording is null ? null : InputRecorder.Attach(world, recording, options.RecordPath ?? "input recording");

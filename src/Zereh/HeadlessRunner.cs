@@ -13,7 +13,7 @@ internal static class HeadlessRunner
 {
     public static int Run(ProgramOptions options, IPreferencesStore store, InputScript? script, TextWriter? recording)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(seed: options.RandomSeed ?? 1);
         var layer = script is null ? null : InputScriptLayer.Attach(host.World, script);
         using var recorder = recording is null ? null : InputRecorder.Attach(host.World, recording, options.RecordPath ?? "input recording");
 

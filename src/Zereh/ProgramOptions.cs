@@ -17,7 +17,8 @@ internal sealed class ProgramOptions
         + "  --after-frames N      quit after N frames (with --screenshot: the frame to capture)\n"
         + "  --input-script FILE   play timed key, mouse and pad events from FILE (see README, \"Input scripts\")\n"
         + "  --record FILE         write the run's input to FILE as an input script, to replay with --fixed-dt\n"
-        + "  --fixed-dt            every frame advances the game by exactly 1/60 s\n"
+        + "  --fixed-dt            every frame advances the game by exactly 1/60 s (and the run is seeded: 1)\n"
+        + "  --seed N              seed the game's random numbers with N, so a run can be repeated\n"
         + "  --data-dir DIR        keep preferences, saves and the log in DIR\n"
         + "  --mute                no sound\n"
         + "  --scene NAME          open the scene NAME first\n"
@@ -41,6 +42,15 @@ internal sealed class ProgramOptions
     public string? RecordPath { get; private set; }
 
     public bool FixedDeltaTime { get; private set; }
+
+    /// <summary>The seed asked for with --seed, or null.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>
+    /// The seed the world's random numbers start from: as asked, else 1 for fixed-step and headless runs (which
+    /// are there to be repeated: a screenshot at frame N shows the same battle every time), else null (the clock's).
+    /// </summary>
+    public int? RandomSeed => Seed ?? (FixedDeltaTime || Headless ? 1 : null);
 
     public string? DataDirectory { get; private set; }
 
@@ -120,6 +130,24 @@ internal sealed class ProgramOptions
                 case "--fixed-dt":
                     o.FixedDeltaTime = true;
                     break;
+                case "--seed":
+                {
+                    var text = o.Value(args, ref i);
+                    if (text is not null)
+                    {
+                        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        {
+                            o.Seed = n;
+                        }
+                        else
+                        {
+                            o.Error = "--seed needs a whole number (got '" + text + "')";
+                        }
+                    }
+
+                    break;
+                }
+
                 case "--data-dir":
                     o.DataDirectory = o.Value(args, ref i);
                     break;

@@ -56,6 +56,20 @@ public sealed class ProgramOptionsTests
         Assert.Equal(frames, o.FrameLimit);
     }
 
+    // A fixed-step run is there to be repeated, so its random numbers start from a known seed too.
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fixed-dt" }, 1)]
+    [InlineData(new[] { "--headless" }, 1)]
+    [InlineData(new[] { "--fixed-dt", "--seed", "-7" }, -7)]
+    [InlineData(new[] { "--seed=42" }, 42)]
+    public void Repeatable_runs_are_seeded(string[] args, int? seed)
+    {
+        var o = ProgramOptions.Parse(args);
+        Assert.Null(o.Error);
+        Assert.Equal(seed, o.RandomSeed);
+    }
+
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("--after-frames needs a value", "--after-frames")]
@@ -71,6 +85,7 @@ public sealed class ProgramOptionsTests
     [InlineData("unknown option '--fast'", "--fast=1")]
     [InlineData("1 or more", "--frame-breakdown", "0")]
     [InlineData("cannot be used with --headless", "--frame-breakdown", "10", "--headless")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
     public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
     {
         var o = ProgramOptions.Parse(args);
