@@ -1,5 +1,6 @@
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
+using Zereh.Engine.Input;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
@@ -9,6 +10,7 @@ namespace Zereh.Game.Battle.Autoplay;
 /// <summary>
 /// The bot in the menu: once the menu is up it opens the level map, presses the node of the next mission (the first
 /// open one not yet passed) and starts it from the start-level window, as a player would. It does it once per menu.
+/// While an input script still has events to play the pilot keeps its hands off: the script drives the menu first.
 /// </summary>
 public sealed class AutoplayMenuPilot : Component
 {
@@ -35,7 +37,8 @@ public sealed class AutoplayMenuPilot : Component
     protected override void Update()
     {
         if (_done || GetComponent<Zereh.Game.Menu.Menu>() is not { IsReady: true } menu || Scenes.currentAsync is not null
-            || Zereh.Game.Core.Core.Instance?.BlackPageRefrence is not { IsBlack: false })
+            || Zereh.Game.Core.Core.Instance?.BlackPageRefrence is not { IsBlack: false }
+            || World.GetService<IInputDevice>() is InputScriptLayer { Finished: false })
         {
             _settledFor = 0f;
             return;
