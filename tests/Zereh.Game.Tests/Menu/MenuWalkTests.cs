@@ -123,6 +123,10 @@ public sealed class MenuWalkTests : IDisposable
         Assert.Contains(map.HardButtons[0].Control!, walk.Pressed);
         Assert.Contains(walk.Pressed, s => s.GameObject.Name == "PadTab");
 
+        // The power-up page is reached from the garage's panel and from the start window too.
+        Assert.Contains(walk.Pressed, s => s.GameObject.Name == "TankPowerUpButton");
+        Assert.Contains(walk.Pressed, s => s.GameObject.Name == "PowerUpButton");
+
         // Not a unit of energy, a coin or a battle came of it.
         Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
         Assert.Equal(0, _f.World.RequireService<EnergySystem>().GetEnergy(TankDataBase.Instance.CurrentTankIndex));
