@@ -10,10 +10,12 @@ namespace Zereh.ScreenTests;
 /// </summary>
 public sealed class CampaignStartScreenTests
 {
-    private const int ShotFrame = 5000;
+    private const int ShotFrame = 5180;
 
-    // The battle runs from frame 934 (started at 910) to its win at 3442 with these steps, seeded and at fixed
-    // steps; the later presses leave a few seconds for each page to take input.
+    // Seeded and at fixed steps the run keeps its frames: each page takes input 40 to 60 frames before the script
+    // presses there (the first page from 220, the garage from 309, the level map from 860), the battle runs from
+    // 1004 to its win at 3514, the results page answers from 3961, and after it each of the garage's three
+    // explanations shows its button about 100 frames before the press.
     private const string Script = """
         # The logo page, then the first page's second entry: the garage.
         200 key tap Enter 3
@@ -31,33 +33,33 @@ public sealed class CampaignStartScreenTests
         # Back to the first page, down to the equipment (after the tutorial and the settings), Enter on the one
         # slot opens the picker on the held air strike; left is the shield.
         470 key tap Escape 3
-        520 key tap Down 3
-        530 key tap Down 3
         540 key tap Down 3
-        550 key tap Enter 3
-        600 key tap Enter 3
-        640 key tap Left 3
+        550 key tap Down 3
+        560 key tap Down 3
+        580 key tap Enter 3
         650 key tap Enter 3
+        710 key tap Left 3
+        720 key tap Enter 3
         # Closed, up the column to the level map, Enter on the first mission, Enter on its start window's button.
-        690 key tap Escape 3
-        740 key tap Up 3
-        750 key tap Up 3
-        760 key tap Up 3
-        770 key tap Up 3
-        780 key tap Enter 3
-        850 key tap Enter 3
+        760 key tap Escape 3
+        800 key tap Up 3
+        810 key tap Up 3
+        820 key tap Up 3
+        830 key tap Up 3
+        840 key tap Enter 3
         910 key tap Enter 3
+        980 key tap Enter 3
         # The bot wins; the results page's focused back-to-menu button once its counting is over.
-        3950 key tap Enter 3
+        4060 key tap Enter 3
         # The garage after a first battle explains energy, upgrades and power-ups, one window after another.
-        4250 key tap Enter 3
-        4520 key tap Enter 3
-        4800 key tap Enter 3
+        4350 key tap Enter 3
+        4660 key tap Enter 3
+        4970 key tap Enter 3
         # Go on from the chosen tank to the level map.
-        4900 key tap Enter 3
+        5080 key tap Enter 3
         # Never reached (the run ends at the screenshot): while the script has an event to come, the bot's menu
         # pilot keeps its hands off and does not start the next mission.
-        5010 quit
+        5200 quit
         """;
 
     [ScreenFact]
