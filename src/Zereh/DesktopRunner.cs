@@ -180,6 +180,8 @@ internal static class DesktopRunner
                 StartupTimer.LogFirstFrame();
             }
 
+            StartupTimer.WatchLevelMap(world);
+
             if (limit is { } n && world.Time.FrameCount >= n)
             {
                 break;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -163,7 +165,11 @@ public sealed class Menu_PowerUps : Menu_Window
             return;
         }
 
-        PowerUpDataBase.Instance.PlaceInSlot(code, slot);
+        var db = PowerUpDataBase.Instance;
+        var other = code >= 0 ? db.IsThereThis(code, slot) : -1;
+        db.PlaceInSlot(code, slot);
+        Log.Info("Power-up page: slot " + slot.ToString(CultureInfo.InvariantCulture) + " holds " + SlotContent(db, slot)
+            + (other >= 0 ? "; slot " + other.ToString(CultureInfo.InvariantCulture) + " took " + SlotContent(db, other) + " in exchange" : string.Empty));
         RefreshSlots();
 
         // Keys and the pad come back to the slot just filled.
@@ -172,4 +178,6 @@ public sealed class Menu_PowerUps : Menu_Window
             World.GetService<UiSystem>()?.Select(button);
         }
     }
+
+    private static string SlotContent(PowerUpDataBase db, int slot) => db.GetPowerUpFromSlot(slot)?.Name ?? "nothing";
 }

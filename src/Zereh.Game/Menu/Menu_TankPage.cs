@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
@@ -590,6 +591,7 @@ public sealed class Menu_TankPage : Menu_Window
         World.GetService<AnalyticsHelper>()?.UseCurrency(currency, AnalyticsHelper.ResourceItem.Tank, price, tank.Name);
         World.GetService<AudioSystem>()?.PlayOneShot(BuyTankSfx);
         tank.IsPurchased = true;
+        Log.Info("Tank page: bought " + tank.Name + " for " + price.ToString(CultureInfo.InvariantCulture) + " " + AnalyticsHelper.CurrencyName(currency));
         Choose(tank);
         Refresh();
     }
