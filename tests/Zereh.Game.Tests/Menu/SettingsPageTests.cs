@@ -319,4 +319,50 @@ public sealed class SettingsPageTests
         Assert.Equal(Menu_SettingsTexts.Hints(("LT", ControlsHelp.Lines[1][1].Word)), lines[1][1].Content);
         Assert.Equal(Menu_SettingsTexts.Hints(("Right stick", ControlsHelp.Lines[1][0].Word)), lines[1][0].Content);
     }
+
+    [Fact]
+    public void A_binding_changed_on_the_page_is_stored_and_the_next_battle_fires_on_it_and_names_it()
+    {
+        using var f = new FlowFixture();
+        f.RegisterMap("TestMap01");
+        var page = OpenSettings(f);
+        page.ShowTab(Menu_Settings.Tab.Keyboard);
+        var fire = page.SlotViews.Single(s => !s.Pad && s.Slot == 0 && s.Row.Action == GameInput.Fire1);
+        Ui(f).Select(fire.Button);
+        Press(f, Key.Enter);
+        Assert.True(page.Capturing);
+        Press(f, Key.F);
+        Assert.False(page.Capturing);
+        Assert.Equal("Key.F, CapturedMouse.Left, Pad.RightTrigger", f.Store.GetString(InputMap.KeyFor(GameInput.Fire1), ""));
+
+        MainManager.Instance!.PlayLevel(0);
+        Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+        var battle = f.World.FindObjectOfType<Zereh.Game.Battle.GamePlay>()!;
+        Assert.True(f.Host.StepUntil(() => battle.CurrentState == Zereh.Game.Battle.GameState.GamePlay, 60));
+        f.Host.Step(2);
+        var hud = battle.MyUI!.HudView!;
+        Assert.Equal("F", hud.FireKey!.Content);
+
+        var driver = f.World.FindObjectOfType<Zereh.Game.Battle.Tank.PlayerTankDriver>()!;
+        var command = default(Zereh.Game.Battle.Tank.TankCommand);
+        f.Host.Input.State.Keys[(int)Key.F] = true;
+        f.Host.Step();
+        driver.Fill(ref command);
+        Assert.True(command.FireHeld);
+        f.Host.Input.State.Keys[(int)Key.F] = false;
+        f.Host.Step();
+        driver.Fill(ref command);
+        Assert.False(command.FireHeld);
+
+        // A pad plugged in but not touched leaves the hint on the keyboard; the pad moving takes it.
+        var state = f.Host.Input.State;
+        state.GamepadConnected = true;
+        f.Host.Step(2);
+        Assert.Equal("F", hud.FireKey.Content);
+        state.GamepadButtons[(int)GamepadButton.Y] = true;
+        f.Host.Step();
+        state.GamepadButtons[(int)GamepadButton.Y] = false;
+        f.Host.Step();
+        Assert.Equal("RT", hud.FireKey.Content);
+    }
 }
