@@ -365,4 +365,25 @@ public sealed class SettingsPageTests
         f.Host.Step();
         Assert.Equal("RT", hud.FireKey.Content);
     }
+
+    [Fact]
+    public void Both_controls_pages_list_every_action_under_a_Persian_name_with_two_slots()
+    {
+        using var f = new FlowFixture();
+        var page = OpenSettings(f);
+        foreach (var action in GameInput.Actions)
+        {
+            foreach (var pad in new[] { false, true })
+            {
+                var slots = page.SlotViews.Where(s => s.Pad == pad && s.Row.Action == action.Name).ToList();
+                Assert.True(slots.Count >= ControlBindings.Slots, action.Name + (pad ? " pad" : " keys"));
+                Assert.Contains(slots, s => s.Label.Content != "-");
+            }
+        }
+
+        foreach (var row in page.Controls.Rows)
+        {
+            Assert.NotEqual(row.Label, Menu_SettingsTexts.Row(row));
+        }
+    }
 }
