@@ -42,7 +42,7 @@ internal static class Menu_SettingsTexts
     public static readonly string FollowQuality = P("همراه کیفیت");
     public static readonly string Help = P("راهنما");
     public static readonly string GiftCode = P("کد هدیه");
-    public static readonly string DevelopmentWin = P("پیروزی فوری (آزمایشی)");
+    public static readonly string DevelopmentWin = P("پیروزی آزمایشی");
 
     /// <summary>
     /// Key hints in display form, the first at the right as a Persian line reads: each the key's own name (Esc,
