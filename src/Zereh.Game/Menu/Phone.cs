@@ -33,6 +33,11 @@ public sealed class Phone : Menu_Window
 
     public GiftsWindow? giftsWindow;
 
+    /// <summary>The key hints under the keypad, in the bindings of the device used last.</summary>
+    public Text? HintsText;
+
+    private bool? _hintsForPad;
+
     public float touchTime;
 
     public bool isTouching;
@@ -206,6 +211,17 @@ public sealed class Phone : Menu_Window
     protected override void Update()
     {
         base.Update();
+        var input = World.GetService<InputMap>();
+        if (input is not null && HintsText is not null && _hintsForPad != input.PadLastUsed)
+        {
+            var pad = input.PadLastUsed;
+            _hintsForPad = pad;
+            var back = BindingNames.For(input, GameInput.Cancel, pad);
+            HintsText.Content = pad
+                ? Menu_SettingsTexts.Hints((BindingNames.For(input, GameInput.Submit, pad), PhoneTexts.Press), (back, Menu_SettingsTexts.Close))
+                : Menu_SettingsTexts.Hints(("0-9 * #", PhoneTexts.TypeTheCode), ("Backspace", PhoneTexts.Erase), (back, Menu_SettingsTexts.Close));
+        }
+
         if (!CanClick || GiftsOpen || World.GetService<InputMap>() is not { } map)
         {
             return;

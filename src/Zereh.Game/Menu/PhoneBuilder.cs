@@ -60,9 +60,9 @@ internal static class PhoneBuilder
         phone.DialButton = dial;
         phone.FirstSelected = keys[0];
 
-        // The pad's hints under the keypad; the keyboard types straight away.
-        var hints = MenuWidgets.Label(world, b, "Hints", Menu_SettingsTexts.Hints(("0-9 * #", PhoneTexts.TypeTheCode), ("Esc", Menu_SettingsTexts.Close)), new Vector2(0.5f, 0.96f), new Vector2(420f, 30f), 18f);
-        hints.Color = MenuWidgets.SoftInk;
+        // The hints under the keypad: the keyboard types straight away, the pad presses the keys.
+        phone.HintsText = MenuWidgets.Label(world, b, "Hints", string.Empty, new Vector2(0.5f, 0.96f), new Vector2(420f, 30f), 18f);
+        phone.HintsText.Color = MenuWidgets.SoftInk;
 
         phone.giftsWindow = BuildGifts(world, root, order + 1);
         obj.SetActive(false);

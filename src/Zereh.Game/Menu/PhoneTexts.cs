@@ -14,4 +14,5 @@ internal static class PhoneTexts
     public static readonly string CheckingCode = P("در حال بررسی کد...");
     public static readonly string NoGifts = P("هدیه‌ای برای این کد نیست");
     public static readonly string Retry = P("دوباره");
+    public static readonly string Press = P("زدن دکمه");
 }

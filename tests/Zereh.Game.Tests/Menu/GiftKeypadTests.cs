@@ -144,6 +144,34 @@ public sealed class GiftKeypadTests
     }
 
     [Fact]
+    public void The_hints_under_the_keypad_are_Persian_and_follow_the_pad_once_it_is_pressed()
+    {
+        using var f = new FlowFixture();
+        var menu = OpenFirstPage(f);
+        var phone = OpenPhone(f, menu);
+        var hints = phone.HintsText!;
+        Assert.Contains(PhoneTexts.Erase + " :Backspace", hints.Content);
+        Assert.Contains(Menu_SettingsTexts.Close + " :Esc", hints.Content);
+
+        var state = f.Host.Input.State;
+        state.GamepadConnected = true;
+        state.GamepadButtons[(int)GamepadButton.DPadDown] = true;
+        f.Host.Step();
+        state.GamepadButtons[(int)GamepadButton.DPadDown] = false;
+        f.Host.Step();
+        Assert.Contains(Menu_SettingsTexts.Close + " :B", hints.Content);
+        Assert.Contains(PhoneTexts.Press + " :A", hints.Content);
+
+        // The pad walks the keys and A presses the one under the focus.
+        Assert.Equal("Key4", f.World.GetService<UiSystem>()!.Selected?.GameObject.Name);
+        state.GamepadButtons[(int)GamepadButton.A] = true;
+        f.Host.Step();
+        state.GamepadButtons[(int)GamepadButton.A] = false;
+        f.Host.Step();
+        Assert.Equal("4", phone.Code);
+    }
+
+    [Fact]
     public void Holding_the_display_shows_the_paste_button()
     {
         using var f = new FlowFixture();
