@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Core;
@@ -79,7 +80,16 @@ public sealed partial class GraphicManager : Component
         World.SetService(this);
         DefualtScreenWidth = World.ScreenWidth;
         DefualtScreenHeight = World.ScreenHeight;
-        Change((State)UserData.GetInt(PersistedKeys.GraphicState, (int)DefaultState));
+        var stored = UserData.GetInt(PersistedKeys.GraphicState, (int)DefaultState);
+        if (!TryGetSettings((State)stored, out _, out _))
+        {
+            // A level no build of the game has (hand-edited, or from a newer one) would leave the renderer unset.
+            Log.Warn("Setting " + PersistedKeys.GraphicState + " holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ", not a graphics level; " + DefaultState + " is used instead.");
+            stored = (int)DefaultState;
+        }
+
+        Change((State)stored);
     }
 
     public void Change(State s)

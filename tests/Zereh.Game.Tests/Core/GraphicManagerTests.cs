@@ -32,6 +32,20 @@ public sealed class GraphicManagerTests
     }
 
     [Fact]
+    public void StoredLevelThatIsNoLevel_ReadsAsTheDefault_WithOneLoggedLine()
+    {
+        using var log = new Zereh.Game.Tests.Services.LogCapture();
+        using var f = new FlowFixture();
+        f.Store.SetInt("-GraphicState", 7);
+
+        var manager = AddManager(f, GraphicManager.State.Medium);
+
+        Assert.Equal(GraphicManager.State.Medium, manager.CurrentState);
+        Assert.Equal(QualityLevel.Medium, f.World.GetService<RenderQuality>()!.Level);
+        Assert.Single(log.Of(Zereh.Engine.Diagnostics.LogLevel.Warning), w => w.Contains("GraphicState", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LowThenHigh_RestoresTheFullSizeRecordedAtWake()
     {
         using var f = new FlowFixture();
