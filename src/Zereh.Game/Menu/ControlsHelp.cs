@@ -82,7 +82,7 @@ public sealed class ControlsHelp : Component
                     ? "Left stick"
                     : source.Kind == InputSourceKind.GamepadAxis && row.Sign == 0f && source.Code is (int)GamepadAxis.RightX or (int)GamepadAxis.RightY
                         ? "Right stick"
-                        : BindingNames.Of(source);
+                        : controls.Name(row, device, 0);
             }
         }
 

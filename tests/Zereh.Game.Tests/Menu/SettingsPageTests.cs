@@ -318,6 +318,8 @@ public sealed class SettingsPageTests
         page.OnClickHelp();
         Assert.Equal(Menu_SettingsTexts.Hints(("LT", ControlsHelp.Lines[1][1].Word)), lines[1][1].Content);
         Assert.Equal(Menu_SettingsTexts.Hints(("Right stick", ControlsHelp.Lines[1][0].Word)), lines[1][0].Content);
+        Assert.Equal(Menu_SettingsTexts.Hints(("Left stick down", ControlsHelp.Lines[0][1].Word)), lines[0][1].Content);
+        Assert.Equal(Menu_SettingsTexts.Hints(("Left stick left", ControlsHelp.Lines[0][2].Word)), lines[0][2].Content);
     }
 
     [Fact]
