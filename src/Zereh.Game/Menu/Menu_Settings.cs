@@ -280,7 +280,15 @@ public sealed class Menu_Settings : Menu_Window
         }
 
         HelpPages.GetComponent<ControlsHelp>()?.Fill(World.GetService<InputMap>());
-        HelpPages.Active(null);
+        var from = World.GetService<UiSystem>()?.Selected;
+        HelpPages.Active(() =>
+        {
+            // Read through: the player is back on the button that opened the pages.
+            if (from is { IsDestroyed: false, IsActiveAndEnabled: true } && IsShown)
+            {
+                World.GetService<UiSystem>()?.Select(from);
+            }
+        });
     }
 
     /// <summary>The controls' explanation pages (<see cref="OnClickHelp"/>).</summary>

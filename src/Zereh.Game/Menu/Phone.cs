@@ -72,6 +72,7 @@ public sealed class Phone : Menu_Window
         }
 
         giftsWindow?.Deactivate();
+        _returnFocus = World.GetService<UiSystem>()?.Selected;
         PasteButton?.SetActive(false);
         isTouching = false;
         touchTime = 0f;
@@ -195,6 +196,20 @@ public sealed class Phone : Menu_Window
     }
 
     private bool GiftsOpen => giftsWindow is { IsOpen: true };
+
+    private Selectable? _returnFocus;
+
+    /// <summary>Closed: the focus goes back to the button that opened the keypad, so the player keeps their place.</summary>
+    public override void OnEndOfDeactivating()
+    {
+        base.OnEndOfDeactivating();
+        if (_returnFocus is { IsDestroyed: false, IsActiveAndEnabled: true } back)
+        {
+            World.GetService<UiSystem>()?.Select(back);
+        }
+
+        _returnFocus = null;
+    }
 
     private static bool IsDialChar(char c) => c is (>= '0' and <= '9') or '*' or '#';
 

@@ -85,6 +85,7 @@ public sealed class GiftKeypadTests
     {
         using var f = new FlowFixture();
         var menu = OpenFirstPage(f);
+        var opener = f.World.GetService<UiSystem>()!.Selected;
         var phone = OpenPhone(f, menu);
         Assert.Equal(string.Empty, phone.Code);
 
@@ -121,6 +122,8 @@ public sealed class GiftKeypadTests
         Assert.True(f.Host.StepUntil(() => !phone.IsShown));
         Assert.True(menu.m_firstPage!.IsShown);
         Assert.Equal(MenuRoot.State.FirstPage, menu.CurrentState);
+        Assert.NotNull(opener);
+        Assert.Same(opener, f.World.GetService<UiSystem>()!.Selected);
     }
 
     [Fact]

@@ -293,6 +293,7 @@ public sealed class SettingsPageTests
         map.SetBinding(GameInput.Fire1, "Key.F, Pad.LeftTrigger");
         var help = page.HelpPages!;
         var lines = help.GetComponent<ControlsHelp>()!.Texts;
+        var opener = Ui(f).Selected;
         page.OnClickHelp();
         Assert.True(help.IsShown);
         Assert.Equal(Menu_SettingsTexts.Hints(("F", ControlsHelp.Lines[1][1].Word)), lines[1][1].Content);
@@ -308,6 +309,8 @@ public sealed class SettingsPageTests
 
         Assert.True(f.Host.StepUntil(() => !help.IsShown));
         Assert.True(page.IsShown && !page.IsClosing);
+        Assert.NotNull(opener);
+        Assert.Same(opener, Ui(f).Selected);
 
         var state = f.Host.Input.State;
         state.GamepadConnected = true;
