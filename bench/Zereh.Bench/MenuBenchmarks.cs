@@ -38,7 +38,14 @@ public class MenuBenchmarks
             throw new InvalidOperationException("The menu did not open.");
         }
 
-        Zereh.Game.Menu.Menu.Instance!.m_logoPage!.OnTouch();
+        // The figure is the yard's and the tank model's too: a menu that opened without them measures less.
+        var menu = Zereh.Game.Menu.Menu.Instance!;
+        if (menu.CurrentEnvironment is null || menu.CurrentTank is null)
+        {
+            throw new InvalidOperationException("The menu opened without its yard or its tank model.");
+        }
+
+        menu.m_logoPage!.OnTouch();
         _ui = _host.World.RequireService<UiSystem>();
         _recorder = new RecordingRenderer();
         var recorder = _recorder;

@@ -31,9 +31,12 @@ public sealed class Menu_PowerUps : Menu_Window
     private int _reopenSlot = -1;
     private float _reopenX;
     private float _reopenIn;
+    private Selectable? _focusBefore;
 
     public override void Active()
     {
+        // Opened over the first page, the garage or the start window: keys and the pad go back where they were.
+        _focusBefore = World.GetService<UiSystem>()?.Selected;
         base.Active();
         _reopenSlot = -1;
         SetSlots?.Deacive(true);
@@ -114,6 +117,12 @@ public sealed class Menu_PowerUps : Menu_Window
 
         Controller?.ReturnFromWindow(Menu.State.PowerUpPage);
         base.OnEndOfDeactivating();
+        if (_focusBefore is { IsDestroyed: false, IsActiveAndEnabled: true } before && World.GetService<UiSystem>() is { } ui)
+        {
+            ui.Select(before);
+        }
+
+        _focusBefore = null;
     }
 
     protected override void Update()

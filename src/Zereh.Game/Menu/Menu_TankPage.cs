@@ -89,6 +89,7 @@ public sealed class Menu_TankPage : Menu_Window
     private readonly Action<bool> _onCoinPaid;
     private readonly Action<bool> _onGemPaid;
     private readonly Action _refreshAction;
+    private readonly Action _afterEnergyPrompt;
     private readonly Action _energyRefresh;
     private int _pendingPrice;
     private int _pendingTank = -1;
@@ -105,6 +106,7 @@ public sealed class Menu_TankPage : Menu_Window
         _onCoinPaid = ok => OnPaid(ok, CurrencyDB.CurrencyType.Coin);
         _onGemPaid = ok => OnPaid(ok, CurrencyDB.CurrencyType.Gem);
         _refreshAction = Refresh;
+        _afterEnergyPrompt = AfterEnergyPrompt;
         _energyRefresh = Instance_OnRefresh;
     }
 
@@ -357,7 +359,7 @@ public sealed class Menu_TankPage : Menu_Window
             PlayClick();
             if (Controller is { } menu)
             {
-                menu.ShowEnergyPrompt(index, _refreshAction);
+                menu.ShowEnergyPrompt(index, _afterEnergyPrompt);
             }
             else
             {
@@ -603,6 +605,16 @@ public sealed class Menu_TankPage : Menu_Window
                 Tanks.CurrentTankIndex = i;
                 return;
             }
+        }
+    }
+
+    // Back from the prompt, keys and the pad carry on from the next button, where they left.
+    private void AfterEnergyPrompt()
+    {
+        Refresh();
+        if (IsShown && NextButton is { IsActiveAndEnabled: true } next)
+        {
+            World.GetService<UiSystem>()?.Select(next);
         }
     }
 

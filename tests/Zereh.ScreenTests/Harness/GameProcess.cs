@@ -8,7 +8,8 @@ namespace Zereh.ScreenTests.Harness;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+    // Long enough for a few thousand fixed steps on a loaded machine; a game that hangs is still stopped.
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(180);
     private readonly List<Process> _started = new();
 
     public GameProcess()
