@@ -94,6 +94,7 @@ public sealed class ControlsHelp : Component
     {
         var obj = MenuWidgets.Canvas(world, "ControlsHelp", root, order, takesKeys: true);
         var window = obj.AddComponent<Menu_TutorialPage>();
+        window.BackCloses = true;
         window.BaseCanvasGroup = obj.AddComponent<CanvasGroup>();
         var help = obj.AddComponent<ControlsHelp>();
         var shade = world.CreateObject("Shade", obj.Transform);

@@ -323,6 +323,12 @@ public sealed class SettingsPageTests
         Assert.Equal(Menu_SettingsTexts.Hints(("Right stick", ControlsHelp.Lines[1][0].Word)), lines[1][0].Content);
         Assert.Equal(Menu_SettingsTexts.Hints(("Left stick down", ControlsHelp.Lines[0][1].Word)), lines[0][1].Content);
         Assert.Equal(Menu_SettingsTexts.Hints(("Left stick left", ControlsHelp.Lines[0][2].Word)), lines[0][2].Content);
+
+        // Opened to read again, the pages are left by back at once, the settings staying.
+        Assert.True(f.Host.StepUntil(() => help.CanClick));
+        Press(f, Key.Escape);
+        Assert.True(f.Host.StepUntil(() => !help.IsShown));
+        Assert.True(page.IsShown && !page.IsClosing);
     }
 
     [Fact]
