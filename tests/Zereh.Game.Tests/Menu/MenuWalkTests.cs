@@ -111,7 +111,7 @@ public sealed class MenuWalkTests : IDisposable
         {
             menu.m_firstPage!, menu.m_MainLevelsPage!, menu.m_StartLevelPopUp!, tankPage, tankPage.EnergyTutorial!,
             tankPage.TankUpgradeTutorial!, tankPage.PowerUpTutorial!, menu.m_PowerUpsPopUp!, menu.m_PowerUpsPopUp!.SetSlots!,
-            menu.m_NotEnoughEnergy!, menu.MyOptions!,
+            menu.m_NotEnoughEnergy!, menu.MyOptions!, menu.MyOptions!.HelpPages!, menu.m_Phone!, menu.m_Phone!.giftsWindow!,
         };
         Assert.Empty(pages.Where(p => !walk.Visited.Contains(p)).Select(p => p.GameObject.Name));
         Assert.Contains("message box (yes/no)", walk.Boxes);
