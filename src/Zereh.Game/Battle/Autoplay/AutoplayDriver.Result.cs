@@ -40,8 +40,12 @@ public sealed partial class AutoplayDriver
                 }
 
                 break;
-            case GameState.TryAgain when pages.TryAgain is { IsShown: true } tryAgain && Looked(mode):
-                SecondChance(mode, tryAgain);
+            case GameState.TryAgain:
+                if (pages.TryAgain is { IsShown: true } tryAgain && Looked(mode))
+                {
+                    SecondChance(mode, tryAgain);
+                }
+
                 break;
             case GameState.GameOver:
                 Report(battle, mode, won: false, 0);
