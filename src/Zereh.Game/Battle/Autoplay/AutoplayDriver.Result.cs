@@ -9,6 +9,12 @@ public sealed partial class AutoplayDriver
     /// <summary>Seconds of real time the bot looks at a results page before it presses a button, as a player would.</summary>
     public const float PageDelay = 1f;
 
+    /// <summary>
+    /// Seconds of battle after which the bot gives the mission up as a player would, from the pause page's menu
+    /// button: a mission it has not won by then it is caught in (the campaign's missions take two to six minutes).
+    /// </summary>
+    public const float GiveUpSeconds = 20f * 60f;
+
     private bool _reported;
     private float _onPageFor;
 
@@ -49,19 +55,14 @@ public sealed partial class AutoplayDriver
                 break;
             case GameState.GameOver:
                 Report(battle, mode, won: false, 0);
-                if (pages.GameOverPage is { IsShown: true } over && Looked(mode))
+                if (pages.GameOverPage is { IsShown: true } over && Looked(mode) && AfterLoss(mode))
                 {
-                    if (mode.LossesInARow(Result!.Value.Mission) >= AutoplayMode.StallLosses)
-                    {
-                        mode.Stop(World, string.Create(CultureInfo.InvariantCulture, $"mission {Result.Value.Mission} lost {AutoplayMode.StallLosses} times in a row"));
-                    }
-
-                    if (AfterBattle(mode))
-                    {
-                        over.GoMenu();
-                    }
+                    over.GoMenu();
                 }
 
+                break;
+            case GameState.GamePlay when battle.GameTime > GiveUpSeconds:
+                GiveUp(battle, mode);
                 break;
             default:
                 _onPageFor = 0f;
@@ -96,6 +97,42 @@ public sealed partial class AutoplayDriver
         }
 
         return !mode.Stopped;
+    }
+
+    private void GiveUp(GamePlay battle, AutoplayMode mode)
+    {
+        if (battle.MyUI is not { } ui)
+        {
+            return;
+        }
+
+        if (!_reported)
+        {
+            Log.Warn(string.Create(CultureInfo.InvariantCulture, $"Autoplay gives mission {battle.Mission?.Name ?? "-"} up after {battle.GameTime:0} s: {battle.Summary}"));
+            Report(battle, mode, won: false, 0);
+        }
+
+        if (!ui.Paused)
+        {
+            ui.ShowPausePage();
+            return;
+        }
+
+        if (Looked(mode) && ui.PausePage is { } pause && AfterLoss(mode))
+        {
+            pause.OnMainMenuClick();
+        }
+    }
+
+    /// <summary>True when the bot plays on after a lost battle: not when it has lost this mission too often, nor after its last battle.</summary>
+    private bool AfterLoss(AutoplayMode mode)
+    {
+        if (mode.LossesInARow(Result!.Value.Mission) >= AutoplayMode.StallLosses)
+        {
+            mode.Stop(World, string.Create(CultureInfo.InvariantCulture, $"mission {Result.Value.Mission} lost {AutoplayMode.StallLosses} times in a row"));
+        }
+
+        return AfterBattle(mode);
     }
 
     private void SecondChance(AutoplayMode mode, BattleUi.GamePlay_TryAgain page)

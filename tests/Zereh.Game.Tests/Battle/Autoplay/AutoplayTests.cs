@@ -137,6 +137,23 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_battle_the_bot_has_not_ended_in_twenty_minutes_is_given_up_from_the_pause_page_and_started_again()
+    {
+        using var run = new AutoplayRun("Map01", autoplay: true, missions: 2);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+
+        // Caught somewhere for twenty minutes of battle.
+        battle.GameTime = AutoplayDriver.GiveUpSeconds + 1f;
+        var result = PlayToTheEnd(run);
+
+        Assert.Equal(("Level001", false), (result.Mission, result.Won));
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay } again && again != battle, 60 * 60), "the mission was not started again");
+        Assert.False(LevelDataBase.Instance.GameLevels[0].IsPassed);
+        Assert.Equal(new[] { ProgressionStatus.Start, ProgressionStatus.Start }, run.Progress.Select(p => p.Status));
+    }
+
+    [Fact]
     public void A_bot_whose_tank_is_destroyed_buys_the_second_chance_when_the_gems_are_there_and_fights_on()
     {
         using var run = new AutoplayRun("Map01", autoplay: true);
