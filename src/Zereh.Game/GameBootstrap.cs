@@ -47,7 +47,18 @@ public static class GameBootstrap
         AddSystems(world, options);
         if (options.Autoplay && world.GetService<Battle.Autoplay.AutoplayMode>() is null)
         {
-            world.SetService(new Battle.Autoplay.AutoplayMode { QuitAfterBattle = options.Headless });
+            world.SetService(new Battle.Autoplay.AutoplayMode
+            {
+                BattleLimit = Math.Max(0, options.AutoplayMissions ?? (options.Headless ? 1 : 0)),
+                QuitWhenDone = options.Headless || options.AutoplayMissions is not null,
+            });
+        }
+
+        if (options.Headless && world.GetService<IWallClock>() is null)
+        {
+            // Without a window the game runs as fast as it can: its wall clock is the time played, so a recharge
+            // is waited for in frames, not in the machine's minutes, and a run repeats.
+            world.SetService<IWallClock>(PlayedTimeClock.StartingNow(world));
         }
 
         RegisterScenes(world);

@@ -32,12 +32,21 @@ internal static class HeadlessRunner
         return ExitCodes.Ok;
     }
 
-    /// <summary>A battle still on at the end says where it stood: a run and its replay end on the same line.</summary>
+    /// <summary>
+    /// A battle still on at the end says where it stood: a run and its replay end on the same line. A bot's run
+    /// ends with its summary.
+    /// </summary>
     internal static void LogBattle(World world)
     {
         if (world.GetService<GamePlay>() is { } battle)
         {
             Log.Info(battle.Summary);
+        }
+
+        // A bot's run ends with how far it got, however it ended (its battles played, the campaign done, out of frames).
+        if (Zereh.Game.Battle.Autoplay.AutoplayMode.In(world) is { } autoplay)
+        {
+            Log.Info(autoplay.Summary(world));
         }
     }
 }

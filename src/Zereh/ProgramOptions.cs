@@ -26,6 +26,8 @@ internal sealed class ProgramOptions
         + "  --headless            no window: run the game for --after-frames frames (default 60)\n"
         + "  --autoplay            the bot plays: it drives the tank in battle and starts the next open mission;\n"
         + "                        headless, the run ends after the battle (or after --after-frames frames)\n"
+        + "  --autoplay-missions N the bot plays N battles, then the program ends; 'all': until the campaign is done\n"
+        + "                        or the bot keeps losing one mission (headless default 1)\n"
         + "  --frame-breakdown N   time each render pass over N frames (after a warm-up), print the table and quit\n"
         + "  --help                show this text\n"
         + "Every option that takes a value also takes it as --name=value.\n";
@@ -64,6 +66,9 @@ internal sealed class ProgramOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>Battles the bot plays before the program ends, as asked (0 for 'all'); null when not asked.</summary>
+    public int? AutoplayMissions { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Frames to time pass by pass (the GL drained between passes); null = no breakdown.</summary>
@@ -74,7 +79,18 @@ internal sealed class ProgramOptions
 
     /// <summary>Frames the run lasts: as asked, else the defaults for screenshots and headless runs, else null (no end).</summary>
     public int? FrameLimit =>
-        AfterFrames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? (Autoplay ? DefaultAutoplayFrames : DefaultHeadlessFrames) : null);
+        AfterFrames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : Headless ? (Autoplay ? AutoplayFrames : DefaultHeadlessFrames) : null);
+
+    /// <summary>Half an hour of play for each battle asked for; a whole campaign gets a day's.</summary>
+    private int AutoplayFrames => AutoplayMissions switch
+    {
+        null => DefaultAutoplayFrames,
+        0 => DefaultAutoplayFrames * AllMissionsBattles,
+        var n => (int)Math.Min(int.MaxValue, (long)DefaultAutoplayFrames * n.Value),
+    };
+
+    /// <summary>Battles' worth of frames a headless run of the whole campaign may take at most.</summary>
+    public const int AllMissionsBattles = 48;
 
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
@@ -166,6 +182,30 @@ internal sealed class ProgramOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
+                case "--autoplay-missions":
+                {
+                    var text = o.Value(args, ref i);
+                    if (text is null)
+                    {
+                        break;
+                    }
+
+                    if (string.Equals(text, "all", StringComparison.OrdinalIgnoreCase))
+                    {
+                        o.AutoplayMissions = 0;
+                    }
+                    else if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                    {
+                        o.AutoplayMissions = n;
+                    }
+                    else
+                    {
+                        o.Error = "--autoplay-missions needs a whole number of battles, 1 or more, or 'all' (got '" + text + "')";
+                    }
+
+                    break;
+                }
+
                 case "--frame-breakdown":
                 {
                     var text = o.Value(args, ref i);
@@ -202,6 +242,11 @@ internal sealed class ProgramOptions
         if (o.Error is null && o.Headless && o.ScreenshotPath is not null)
         {
             o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        }
+
+        if (o.Error is null && o.AutoplayMissions is not null && !o.Autoplay)
+        {
+            o.Error = "--autoplay-missions says how long the bot plays; it needs --autoplay";
         }
 
         if (o.Error is null && o.Headless && o.FrameBreakdown is not null)

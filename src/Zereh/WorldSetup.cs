@@ -25,7 +25,7 @@ internal static class WorldSetup
         EngineSystems.Install(world, new EngineSystemOptions { Store = store, Input = Zereh.Game.Presentation.GameInput.Definitions, Mute = options.Mute, ComposeMusic = !options.Headless });
         AnalyticsQueue.Install(world, DataFolder.Resolve(options.DataDirectory));
         world.SetService(Zereh.Game.Menu.StoreNotice.From(store));
-        GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless, options.Autoplay));
+        GameBootstrap.Configure(world, new GameStartOptions(options.SceneName, options.Mute, options.Headless, options.Autoplay, options.AutoplayMissions));
         return null;
     }
 }

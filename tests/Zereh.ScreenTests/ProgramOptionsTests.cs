@@ -49,6 +49,9 @@ public sealed class ProgramOptionsTests
     [InlineData(new[] { "--headless", "--after-frames", "5" }, 5)]
     [InlineData(new[] { "--headless", "--autoplay" }, ProgramOptions.DefaultAutoplayFrames)]
     [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--headless", "--autoplay", "--autoplay-missions", "3" }, 3 * ProgramOptions.DefaultAutoplayFrames)]
+    [InlineData(new[] { "--headless", "--autoplay", "--autoplay-missions=all" }, ProgramOptions.AllMissionsBattles * ProgramOptions.DefaultAutoplayFrames)]
+    [InlineData(new[] { "--headless", "--autoplay", "--autoplay-missions", "all", "--after-frames", "9" }, 9)]
     public void The_run_ends_after_the_asked_or_default_frames(string[] args, int? frames)
     {
         var o = ProgramOptions.Parse(args);
@@ -86,6 +89,9 @@ public sealed class ProgramOptionsTests
     [InlineData("1 or more", "--frame-breakdown", "0")]
     [InlineData("cannot be used with --headless", "--frame-breakdown", "10", "--headless")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("1 or more, or 'all'", "--autoplay", "--autoplay-missions", "0")]
+    [InlineData("1 or more, or 'all'", "--autoplay", "--autoplay-missions", "some")]
+    [InlineData("it needs --autoplay", "--headless", "--autoplay-missions", "2")]
     public void A_bad_command_line_is_refused_with_a_reason(string reason, params string[] args)
     {
         var o = ProgramOptions.Parse(args);

@@ -30,6 +30,19 @@ public sealed partial class AutoplayDriver
     /// <summary>Seconds a way round an obstacle is kept once chosen.</summary>
     private const float HoldWayRound = 0.8f;
 
+    /// <summary>Farther than this from where it got stuck, the tank counts as free again.</summary>
+    private const float UnstuckDistance = 3f;
+
+    /// <summary>How far a way out must be clear.</summary>
+    private const float UnstickProbe = 3.5f;
+
+    /// <summary>Seconds over which the tank must have got somewhere when it wants to move.</summary>
+    private const float ProgressWindow = 2f;
+
+    private Vector3 _stuckAt;
+    private Vector3 _progressFrom;
+    private float _progressFor;
+    private int _unstickTries;
     private float _holdFor;
     private Vector3 _heldDirection;
     private float _dodgeFor;
@@ -199,22 +212,41 @@ public sealed partial class AutoplayDriver
         if (speed < 0.05f)
         {
             _stuckFor = 0f;
+            _progressFor = 0f;
+            _progressFrom = position;
             return Vector3.Zero;
         }
 
         var expected = (_tank?.BodyMoveSpeed ?? 7f) * speed * dt;
         _stuckFor = moved < expected * 0.25f ? _stuckFor + dt : 0f;
-        var direction = wanted / speed;
-        if (_stuckFor > StuckAfter)
+
+        // A hull pushed back by what it drives into moves every step and gets nowhere: progress is also
+        // measured over a longer stretch.
+        if (_progressFor == 0f)
         {
-            _stuckFor = 0f;
-            _unstickFor = World.Random.Range(0.6f, 1.2f);
-            var side = World.Random.Value() < 0.5f ? -1f : 1f;
-            _unstickDirection = Vector3.Normalize(-direction + (Rotate(direction, 90f * side) * 1.2f));
-            return _unstickDirection;
+            _progressFrom = position;
         }
 
+        // Only while it drives somewhere: edging about in a fight gets nowhere on purpose.
+        _progressFor = speed >= 0.6f ? _progressFor + dt : 0f;
+        var stalled = false;
+        if (_progressFor >= ProgressWindow)
+        {
+            stalled = Flat3(position - _progressFrom).Length() < ProgressWindow * (_tank?.BodyMoveSpeed ?? 7f) * speed * 0.15f;
+            _progressFor = 0f;
+            _progressFrom = position;
+        }
+
+        var direction = wanted / speed;
         var physics = World.GetService<PhysicsSystem>();
+        if (_stuckFor > StuckAfter || stalled)
+        {
+            _stuckFor = 0f;
+            _progressFor = 0f;
+            _progressFrom = position;
+            return Unstick(physics, position, direction);
+        }
+
         if (physics is null)
         {
             return wanted;
@@ -250,13 +282,64 @@ public sealed partial class AutoplayDriver
         return -direction * speed;
     }
 
-    /// <summary>A way the whole hull fits through: one ray down the middle and one along each flank.</summary>
+    /// <summary>
+    /// Backs out of what holds the tank for a moment: first back and to one side; when the tank is still caught
+    /// where it was (wedged between two rocks, say), each new try turns the way out further round, preferring one
+    /// the probes find open close by, and lasts a little longer.
+    /// </summary>
+    private Vector3 Unstick(PhysicsSystem? physics, Vector3 position, Vector3 direction)
+    {
+        if (Flat3(position - _stuckAt).Length() > UnstuckDistance)
+        {
+            _stuckAt = position;
+            _unstickTries = 0;
+        }
+
+        var side = World.Random.Value() < 0.5f ? -1f : 1f;
+        var escape = Vector3.Normalize(-direction + (Rotate(direction, 90f * side) * 1.2f));
+        if (_unstickTries > 0 && physics is not null)
+        {
+            var eye = position with { Y = position.Y + ProbeHeight };
+            var first = Rotate(escape, 60f * _unstickTries * side);
+            escape = first;
+            for (var i = 0; i < 6; i++)
+            {
+                var d = Rotate(first, 60f * i * side);
+                if (OpenNear(physics, eye, d))
+                {
+                    escape = d;
+                    break;
+                }
+            }
+        }
+
+        _unstickFor = World.Random.Range(0.6f, 1.2f) + (0.4f * Math.Min(_unstickTries, 5));
+        _unstickTries++;
+        _unstickDirection = escape;
+        return escape;
+    }
+
+    /// <summary>Room to back into: the hull's width clear for a few metres.</summary>
+    private static bool OpenNear(PhysicsSystem physics, Vector3 eye, Vector3 direction)
+    {
+        var flank = Rotate(direction, 90f) * HalfWidth;
+        return !physics.Raycast(eye, direction, out _, UnstickProbe, BlockLayers)
+            && !physics.Raycast(eye + flank, direction, out _, UnstickProbe, BlockLayers)
+            && !physics.Raycast(eye - flank, direction, out _, UnstickProbe, BlockLayers);
+    }
+
+    /// <summary>
+    /// A way the whole hull fits through: rays down the middle, along each flank and half way out, close enough
+    /// that a barrel (a metre wide) cannot stand between two of them unseen.
+    /// </summary>
     private static bool Open(PhysicsSystem physics, Vector3 eye, Vector3 direction)
     {
         var flank = Rotate(direction, 90f) * HalfWidth;
         return !physics.Raycast(eye, direction, out _, ProbeLength, BlockLayers)
             && !physics.Raycast(eye + flank, direction, out _, ProbeLength, BlockLayers)
-            && !physics.Raycast(eye - flank, direction, out _, ProbeLength, BlockLayers);
+            && !physics.Raycast(eye - flank, direction, out _, ProbeLength, BlockLayers)
+            && !physics.Raycast(eye + (flank * 0.5f), direction, out _, ProbeLength, BlockLayers)
+            && !physics.Raycast(eye - (flank * 0.5f), direction, out _, ProbeLength, BlockLayers);
     }
 
     /// <summary>

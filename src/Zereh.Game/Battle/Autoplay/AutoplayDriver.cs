@@ -114,7 +114,7 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
                 System.Globalization.CultureInfo.InvariantCulture,
                 $"Autoplay trace t={battle.GameTime:0.0} pos={position} goal={goal} area={level.CurrentArea}/{level.AreaIndexResereved} "
                 + $"target={(_target as Component)?.GameObject.Name} enemies={battle.ActiveEnemy.Count} hp={tank.Health} move={command.Move} "
-                + $"fire={command.FirePressed} aim={AimTrace(tank)} yaw={tank.headRotYTemp:0.0} pitch={tank.headRotXTemp:0.0}"));
+                + $"fire={command.FirePressed} aim={AimTrace(tank)} yaw={tank.headRotYTemp:0.0} pitch={tank.headRotXTemp:0.0} near={NearTrace(position)}"));
         }
     }
 
@@ -123,6 +123,25 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
         var physics = World.GetService<PhysicsSystem>();
         return physics is not null && physics.Raycast(tank.PipeTransform.Position, tank.PipeTransform.Forward, out var hit, GamePlay.ShotRange, BattleLayers.PlayerShots)
             ? hit.Collider.GameObject.Name + "@" + hit.Distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "-";
+    }
+
+    private string NearTrace(Vector3 position)
+    {
+        var physics = World.GetService<PhysicsSystem>();
+        if (physics is null)
+        {
+            return "-";
+        }
+
+        var found = new Collider[16];
+        var n = physics.OverlapSphere(position, 4f, found);
+        var names = new List<string>();
+        for (var i = 0; i < n; i++)
+        {
+            names.Add(found[i].GameObject.Name + "(" + found[i].GameObject.Layer + ")@" + found[i].Transform.Position);
+        }
+
+        return string.Join(",", names);
     }
 
     /// <summary>Where the map wants the tank now: the next start trigger, the zone to hold, the object to guard; null to fight where it stands.</summary>

@@ -26,55 +26,22 @@ public sealed class AutoplayTests
 
     public AutoplayTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>The shipped game in a headless world with a fresh store, started at <paramref name="scene"/>.</summary>
-    private sealed class Run : IDisposable
+    /// <summary>Steps until the bot has logged a result, checking every step's command against what a player could give.</summary>
+    private static AutoplayResult PlayToTheEnd(AutoplayRun run)
     {
-        public Run(string scene, bool autoplay)
+        var frames = 0;
+        while (run.Mode!.Results.Count == 0 && frames < MaxFrames)
         {
-            Log.ToConsole = false;
-            UserData.Store = Store;
-            LevelDataBase.ResetInstance();
-            Host = new HeadlessHost(seed: 7);
-            Host.World.SetService<IAnalyticsSink>(Sink);
-            GameBootstrap.Configure(Host.World, new GameStartOptions(scene, Mute: true, Headless: true, Autoplay: autoplay));
-        }
-
-        public HeadlessHost Host { get; }
-
-        public MemoryPreferencesStore Store { get; } = new();
-
-        public RecordingSink Sink { get; } = new();
-
-        public AutoplayMode? Mode => AutoplayMode.In(Host.World);
-
-        public GamePlay? Battle => Host.World.GetService<GamePlay>();
-
-        public List<(ProgressionStatus Status, string Level, int? Score)> Progress =>
-            Sink.Events.Where(e => e.Kind == AnalyticsEventKind.Progression).Select(e => (e.Status, e.Level!, e.Score)).ToList();
-
-        /// <summary>Steps until the bot has logged a result, checking every step's command against what a player could give.</summary>
-        public AutoplayResult PlayToTheEnd()
-        {
-            var frames = 0;
-            while (Mode!.Results.Count == 0 && frames < MaxFrames)
+            run.Host.Step();
+            frames++;
+            if (run.Battle?.MyTank is { } tank)
             {
-                Host.Step();
-                frames++;
-                if (Battle?.MyTank is { } tank)
-                {
-                    WithinAPlayersReach(tank.Command);
-                }
+                WithinAPlayersReach(tank.Command);
             }
-
-            Assert.True(Mode.Results.Count > 0, "the bot did not end the battle in " + frames + " frames");
-            return Mode.Results[0];
         }
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            LevelDataBase.ResetInstance();
-        }
+        Assert.True(run.Mode.Results.Count > 0, "the bot did not end the battle in " + frames + " frames");
+        return run.Mode.Results[0];
     }
 
     private static void WithinAPlayersReach(in TankCommand c)
@@ -102,9 +69,9 @@ public sealed class AutoplayTests
     [Fact]
     public void The_bot_starts_the_first_mission_from_the_campaign_page_and_wins_it_in_its_golden_time_with_its_stars_stored()
     {
-        using var run = new Run("Core", autoplay: true);
+        using var run = new AutoplayRun("Core", autoplay: true);
 
-        var result = run.PlayToTheEnd();
+        var result = PlayToTheEnd(run);
 
         var mission = LevelDataBase.Instance.GameLevels[0];
         Assert.Equal((mission.Name, mission.ManuelSceneName, true), (result.Mission, result.Map, result.Won));
@@ -124,7 +91,7 @@ public sealed class AutoplayTests
     [Fact]
     public void An_idle_player_in_the_first_area_is_destroyed_and_the_mission_is_lost_with_nothing_stored()
     {
-        using var run = new Run("Core", autoplay: false);
+        using var run = new AutoplayRun("Core", autoplay: false);
         Assert.True(run.Host.StepUntil(() => Scenes.CurrentScene == SceneEnum.Menu && Scenes.currentAsync is null, 900));
         MainManager.Instance!.PlayLevel(0);
         Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
@@ -147,19 +114,63 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void A_bot_whose_tank_is_destroyed_declines_the_second_chance_and_logs_the_loss()
+    public void A_bot_whose_tank_is_destroyed_without_gems_declines_the_second_chance_logs_the_loss_and_starts_the_mission_again_from_the_menu()
     {
-        using var run = new Run("Map01", autoplay: true);
+        using var run = new AutoplayRun("Map01", autoplay: true, missions: 2);
         Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
         var battle = run.Battle!;
         Assert.True(run.Host.StepUntil(() => battle.CurrentLevel!.AreaIsOpen[0], 60 * 60), "the bot never reached the first area");
 
         battle.MyTank!.GetDamage(10000f);
-        var result = run.PlayToTheEnd();
+        var result = PlayToTheEnd(run);
 
         Assert.Equal(("Level001", false, 0), (result.Mission, result.Won, result.Stars));
         Assert.Equal(GameState.GameOver, battle.CurrentState);
         Assert.Equal((ProgressionStatus.Fail, "Level001", (int?)null), run.Progress[^1]);
+
+        // The game-over page's way back to the menu; from there the mission is started again, with energy this
+        // time (the map was opened directly the first time).
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay } again && again != battle, 60 * 60), "the mission was not started again");
+        Assert.Equal(new[] { ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start }, run.Progress.Select(p => p.Status));
+        Assert.Equal(1, TankDataBase.Instance.Tanks[0].UsedEnergy);
+        Assert.Equal(0, run.Mode!.SecondChances);
+    }
+
+    [Fact]
+    public void A_battle_the_bot_has_not_ended_in_twenty_minutes_is_given_up_from_the_pause_page_and_started_again()
+    {
+        using var run = new AutoplayRun("Map01", autoplay: true, missions: 2);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+
+        // Caught somewhere for twenty minutes of battle.
+        battle.GameTime = AutoplayDriver.GiveUpSeconds + 1f;
+        var result = PlayToTheEnd(run);
+
+        Assert.Equal(("Level001", false), (result.Mission, result.Won));
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay } again && again != battle, 60 * 60), "the mission was not started again");
+        Assert.False(LevelDataBase.Instance.GameLevels[0].IsPassed);
+        Assert.Equal(new[] { ProgressionStatus.Start, ProgressionStatus.Start }, run.Progress.Select(p => p.Status));
+    }
+
+    [Fact]
+    public void A_bot_whose_tank_is_destroyed_buys_the_second_chance_when_the_gems_are_there_and_fights_on()
+    {
+        using var run = new AutoplayRun("Map01", autoplay: true);
+        Assert.True(run.Host.StepUntil(() => run.Battle is { CurrentState: GameState.GamePlay }, 900));
+        var battle = run.Battle!;
+        Assert.True(run.Host.StepUntil(() => battle.CurrentLevel!.AreaIsOpen[0], 60 * 60), "the bot never reached the first area");
+        var wallet = run.Host.World.GetService<Zereh.Game.Economy.CoinSystem>()!;
+        wallet.AddGem(battle.TryAgainGemPrice);
+
+        battle.MyTank!.GetDamage(10000f);
+        Assert.True(run.Host.StepUntil(() => battle.CurrentState == GameState.TryAgain, 60));
+        Assert.True(run.Host.StepUntil(() => battle.CurrentState == GameState.GamePlay, 10 * 60), "the bot did not take the second chance");
+
+        Assert.Equal((0, 1), (wallet.Gem, run.Mode!.SecondChances));
+        Assert.True(battle.MyTank.Health > 0);
+        var result = PlayToTheEnd(run);
+        Assert.Equal(("Level001", true), (result.Mission, result.Won));
     }
 
     [Fact]
@@ -167,8 +178,8 @@ public sealed class AutoplayTests
     {
         AutoplayResult Play()
         {
-            using var run = new Run("Map02", autoplay: true);
-            return run.PlayToTheEnd();
+            using var run = new AutoplayRun("Map02", autoplay: true);
+            return PlayToTheEnd(run);
         }
 
         Assert.Equal(Play(), Play());
@@ -179,9 +190,9 @@ public sealed class AutoplayTests
     public void The_bot_wins_every_campaign_and_hard_mission(string map)
     {
         var clock = Stopwatch.StartNew();
-        using var run = new Run(map, autoplay: true);
+        using var run = new AutoplayRun(map, autoplay: true);
 
-        var result = run.PlayToTheEnd();
+        var result = PlayToTheEnd(run);
 
         _output.WriteLine(result + " in " + clock.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s of wall time");
         Assert.True(result.Won, result.ToString());
