@@ -24,21 +24,13 @@ public abstract class BlastScenery : Component
     /// <summary>Brings it down with a push of <paramref name="force"/> from <paramref name="pos"/>.</summary>
     public abstract void Explode(Vector3 pos, float force);
 
-    protected abstract void Join(ExplosionManager blasts);
-
-    protected abstract void Leave(ExplosionManager blasts);
-
     /// <summary>A tank (the player's or an enemy's) drove into it while it still stands.</summary>
     protected abstract void OnDrivenInto(TriggerActivator activator);
 
     protected override void OnEnable()
     {
         Listen();
-        if (World.GetService<ExplosionManager>() is { } blasts)
-        {
-            Join(blasts);
-        }
-
+        World.GetService<ExplosionManager>()?.Register(this);
         Invoke(nameof(_e), ExplosionManager.RegisterDelay);
     }
 
@@ -52,20 +44,11 @@ public abstract class BlastScenery : Component
             MyTrigger.OnEnter -= MyTrigger_OnEnter;
         }
 
-        if (World.GetService<ExplosionManager>() is { } blasts)
-        {
-            Leave(blasts);
-        }
+        World.GetService<ExplosionManager>()?.Unregister(this);
     }
 
     // Joins the blast service late too, for scenery built before the service.
-    private void _e()
-    {
-        if (World.GetService<ExplosionManager>() is { } blasts)
-        {
-            Join(blasts);
-        }
-    }
+    private void _e() => World.GetService<ExplosionManager>()?.Register(this);
 
     private void Listen()
     {

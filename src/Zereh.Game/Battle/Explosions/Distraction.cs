@@ -2,7 +2,6 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
-using Zereh.Game.Battle.Shots;
 
 namespace Zereh.Game.Battle.Explosions;
 
@@ -160,10 +159,6 @@ public sealed class Distraction : BlastScenery
         Invoke(nameof(GoDown), GoDownTime);
         Invoke(nameof(Destory), DestroyTime);
     }
-
-    protected override void Join(ExplosionManager blasts) => blasts.Register(this);
-
-    protected override void Leave(ExplosionManager blasts) => blasts.Unregister(this);
 
     protected override void OnDrivenInto(TriggerActivator activator)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
-using Zereh.Game.Battle.Shots;
 
 namespace Zereh.Game.Battle.Explosions;
 
@@ -94,10 +93,6 @@ public sealed class Tree : BlastScenery
         body.AddForceAtPosition(away * strength, top);
         body.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * TipSpeed;
     }
-
-    protected override void Join(ExplosionManager blasts) => blasts.Register(this);
-
-    protected override void Leave(ExplosionManager blasts) => blasts.Unregister(this);
 
     protected override void OnDrivenInto(TriggerActivator activator)
     {

@@ -201,25 +201,31 @@ public sealed class ExplosionManager : Component
 
     internal void Unregister(ExplosionEffector effector) => Effectors.Remove(effector);
 
-    internal void Register(Tree tree)
+    internal void Register(BlastScenery scenery)
     {
-        if (!Trees.Contains(tree))
+        switch (scenery)
         {
-            Trees.Add(tree);
+            case Tree tree when !Trees.Contains(tree):
+                Trees.Add(tree);
+                break;
+            case Distraction distraction when !Distractions.Contains(distraction):
+                Distractions.Add(distraction);
+                break;
         }
     }
 
-    internal void Unregister(Tree tree) => Trees.Remove(tree);
-
-    internal void Register(Distraction distraction)
+    internal void Unregister(BlastScenery scenery)
     {
-        if (!Distractions.Contains(distraction))
+        switch (scenery)
         {
-            Distractions.Add(distraction);
+            case Tree tree:
+                Trees.Remove(tree);
+                break;
+            case Distraction distraction:
+                Distractions.Remove(distraction);
+                break;
         }
     }
-
-    internal void Unregister(Distraction distraction) => Distractions.Remove(distraction);
 
     protected override void Awake() => World.SetService(this);
 
