@@ -210,15 +210,8 @@ public static class EnemyTemplates
         smoke.Looping = true;
         smoke.EmissionRate = 14f;
         smoke.MaxParticles = 48;
-        smoke.StartLifetimeMin = 1.6f;
-        smoke.StartLifetimeMax = 2.8f;
-        smoke.StartSpeedMin = 1f;
-        smoke.StartSpeedMax = 2.2f;
-        smoke.StartSize = 0.9f;
-        smoke.EndSize = 3.2f;
-        smoke.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.75f);
-        smoke.EndColor = new Color(0.3f, 0.29f, 0.28f, 0f);
-        smoke.GravityModifier = -0.15f;
+        ShotLooks.Life(smoke, seconds: (1.6f, 2.8f), speed: (1f, 2.2f), size: (0.9f, 3.2f),
+            colour: (new Color(0.12f, 0.11f, 0.1f, 0.75f), new Color(0.3f, 0.29f, 0.28f, 0f)), gravity: -0.15f);
         smoke.Shape = ParticleShape.Cone;
         smoke.ConeAngle = 12f;
         smoke.Stop(clear: true);
