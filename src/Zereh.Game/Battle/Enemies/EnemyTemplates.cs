@@ -28,25 +28,8 @@ public static class EnemyTemplates
     /// Registers every kind's template. A name already registered (a test's stand-in) is kept unless
     /// <paramref name="replace"/>. Returns how many it registered.
     /// </summary>
-    public static int Register(World world, bool replace = false)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var added = 0;
-        foreach (var type in Enum.GetValues<EnemyType>())
-        {
-            var kind = type;
-            var name = MapTemplates.Enemy(kind);
-            if (!replace && world.Templates.Contains(name))
-            {
-                continue;
-            }
-
-            world.Templates.Register(name, (w, parent) => Build(w, kind, parent).GameObject, replace);
-            added++;
-        }
-
-        return added;
-    }
+    public static int Register(World world, bool replace = false) =>
+        EnemyModel.RegisterKinds(world, replace, static (w, kind, parent) => Build(w, kind, parent).GameObject);
 
     /// <summary>Builds one enemy of <paramref name="type"/> under <paramref name="parent"/>, not yet initialised.</summary>
     public static Enemy Build(World world, EnemyType type, Transform? parent = null)
