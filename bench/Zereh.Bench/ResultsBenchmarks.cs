@@ -1,16 +1,9 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
-using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.BattleUi;
-using Zereh.Game.Core;
 using Zereh.Game.Economy;
-using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -35,11 +28,8 @@ public class ResultsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        _host = BenchHosts.Pages();
         var world = _host.World;
-        GameSounds.Install(world);
         _ui = world.RequireService<UiSystem>();
         var root = world.CreateObject("Core");
         _wallet = WalletViewBuilder.Build(world, root);

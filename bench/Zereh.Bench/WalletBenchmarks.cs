@@ -1,15 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
-using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.BattleUi;
-using Zereh.Game.Core;
 using Zereh.Game.Economy;
-using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -34,11 +28,8 @@ public class WalletBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        _host = BenchHosts.Pages();
         var world = _host.World;
-        GameSounds.Install(world);
         _host.Audio.Played.Capacity = 256;
         _ui = world.RequireService<UiSystem>();
         var root = world.CreateObject("Core");
