@@ -1,3 +1,4 @@
+using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Persistence;
@@ -5,6 +6,7 @@ using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game;
 using Zereh.Game.Core;
+using Zereh.Game.Economy;
 using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
@@ -41,6 +43,23 @@ internal static class BenchHosts
         var host = new HeadlessHost(systems: HeadlessHost.TestSystems);
         GameSounds.Install(host.World);
         return host;
+    }
+
+    /// <summary>The wallet's boards under a "Core" root, as the core scene holds them.</summary>
+    public static CoinSystem Wallet(HeadlessHost host, out GameObject core)
+    {
+        core = host.World.CreateObject("Core");
+        return WalletViewBuilder.Build(host.World, core);
+    }
+
+    /// <summary>Empties a wallet that a long run has filled near the counters' limit, so the counting goes on as at the start.</summary>
+    public static void KeepCounting(CoinSystem wallet)
+    {
+        if (wallet.Coin > 1_000_000_000)
+        {
+            wallet.Coin = 0;
+            wallet.Gem = 0;
+        }
     }
 
     /// <summary>From now on every frame builds the 3D draw lists at 1280 × 720 and draws the UI into <paramref name="painter"/>.</summary>

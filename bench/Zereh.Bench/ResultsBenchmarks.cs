@@ -31,8 +31,7 @@ public class ResultsBenchmarks
         _host = BenchHosts.Pages();
         var world = _host.World;
         _ui = world.RequireService<UiSystem>();
-        var root = world.CreateObject("Core");
-        _wallet = WalletViewBuilder.Build(world, root);
+        _wallet = BenchHosts.Wallet(_host, out var root);
         RankViewBuilder.Build(world, root);
         var pages = ResultsViewBuilder.Build(world, world.CreateObject("GamePlay").Transform, null);
         _host.Step();
@@ -55,12 +54,7 @@ public class ResultsBenchmarks
     {
         if (_frame++ % 60 == 0)
         {
-            if (_wallet.Coin > 1_000_000_000)
-            {
-                _wallet.Coin = 0;
-                _wallet.Gem = 0;
-            }
-
+            BenchHosts.KeepCounting(_wallet);
             _host.Audio.Played.Clear();
             _page.addScoreAndCoin(1234, 567);
             _page.Coins!.ShowCoin("Bench", _page.CoinTextRect!, _wallet.GetWorldCoinPos()!, GamePlay_WinPage.FlyingCoins, _pay);

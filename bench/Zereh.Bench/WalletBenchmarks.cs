@@ -32,8 +32,7 @@ public class WalletBenchmarks
         var world = _host.World;
         _host.Audio.Played.Capacity = 256;
         _ui = world.RequireService<UiSystem>();
-        var root = world.CreateObject("Core");
-        _wallet = WalletViewBuilder.Build(world, root);
+        _wallet = BenchHosts.Wallet(_host, out _);
         _wallet.SetState(CoinSystem.VisibilityState.IsShowen);
         _coins = CoinVisualizer.Build(world, null, 20);
         // All 20 in the air within three frames and for most of each second.
@@ -54,12 +53,7 @@ public class WalletBenchmarks
     {
         if (_frame++ % 60 == 0)
         {
-            if (_wallet.Coin > 1_000_000_000)
-            {
-                _wallet.Coin = 0;
-                _wallet.Gem = 0;
-            }
-
+            BenchHosts.KeepCounting(_wallet);
             _wallet.AddCoin(123_457);
             _coins.ShowCoinFromScreen("Bench", new Vector2(640f, 400f), _target, 20, _pay);
         }
