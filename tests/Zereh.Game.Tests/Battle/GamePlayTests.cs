@@ -351,7 +351,9 @@ public sealed class GamePlayTests
         using var f = new FlowFixture();
         var rocks = string.Join(", ", Enumerable.Range(0, 6).Select(i =>
             "{ \"Kind\": \"Rock\", \"Position\": [" + (i * 6 - 15) + ", 1, 20], \"Rotation\": [0, 0, 0], \"Size\": [3, 2, 3] }"));
-        f.RegisterMap("TestMap01", FlowFixture.SmallMapJson.Replace("\"Scenery\": []", "\"Scenery\": [" + rocks + "]", StringComparison.Ordinal));
+        var map = System.Text.Json.Nodes.JsonNode.Parse(FlowFixture.SmallMapJson)!;
+        map["Scenery"] = System.Text.Json.Nodes.JsonNode.Parse("[" + rocks + "]");
+        f.RegisterMap("TestMap01", map.ToJsonString());
         f.RegisterMap("TestMap02");
         f.Configure("Core");
         Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
