@@ -59,7 +59,16 @@ fi
 
 # The sound-device tests open the real device in the test host; they run in a host of their own, so the device's
 # native threads never outlive the painter window's tests in one process.
-run xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo \
-  --filter "FullyQualifiedName!~AudioDeviceTests"
+# The painter-window tests draw in a raylib window inside the test host; they too get a host (and a display) of
+# their own, so a fault in the native window code cannot abort the tests that run the game as a program.
+# --blame names the test that was running if a host dies anyway.
+screen() {
+  run xvfb-run -a -s "-screen 0 1280x720x24" dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo --blame \
+    --results-directory "$results_dir" "$@"
+}
+results_dir="$(mktemp -d)"
+screen --filter "FullyQualifiedName!~AudioDeviceTests&Host!=PainterWindow"
+screen --filter "Host=PainterWindow"
 run dotnet test tests/Zereh.ScreenTests -c Release --no-build -nologo --filter "FullyQualifiedName~AudioDeviceTests"
+rm -rf "$results_dir"
 exit $status

@@ -20,6 +20,14 @@ public class MenuBenchmarks
     public void Setup()
     {
         _host = BenchHosts.Menu();
+
+        // The figure is the yard's and the tank model's too: a menu that opened without them measures less.
+        var menu = Zereh.Game.Menu.Menu.Instance!;
+        if (menu.CurrentEnvironment is null || menu.CurrentTank is null)
+        {
+            throw new InvalidOperationException("The menu opened without its yard or its tank model.");
+        }
+
         _recorder = BenchHosts.DrawEveryFrame(_host, _painter);
 
         // Past the fades and the camera's glide.

@@ -1,3 +1,4 @@
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Persistence;
 
 namespace Zereh.Engine.Raylib;
@@ -78,7 +79,15 @@ public sealed class WindowSettings
             VSync = store.GetInt(VSyncKey, 1) == 1,
             FrameRateCap = store.GetInt(FrameRateCapKey, 0),
         };
+        var stored = (s.Width, s.Height, s.X, s.Y, s.FrameRateCap);
         s.Sanitize();
+        if (stored != (s.Width, s.Height, s.X, s.Y, s.FrameRateCap))
+        {
+            Log.Warn("Window: the stored size " + stored.Width + "x" + stored.Height + ", position " + stored.X + "," + stored.Y
+                + " or frame cap " + stored.FrameRateCap + " is out of range; the window uses " + s.Width + "x" + s.Height + ", "
+                + (s.X == Unplaced ? "a place of the system's choosing" : s.X + "," + s.Y) + " and a cap of " + s.FrameRateCap + ".");
+        }
+
         return s;
     }
 

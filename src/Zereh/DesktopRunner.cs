@@ -121,6 +121,7 @@ internal static class DesktopRunner
         var lifetime = world.GetService<AppLifetime>();
         var display = world.GetService<DisplaySettings>() ?? new DisplaySettings();
         world.SetService(display);
+        world.SetService<IClipboard>(new RaylibClipboard());
         window.Follow(display);
         StartupTimer.Mark("world and game");
 
@@ -179,6 +180,8 @@ internal static class DesktopRunner
             {
                 StartupTimer.LogFirstFrame();
             }
+
+            StartupTimer.WatchLevelMap(world);
 
             if (limit is { } n && world.Time.FrameCount >= n)
             {

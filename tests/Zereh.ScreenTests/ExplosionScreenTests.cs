@@ -11,6 +11,7 @@ using static Zereh.ScreenTests.Harness.PixelCount;
 namespace Zereh.ScreenTests;
 
 /// <summary>A row of barrels going off one after another beside a tree and a wall, drawn by the scene renderer.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
 {
     private const float Dt = 1f / 50f;

@@ -11,6 +11,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>Enemy bars over boxes at several distances, an edge arrow and the player's tint, in a real window half the reference size.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class HealthBarScreenTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;

@@ -7,6 +7,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The core root's message strip, as the player sees it when a mission is refused.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class MessageStripOnPainterTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;

@@ -13,6 +13,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>A secure zone held by the player, with its gauge on the screen, and the objective's marker pointing at a place ahead.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class ObjectiveScreenTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;

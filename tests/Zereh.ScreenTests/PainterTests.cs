@@ -6,6 +6,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The UI painter drawing into a real (virtual-display) window.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class PainterTests : IClassFixture<PainterWindowFixture>
 {
     private static readonly (byte, byte, byte) Black = (0, 0, 0);

@@ -12,6 +12,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>What the player sees of the battle aids: the shield's bubble, the bomb camera's view with its markers, and the radar's ring.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class PowerUpScreenTests : IClassFixture<PainterWindowFixture>
 {
     private static readonly Color Ground = new(0.55f, 0.5f, 0.38f);

@@ -11,6 +11,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The win page of a first three-star win while its coins fly to the wallet, drawn at half the reference size.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class ResultsScreenTests : IClassFixture<PainterWindowFixture>
 {
     private static readonly (byte, byte, byte) StarGold = (255, 204, 56);

@@ -9,6 +9,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The scene renderer's passes drawing a small unlit scene into a real (virtual-display) window.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;

@@ -10,6 +10,7 @@ using static Zereh.ScreenTests.Harness.PixelCount;
 namespace Zereh.ScreenTests;
 
 /// <summary>Shots on a small firing range, drawn by the scene renderer into a real (virtual-display) window.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
 {
     private const float Dt = 1f / 60f;

@@ -7,6 +7,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The UI toolkit drawn through the raylib painter: what the program does every frame.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class UiOnPainterTests : IClassFixture<PainterWindowFixture>
 {
     private readonly PainterWindow _w;

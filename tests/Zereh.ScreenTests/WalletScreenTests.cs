@@ -11,6 +11,7 @@ using Zereh.ScreenTests.Harness;
 namespace Zereh.ScreenTests;
 
 /// <summary>The wallet's boards, a change pop-up and coins in flight, drawn through the raylib painter.</summary>
+[Trait("Host", "PainterWindow")]
 public sealed class WalletScreenTests : IClassFixture<PainterWindowFixture>
 {
     private static readonly (byte, byte, byte) Gold = (255, 199, 51);

@@ -1,4 +1,5 @@
 using Zereh.ScreenTests.Harness;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Persistence;
 using Zereh.Engine.Raylib;
 
@@ -52,9 +53,39 @@ public sealed class WindowSettingsTests
         // A value of the wrong kind reads as missing.
         store.SetString(WindowSettings.FullscreenKey, "yes");
 
-        var s = WindowSettings.Load(store);
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.StartsWith("Window:", StringComparison.Ordinal))
+            {
+                warnings.Add(message);
+            }
+        }
 
-        Assert.Equal((0, WindowSettings.Unplaced, 10, false), (s.FrameRateCap, s.X, s.Y, s.Fullscreen));
+        Log.AddListener(Listen);
+        try
+        {
+            var s = WindowSettings.Load(store);
+            Assert.Equal((0, WindowSettings.Unplaced, 10, false), (s.FrameRateCap, s.X, s.Y, s.Fullscreen));
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+
+        // One line says what was dropped; a good store says nothing.
+        Assert.Single(warnings);
+        Log.AddListener(Listen);
+        try
+        {
+            WindowSettings.Load(new MemoryPreferencesStore());
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+
+        Assert.Single(warnings);
     }
 
     [Theory]

@@ -287,6 +287,8 @@ public sealed class InputMap : IWorldSystem
 
         if (!s.GamepadConnected)
         {
+            // An unplugged pad cannot be what the prompts name.
+            PadLastUsed = false;
             return;
         }
 

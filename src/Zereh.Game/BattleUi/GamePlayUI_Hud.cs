@@ -82,8 +82,9 @@ public sealed class GamePlayUI_Hud : Component
             return;
         }
 
-        // A rebinding stores a new binding text: a changed reference is enough to notice it.
-        var pad = input.GamepadConnected;
+        // A rebinding stores a new binding text: a changed reference is enough to notice it. The hints name the
+        // device the player touched last, so a pad left plugged in does not take them from the keyboard.
+        var pad = input.PadLastUsed;
         var same = _hintsMade && pad == _hintsForPad;
         for (var i = 0; i < HintActions.Length; i++)
         {

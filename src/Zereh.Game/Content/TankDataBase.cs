@@ -16,6 +16,7 @@ public sealed partial class TankDataBase
     private static readonly AssetSlot<TankDataBase> instance = new(Load);
 
     private readonly Tank _fallback = Tank.Fallback();
+    private int? _reportedChosen;
 
     private TankDataBase(IReadOnlyList<ContentError> errors)
     {
@@ -73,7 +74,20 @@ public sealed partial class TankDataBase
             }
 
             var stored = UserData.GetInt(PersistedKeys.CurrentTankIndex, TestTank);
-            return stored >= 0 && stored < Tanks.Count ? stored : TestTank;
+            if (stored >= 0 && stored < Tanks.Count)
+            {
+                return stored;
+            }
+
+            // Read on every redraw: a damaged or outdated store is told once per value, not once a frame.
+            if (_reportedChosen != stored)
+            {
+                _reportedChosen = stored;
+                Log.Warn("Tanks: the chosen tank " + stored.ToString(CultureInfo.InvariantCulture) + " is not one of the " +
+                         Tanks.Count.ToString(CultureInfo.InvariantCulture) + " tanks; read as tank " + TestTank.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return TestTank;
         }
         set => UserData.SetInt(PersistedKeys.CurrentTankIndex, value);
     }

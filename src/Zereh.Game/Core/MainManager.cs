@@ -74,45 +74,59 @@ public sealed class MainManager : Component
         set => UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, value);
     }
 
+    /// <summary>The quietest volume, silence.</summary>
+    public const float MinDecibels = -80f;
+
+    /// <summary>Look sensitivities, of the mouse and of the stick, run from here to <see cref="MaxSensitivity"/>.</summary>
+    public const float MinSensitivity = 0.1f;
+    public const float MaxSensitivity = 3f;
+    public const float DefaultSensitivity = 0.7f;
+
+    /// <summary>A stick's dead zone past this would swallow most of its travel.</summary>
+    public const float MaxDeadZone = 0.6f;
+
+    /// <summary>Keeps every stored setting within its range.</summary>
+    public SettingsGuard Settings { get; } = new();
+
     /// <summary>Music volume in decibels, -80 (silent) to 0 (full).</summary>
     public float AudioVolume_Musics
     {
-        get => UserData.Store.GetFloat(PersistedKeys.AudioVolumeMusics, 0f);
+        get => Settings.Float(UserData.Store, PersistedKeys.AudioVolumeMusics, 0f, MinDecibels, 0f);
         set => UserData.Store.SetFloat(PersistedKeys.AudioVolumeMusics, value);
     }
 
     /// <summary>Effects volume in decibels, -80 (silent) to 0 (full).</summary>
     public float AudioVolume_Sfxs
     {
-        get => UserData.Store.GetFloat(PersistedKeys.AudioVolumeSfxs, 0f);
+        get => Settings.Float(UserData.Store, PersistedKeys.AudioVolumeSfxs, 0f, MinDecibels, 0f);
         set => UserData.Store.SetFloat(PersistedKeys.AudioVolumeSfxs, value);
     }
 
     /// <summary>Look sensitivity of the battle camera.</summary>
     public float ResulotionSensitivity
     {
-        get => UserData.GetFloat(PersistedKeys.ResolutionSensitivity, 0.7f);
+        get => Settings.Float(UserData.Store, UserData.StoredKey(PersistedKeys.ResolutionSensitivity), DefaultSensitivity, MinSensitivity, MaxSensitivity);
         set => UserData.SetFloat(PersistedKeys.ResolutionSensitivity, value);
     }
 
     /// <summary>Look sensitivity when the pad's stick aims (the mouse has <see cref="ResulotionSensitivity"/>).</summary>
     public float StickSensitivity
     {
-        get => UserData.Store.GetFloat(PersistedKeys.StickSensitivity, 0.7f);
+        get => Settings.Float(UserData.Store, PersistedKeys.StickSensitivity, DefaultSensitivity, MinSensitivity, MaxSensitivity);
         set => UserData.Store.SetFloat(PersistedKeys.StickSensitivity, value);
     }
 
     /// <summary>Pushing forward aims down, as in a flight seat.</summary>
     public bool InvertLook
     {
-        get => UserData.Store.GetInt(PersistedKeys.InvertLook, 0) != 0;
+        get => Settings.Flag(UserData.Store, PersistedKeys.InvertLook, false);
         set => UserData.Store.SetInt(PersistedKeys.InvertLook, value ? 1 : 0);
     }
 
     /// <summary>How far a stick moves before it counts; applied to the input map at once.</summary>
     public float StickDeadZone
     {
-        get => UserData.Store.GetFloat(PersistedKeys.StickDeadZone, InputMap.StickDeadZone);
+        get => Settings.Float(UserData.Store, PersistedKeys.StickDeadZone, InputMap.StickDeadZone, 0f, MaxDeadZone);
         set
         {
             UserData.Store.SetFloat(PersistedKeys.StickDeadZone, value);

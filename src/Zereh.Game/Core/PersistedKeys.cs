@@ -20,6 +20,9 @@ public static class PersistedKeys
     public const string LastLevelPlayedIndex = "LastLevelPlayedIndex";
     public const string ResolutionSensitivity = "ResulotionSensitivity";
     public const string GraphicState = "GraphicState";
+
+    /// <summary>The player's own share of the window for the 3D image; 0 follows the graphics level.</summary>
+    public const string RenderScale = "RenderScale";
     public const string IsTutorialDone = "IsTutorialDone";
     public const string TelegramEarned = "TelegramEarned";
     public const string InstagramEarned = "InstagramEarned";

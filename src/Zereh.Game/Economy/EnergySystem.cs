@@ -89,6 +89,9 @@ public sealed class EnergySystem : Component
             return false;
         }
 
+        // Brought up to date first (quietly): a count read long ago would take the spend out of a cycle that has
+        // already run, handing the unit straight back, and a tank full again must start a cycle of its own.
+        RefreshTanks(true);
         var tank = Tanks.Tanks[tankIndex];
         var used = ReadUsed(tank, timers);
         if (used >= tank.MaxEnergy)

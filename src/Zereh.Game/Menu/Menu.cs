@@ -54,6 +54,9 @@ public sealed partial class Menu : SceneController
     /// <summary>The energy prompt, opened for a tank with no energy (<see cref="ShowEnergyPrompt"/>).</summary>
     public Menu_NotEnoughEnergy? m_NotEnoughEnergy;
 
+    /// <summary>The gift-code keypad, opened by the gift buttons of the first page and of the settings.</summary>
+    public Phone? m_Phone;
+
     /// <summary>Every page of the menu.</summary>
     public readonly List<Menu_Window> m_allWindows = new();
 
@@ -346,17 +349,13 @@ public sealed partial class Menu : SceneController
         MyOptions.Active();
     }
 
-    /// <summary>The gift-code button: until the service can be reached, the player is told so.</summary>
+    /// <summary>The first page's gift-code button: the keypad over the page; a dialled code says whether the service answers.</summary>
     public void OnClickGift()
     {
-        if (!Gifts.IsReachable)
+        if (m_firstPage is { CanClick: true })
         {
-            World.GetService<MessageBox>()?.ShowMessage(MenuTexts.GiftUnreachable, MenuTexts.TryLater, null);
-            return;
+            Phone.Activate();
         }
-
-        // The keypad that takes the code comes with the settings pages; nothing to redeem without it.
-        Log.Info("Gift codes: the service is reachable but the menu has no keypad yet");
     }
 
     public void OnClickExit() => World.GetService<AppLifetime>()?.Quit();

@@ -59,6 +59,11 @@ public static class MenuSceneBuilder
         menu.m_allWindows.Add(menu.m_PowerUpsPopUp.SetSlots!);
         menu.m_NotEnoughEnergy = PowerUpPageBuilder.BuildEnergyPrompt(world, root.Transform, WindowOrder + 4);
         menu.m_allWindows.Add(menu.m_NotEnoughEnergy);
+        menu.MyOptions.HelpPages = ControlsHelp.Build(world, root.Transform, WindowOrder + 2);
+        menu.m_allWindows.Add(menu.MyOptions.HelpPages);
+        menu.m_Phone = PhoneBuilder.Build(world, root.Transform, WindowOrder + 2);
+        menu.m_allWindows.Add(menu.m_Phone);
+        menu.m_allWindows.Add(menu.m_Phone.giftsWindow!);
 
         var bar = MenuWidgets.Canvas(world, "BarCanvas", root.Transform, BarOrder);
         world.CreateObject(TopBarName, bar.Transform).AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(1240f, 80f), new Vector2(0f, 12f));

@@ -574,8 +574,14 @@ internal static class Menu_LevelMapBuilder
         var close = MenuWidgets.Button(world, p, "CloseButton", LevelMapTexts.Close, new Vector2(0f, 0f), new Vector2(200f, 62f), window.OnCloseClick);
         close.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         close.Rect.AnchoredPosition = new Vector2(218f, 462f);
+        var powerUps = MenuWidgets.Button(world, p, "PowerUpButton", PowerUpPageTexts.Equipment, new Vector2(0f, 0f), new Vector2(280f, 50f), window.OnPowerUpClick);
+        powerUps.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        powerUps.Rect.AnchoredPosition = new Vector2(620f, 380f);
+        powerUps.GameObject.GetComponentInChildren<Text>()!.FontSize = 26f;
         window.StartButton.NavigateLeft = close;
         close.NavigateRight = window.StartButton;
+        window.StartButton.NavigateUp = powerUps;
+        powerUps.NavigateDown = window.StartButton;
         window.FirstSelected = window.StartButton;
         obj.SetActive(false);
         return window;

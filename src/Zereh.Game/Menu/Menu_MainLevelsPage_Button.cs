@@ -151,7 +151,9 @@ public sealed class Menu_MainLevelsPage_Button : Component
         _parent.OnClickLevel(_index, isHard);
     }
 
-    protected override void Update()
+    // After every update: focus a page hands back during this frame's updates (a window closing over the map)
+    // shows in the frame drawn next, not one frame later.
+    protected override void LateUpdate()
     {
         // Full ring where the keys are, a faint one under the pointer.
         var state = Control?.State ?? SelectionState.Normal;
@@ -161,7 +163,10 @@ public sealed class Menu_MainLevelsPage_Button : Component
         {
             FocusImage.Color = FocusImage.Color.WithAlpha(state == SelectionState.Highlighted ? 0.45f : 1f);
         }
+    }
 
+    protected override void Update()
+    {
         if (SelectedObj is { ActiveSelf: true } marker && Glow is { } glow)
         {
             // The next mission breathes, on real time so a paused clock never stills it.

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -31,9 +33,12 @@ public sealed class Menu_PowerUps : Menu_Window
     private int _reopenSlot = -1;
     private float _reopenX;
     private float _reopenIn;
+    private Selectable? _focusBefore;
 
     public override void Active()
     {
+        // Opened over the first page, the garage or the start window: keys and the pad go back where they were.
+        _focusBefore = World.GetService<UiSystem>()?.Selected;
         base.Active();
         _reopenSlot = -1;
         SetSlots?.Deacive(true);
@@ -114,6 +119,12 @@ public sealed class Menu_PowerUps : Menu_Window
 
         Controller?.ReturnFromWindow(Menu.State.PowerUpPage);
         base.OnEndOfDeactivating();
+        if (_focusBefore is { IsDestroyed: false, IsActiveAndEnabled: true } before && World.GetService<UiSystem>() is { } ui)
+        {
+            ui.Select(before);
+        }
+
+        _focusBefore = null;
     }
 
     protected override void Update()
@@ -154,7 +165,11 @@ public sealed class Menu_PowerUps : Menu_Window
             return;
         }
 
-        PowerUpDataBase.Instance.PlaceInSlot(code, slot);
+        var db = PowerUpDataBase.Instance;
+        var other = code >= 0 ? db.IsThereThis(code, slot) : -1;
+        db.PlaceInSlot(code, slot);
+        Log.Info("Power-up page: slot " + slot.ToString(CultureInfo.InvariantCulture) + " holds " + SlotContent(db, slot)
+            + (other >= 0 ? "; slot " + other.ToString(CultureInfo.InvariantCulture) + " took " + SlotContent(db, other) + " in exchange" : string.Empty));
         RefreshSlots();
 
         // Keys and the pad come back to the slot just filled.
@@ -163,4 +178,6 @@ public sealed class Menu_PowerUps : Menu_Window
             World.GetService<UiSystem>()?.Select(button);
         }
     }
+
+    private static string SlotContent(PowerUpDataBase db, int slot) => db.GetPowerUpFromSlot(slot)?.Name ?? "nothing";
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -115,6 +116,7 @@ public sealed class Menu_PowerUps_Setting : Component
 
         World.GetService<AnalyticsHelper>()?.UseCurrency(CurrencyDB.CurrencyType.Gem, AnalyticsHelper.ResourceItem.PowerUpUpgrade, _price, p.Name);
         p.Upgrade();
+        Log.Info("Power-up page: " + p.Name + " upgraded to level " + (p.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture) + " for " + _price.ToString(CultureInfo.InvariantCulture) + " Gem");
         Refresh();
         Parent?.RefreshSlots();
     }
@@ -128,6 +130,8 @@ public sealed class Menu_PowerUps_Setting : Component
 
         World.GetService<AnalyticsHelper>()?.UseCurrency(CurrencyDB.CurrencyType.Coin, AnalyticsHelper.ResourceItem.PowerUp, _price, p.Name);
         p.Count += p.PackCount;
+        Log.Info("Power-up page: bought " + p.PackCount.ToString(CultureInfo.InvariantCulture) + " " + p.Name + " for " + _price.ToString(CultureInfo.InvariantCulture) + " Coin; "
+            + p.Count.ToString(CultureInfo.InvariantCulture) + " held");
         Refresh();
         Parent?.RefreshSlots();
     }

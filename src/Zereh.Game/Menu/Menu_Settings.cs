@@ -171,7 +171,7 @@ public sealed class Menu_Settings : Menu_Window
     {
         if (World.GetService<MainManager>() is { } main)
         {
-            main.ResulotionSensitivity = Math.Clamp(MathF.Round(main.ResulotionSensitivity / SensitivityStep + direction) * SensitivityStep, 0.1f, 3f);
+            main.ResulotionSensitivity = Math.Clamp(MathF.Round(main.ResulotionSensitivity / SensitivityStep + direction) * SensitivityStep, MainManager.MinSensitivity, MainManager.MaxSensitivity);
         }
 
         Refresh();
@@ -181,7 +181,7 @@ public sealed class Menu_Settings : Menu_Window
     {
         if (World.GetService<MainManager>() is { } main)
         {
-            main.StickSensitivity = Math.Clamp(MathF.Round(main.StickSensitivity / SensitivityStep + direction) * SensitivityStep, 0.1f, 3f);
+            main.StickSensitivity = Math.Clamp(MathF.Round(main.StickSensitivity / SensitivityStep + direction) * SensitivityStep, MainManager.MinSensitivity, MainManager.MaxSensitivity);
         }
 
         Refresh();
@@ -191,7 +191,7 @@ public sealed class Menu_Settings : Menu_Window
     {
         if (World.GetService<MainManager>() is { } main)
         {
-            main.StickDeadZone = Math.Clamp(MathF.Round(main.StickDeadZone / DeadZoneStep + direction) * DeadZoneStep, 0f, 0.6f);
+            main.StickDeadZone = Math.Clamp(MathF.Round(main.StickDeadZone / DeadZoneStep + direction) * DeadZoneStep, 0f, MainManager.MaxDeadZone);
         }
 
         Refresh();
@@ -239,6 +239,60 @@ public sealed class Menu_Settings : Menu_Window
         d.Request(d.Fullscreen, d.VSync, caps[Math.Clamp(at + direction, 0, caps.Length - 1)]);
         Refresh();
     }
+
+    /// <summary>Steps the render scale through its choices, following the graphics level first; applied at once.</summary>
+    public void StepRenderScale(int direction)
+    {
+        if (World.GetService<GraphicManager>() is { } graphics)
+        {
+            var choices = GraphicManager.RenderScaleChoices;
+            var at = 0;
+            var setting = graphics.RenderScaleSetting;
+            for (var i = 0; i < choices.Length; i++)
+            {
+                if (MathF.Abs(choices[i] - setting) < MathF.Abs(choices[at] - setting))
+                {
+                    at = i;
+                }
+            }
+
+            graphics.SetRenderScale(choices[Math.Clamp(at + direction, 0, choices.Length - 1)]);
+        }
+
+        Refresh();
+    }
+
+    /// <summary>The gift-code keypad, over this page.</summary>
+    public void OnMobileClick()
+    {
+        if (CanClick)
+        {
+            Phone.Activate();
+        }
+    }
+
+    /// <summary>The explanation pages of the battle's controls, in the bindings the player has now.</summary>
+    public void OnClickHelp()
+    {
+        if (!CanClick || HelpPages is null || HelpPages.IsShown)
+        {
+            return;
+        }
+
+        HelpPages.GetComponent<ControlsHelp>()?.Fill(World.GetService<InputMap>());
+        var from = World.GetService<UiSystem>()?.Selected;
+        HelpPages.Active(() =>
+        {
+            // Read through: the player is back on the button that opened the pages.
+            if (from is { IsDestroyed: false, IsActiveAndEnabled: true } && IsShown)
+            {
+                World.GetService<UiSystem>()?.Select(from);
+            }
+        });
+    }
+
+    /// <summary>The controls' explanation pages (<see cref="OnClickHelp"/>).</summary>
+    public Menu_TutorialPage? HelpPages;
 
     public void ToggleInvert()
     {
@@ -338,6 +392,12 @@ public sealed class Menu_Settings : Menu_Window
             return;
         }
 
+        // The general tab's hints follow the device the player picked up last.
+        if (CurrentTab == Tab.General && map.PadLastUsed != _footerForPad)
+        {
+            Refresh();
+        }
+
         if (!CanClick || CurrentTab == Tab.General)
         {
             return;
@@ -353,6 +413,7 @@ public sealed class Menu_Settings : Menu_Window
     }
 
     private bool _padXWas;
+    private bool _footerForPad;
 
     private SlotView? FocusedSlot()
     {
@@ -400,6 +461,11 @@ public sealed class Menu_Settings : Menu_Window
         SetValue("WindowMode", display.Fullscreen ? Menu_SettingsTexts.Borderless : Menu_SettingsTexts.Windowed);
         SetValue("VSync", display.VSync ? Menu_SettingsTexts.On : Menu_SettingsTexts.Off);
         SetValue("FrameCap", display.FrameRateCap > 0 ? display.FrameRateCap + " fps" : Menu_SettingsTexts.NoCap);
+        if (World.GetService<GraphicManager>() is { } graphics)
+        {
+            var own = graphics.RenderScaleSetting;
+            SetValue("RenderScale", own > GraphicManager.FollowLevel ? Percent(own) : Menu_SettingsTexts.FollowQuality);
+        }
 
         if (World.GetService<InputMap>() is not { } map)
         {
@@ -422,6 +488,7 @@ public sealed class Menu_Settings : Menu_Window
         if (Footer is not null)
         {
             var pad = CurrentTab == Tab.Pad || (CurrentTab == Tab.General && map.PadLastUsed);
+            _footerForPad = map.PadLastUsed;
             Footer.Content = FooterText(map, pad);
         }
     }
@@ -433,9 +500,11 @@ public sealed class Menu_Settings : Menu_Window
         var back = BindingNames.For(map, GameInput.Cancel, pad);
         var clear = pad ? "X" : "Del";
         return CurrentTab == Tab.General
-            ? submit + ": OK    " + back + ": Back"
-            : submit + ": Change    " + clear + ": Clear    " + back + ": Back";
+            ? Menu_SettingsTexts.Hints((submit, Menu_SettingsTexts.Ok), (back, Menu_SettingsTexts.Back))
+            : Menu_SettingsTexts.Hints((submit, Menu_SettingsTexts.Change), (clear, Menu_SettingsTexts.Clear), (back, Menu_SettingsTexts.Back));
     }
+
+    private static string Percent(float share) => ((int)MathF.Round(share * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     private static string Decibels(float db) => ((int)MathF.Round(db)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " dB";
 

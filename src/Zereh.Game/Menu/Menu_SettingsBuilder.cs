@@ -115,11 +115,11 @@ internal static class Menu_SettingsBuilder
         page.TopRow[Menu_Settings.Tab.General].Add(windowMode);
         LeftLabel(world, tab, "VSyncLabel", Menu_SettingsTexts.VSync, wy += step);
         page.Values["VSync"] = ValueOf(Button(world, tab, "VSync", string.Empty, 170f, wy, new Vector2(240f, 46f), page.ToggleVSync));
-        LeftLabel(world, tab, "FrameCapLabel", Menu_SettingsTexts.FrameCap, wy += step);
-        Button(world, tab, "FrameCapUp", "+", 262f, wy, new Vector2(56f, 46f), () => page.StepFrameCap(1));
-        page.Values["FrameCap"] = MenuWidgets.Label(world, tab, "FrameCapValue", string.Empty, At(170f, wy), new Vector2(130f, 44f), 22f, rightToLeft: false);
-        Button(world, tab, "FrameCapDown", "-", 78f, wy, new Vector2(56f, 46f), () => page.StepFrameCap(-1));
+        LeftStepper(world, tab, page, "FrameCap", Menu_SettingsTexts.FrameCap, wy += step, page.StepFrameCap);
+        LeftStepper(world, tab, page, "RenderScale", Menu_SettingsTexts.RenderScale, wy += step, page.StepRenderScale);
 
+        Button(world, tab, "HelpButton", Menu_SettingsTexts.Help, 420f, 372f, new Vector2(200f, 50f), page.OnClickHelp);
+        Button(world, tab, "GiftButton", Menu_SettingsTexts.GiftCode, 170f, 372f, new Vector2(200f, 50f), page.OnMobileClick);
         var credits = Button(world, tab, "CreditsButton", Menu_SettingsTexts.Credits, 420f, 430f, new Vector2(200f, 50f), page.OnClickCredits);
         page.LogText = MenuWidgets.Label(world, tab, "Version", string.Empty, At(170f, 430f), new Vector2(240f, 36f), 22f, rightToLeft: false);
         page.LogText.Color = MenuWidgets.SoftInk;
@@ -140,6 +140,15 @@ internal static class Menu_SettingsBuilder
 
     private static void LeftLabel(World world, Transform tab, string name, string text, float y) =>
         MenuWidgets.Label(world, tab, name, text, At(420f, y), new Vector2(200f, 44f), 20f);
+
+    // A value between its - and + buttons in the left column, with room for a Persian word.
+    private static void LeftStepper(World world, Transform tab, Menu_Settings page, string key, string label, float y, Action<int> step)
+    {
+        LeftLabel(world, tab, key + "Label", label, y);
+        Button(world, tab, key + "Up", "+", 290f, y, new Vector2(52f, 46f), () => step(1));
+        page.Values[key] = MenuWidgets.Label(world, tab, key + "Value", string.Empty, At(170f, y), new Vector2(150f, 44f), 22f, rightToLeft: false);
+        Button(world, tab, key + "Down", "-", 50f, y, new Vector2(52f, 46f), () => step(-1));
+    }
 
     private static Text ValueOf(Button button) => button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 

@@ -36,6 +36,33 @@ internal static class Menu_SettingsTexts
     public static readonly string PressKey = P("کلید تازه را بزنید؛ برای لغو نگه دارید");
     public static readonly string Conflict = P("یک کلید برای دو کار");
     public static readonly string Change = P("تغییر");
+    public static readonly string Ok = P("تأیید");
+    public static readonly string Back = P("بازگشت");
+    public static readonly string RenderScale = P("وضوح رندر");
+    public static readonly string FollowQuality = P("همراه کیفیت");
+    public static readonly string Help = P("راهنما");
+    public static readonly string GiftCode = P("کد هدیه");
+    public static readonly string DevelopmentWin = P("پیروزی آزمایشی");
+
+    /// <summary>
+    /// Key hints in display form, the first at the right as a Persian line reads: each the key's own name (Esc,
+    /// Enter, A), a colon and the Persian word, laid out as "Enter: تأیید" shows in a right-to-left line.
+    /// </summary>
+    public static string Hints(params (string Key, string Word)[] hints)
+    {
+        var text = string.Empty;
+        for (var i = hints.Length - 1; i >= 0; i--)
+        {
+            if (hints[i].Key.Length == 0)
+            {
+                continue;
+            }
+
+            text += (text.Length > 0 ? "      " : string.Empty) + hints[i].Word + " :" + hints[i].Key;
+        }
+
+        return text;
+    }
 
     private static readonly Dictionary<string, string> Actions = new()
     {
@@ -60,6 +87,7 @@ internal static class Menu_SettingsTexts
         [GameInput.UiVertical + " +"] = P("منو: بالا"),
         [GameInput.UiVertical + " -"] = P("منو: پایین"),
         [GameInput.Fullscreen] = P("تمام‌صفحه"),
+        [GameInput.DevelopmentWin] = DevelopmentWin,
     };
 
     /// <summary>A controls row's name; a row the list does not know shows its action's own name.</summary>

@@ -194,6 +194,18 @@ public sealed class Menu_StartLevel : Menu_Window
         Controller?.PlayLevel(_level);
     }
 
+    /// <summary>The power-up button: the chosen tank's slots are filled on the power-up page, over this window.</summary>
+    public void OnPowerUpClick()
+    {
+        if (!CanClick)
+        {
+            return;
+        }
+
+        PlayClick();
+        Controller?.ShowPowerUps();
+    }
+
     public void OnCloseClick()
     {
         if (!CanClick)

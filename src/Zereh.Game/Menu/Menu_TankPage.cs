@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
@@ -89,6 +90,7 @@ public sealed class Menu_TankPage : Menu_Window
     private readonly Action<bool> _onCoinPaid;
     private readonly Action<bool> _onGemPaid;
     private readonly Action _refreshAction;
+    private readonly Action _afterEnergyPrompt;
     private readonly Action _energyRefresh;
     private int _pendingPrice;
     private int _pendingTank = -1;
@@ -105,6 +107,7 @@ public sealed class Menu_TankPage : Menu_Window
         _onCoinPaid = ok => OnPaid(ok, CurrencyDB.CurrencyType.Coin);
         _onGemPaid = ok => OnPaid(ok, CurrencyDB.CurrencyType.Gem);
         _refreshAction = Refresh;
+        _afterEnergyPrompt = AfterEnergyPrompt;
         _energyRefresh = Instance_OnRefresh;
     }
 
@@ -357,7 +360,7 @@ public sealed class Menu_TankPage : Menu_Window
             PlayClick();
             if (Controller is { } menu)
             {
-                menu.ShowEnergyPrompt(index, _refreshAction);
+                menu.ShowEnergyPrompt(index, _afterEnergyPrompt);
             }
             else
             {
@@ -588,6 +591,7 @@ public sealed class Menu_TankPage : Menu_Window
         World.GetService<AnalyticsHelper>()?.UseCurrency(currency, AnalyticsHelper.ResourceItem.Tank, price, tank.Name);
         World.GetService<AudioSystem>()?.PlayOneShot(BuyTankSfx);
         tank.IsPurchased = true;
+        Log.Info("Tank page: bought " + tank.Name + " for " + price.ToString(CultureInfo.InvariantCulture) + " " + AnalyticsHelper.CurrencyName(currency));
         Choose(tank);
         Refresh();
     }
@@ -603,6 +607,16 @@ public sealed class Menu_TankPage : Menu_Window
                 Tanks.CurrentTankIndex = i;
                 return;
             }
+        }
+    }
+
+    // Back from the prompt, keys and the pad carry on from the next button, where they left.
+    private void AfterEnergyPrompt()
+    {
+        Refresh();
+        if (IsShown && NextButton is { IsActiveAndEnabled: true } next)
+        {
+            World.GetService<UiSystem>()?.Select(next);
         }
     }
 

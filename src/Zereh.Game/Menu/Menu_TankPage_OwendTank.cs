@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
@@ -269,6 +270,8 @@ public sealed class Menu_TankPage_OwendTank : Component
         var tank = Tank;
         World.GetService<AnalyticsHelper>()?.UseCurrency(price.Currency, AnalyticsHelper.ResourceItem.TankUpgrade, price.Value, AnalyticsHelper.NoItemId);
         tank.CurrenLevel = tank.CurrenLevel + 1;
+        Log.Info("Tank page: " + tank.Name + " upgraded to level " + (tank.CurrenLevel + 1).ToString(CultureInfo.InvariantCulture) + " for "
+            + price.Value.ToString(CultureInfo.InvariantCulture) + " " + AnalyticsHelper.CurrencyName(price.Currency));
         UpgradeGlowObj?.SetActive(true);
         World.GetService<AudioSystem>()?.PlayOneShot(UpgradeSfxs);
         World.Scheduler.After(this, UpgradeViewDelay, _onFinishUpgrading, unscaled: true);

@@ -87,8 +87,27 @@ public sealed class Menu_TutorialPage : Menu_Window
 
     public void Deactive() => Deacive(false);
 
-    /// <summary>Back on this window is its continue button: the run is not left half read.</summary>
-    public override void OnBackClick() => OnButtonClick();
+    /// <summary>
+    /// Back leaves the whole run rather than pressing continue: for pages the player opened to read again, not
+    /// for an explanation the game gives once.
+    /// </summary>
+    public bool BackCloses;
+
+    /// <summary>Back on this window is its continue button (the run is not left half read), unless <see cref="BackCloses"/>.</summary>
+    public override void OnBackClick()
+    {
+        if (!BackCloses)
+        {
+            OnButtonClick();
+            return;
+        }
+
+        if (CanClick)
+        {
+            PlayClick();
+            Deactive();
+        }
+    }
 
     public override void OnEndOfDeactivating()
     {

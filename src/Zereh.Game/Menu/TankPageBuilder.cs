@@ -208,6 +208,10 @@ public static class TankPageBuilder
         glowImage.Color = new Color(0.98f, 0.72f, 0.2f, 0.28f);
         glow.SetActive(false);
         panel.UpgradeGlowObj = glow;
+
+        // Under the level card: the owned tank's power-ups. The panel shows it only for a tank that can be played.
+        var powerUps = SmallButton(world, canvas, "TankPowerUpButton", PowerUpPageTexts.Equipment, new Vector2(0.821f, 0.818f), new Vector2(240f, 40f), panel.ShowPowerUps);
+        panel.TankPowerUpButtonObj = powerUps.GameObject;
         return panel;
     }
 

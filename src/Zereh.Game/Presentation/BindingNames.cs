@@ -29,38 +29,72 @@ public static class BindingNames
         return string.Empty;
     }
 
-    /// <summary>The name of one binding token, its held controls first ("Ctrl+Digit 1" reads "Ctrl+1").</summary>
-    public static string Of(InputSource source)
+    /// <summary>
+    /// The name of one binding token, its held controls first ("Ctrl+Digit 1" reads "Ctrl+1"). Compact names
+    /// ("RMB", "D-Left") fit the battle's small key plates.
+    /// </summary>
+    public static string Of(InputSource source, bool compact = false)
     {
         var mods = source.Modifiers;
         if (mods.Length == 0)
         {
-            return Of(source.Control, source.Scale);
+            return Of(source.Control, source.Scale, compact);
         }
 
         var text = string.Empty;
         foreach (var m in mods)
         {
-            text += Of(m, 1f) + "+";
+            text += Of(m, 1f, compact) + "+";
         }
 
-        return text + Of(source.Control, source.Scale);
+        return text + Of(source.Control, source.Scale, compact);
+    }
+
+    /// <summary>The short name of what presses an action on one device (the other's when it has none there); empty when unbound.</summary>
+    public static string Compact(string bindingText, bool pad)
+    {
+        InputSource? first = null;
+        foreach (var token in bindingText.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!InputSource.TryParse(token, out var source, out _))
+            {
+                continue;
+            }
+
+            if (IsPad(source.Kind) == pad)
+            {
+                return Of(source, compact: true);
+            }
+
+            first ??= source;
+        }
+
+        return first is { } other ? Of(other, compact: true) : string.Empty;
     }
 
     /// <summary>The name of one control; the sign matters only for stick axes (left stick up, down).</summary>
-    public static string Of(InputControl control, float sign = 1f) => control.Kind switch
+    public static string Of(InputControl control, float sign = 1f, bool compact = false) => control.Kind switch
     {
         InputSourceKind.Key => KeyName((Key)control.Code),
         InputSourceKind.MouseButton or InputSourceKind.CapturedMouseButton => (MouseButton)control.Code switch
         {
-            MouseButton.Left => "Left mouse",
-            MouseButton.Right => "Right mouse",
-            _ => "Middle mouse",
+            MouseButton.Left => compact ? "LMB" : "Left mouse",
+            MouseButton.Right => compact ? "RMB" : "Right mouse",
+            _ => compact ? "MMB" : "Middle mouse",
         },
         InputSourceKind.MouseX or InputSourceKind.MouseY => "Mouse",
-        InputSourceKind.MouseWheel => "Mouse wheel",
-        InputSourceKind.GamepadButton => PadButtonName((GamepadButton)control.Code),
+        InputSourceKind.MouseWheel => compact ? "Wheel" : "Mouse wheel",
+        InputSourceKind.GamepadButton => compact ? CompactPadButtonName((GamepadButton)control.Code) : PadButtonName((GamepadButton)control.Code),
         _ => PadAxisName((GamepadAxis)control.Code, sign),
+    };
+
+    private static string CompactPadButtonName(GamepadButton button) => button switch
+    {
+        GamepadButton.DPadUp => "D-Up",
+        GamepadButton.DPadDown => "D-Down",
+        GamepadButton.DPadLeft => "D-Left",
+        GamepadButton.DPadRight => "D-Right",
+        _ => PadButtonName(button),
     };
 
     public static string KeyName(Key key) => key switch

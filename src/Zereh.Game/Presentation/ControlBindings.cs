@@ -63,8 +63,24 @@ public sealed class ControlBindings
         return index >= 0 ? tokens[index] : null;
     }
 
-    /// <summary>The slot's on-screen name; empty for an empty slot.</summary>
-    public string Name(BindingRow row, bool pad, int slot) => Get(row, pad, slot) is { } s ? BindingNames.Of(s) : string.Empty;
+    /// <summary>
+    /// The slot's on-screen name; empty for an empty slot. A stick or wheel shared by both sides is named by the
+    /// push of this side ("Left stick left" for turning left).
+    /// </summary>
+    public string Name(BindingRow row, bool pad, int slot)
+    {
+        if (Get(row, pad, slot) is not { } s)
+        {
+            return string.Empty;
+        }
+
+        return row.Sign != 0f && TwoWay(s) ? BindingNames.Of(s with { Scale = s.Scale * row.Sign }) : BindingNames.Of(s);
+    }
+
+    /// <summary>A stick axis, the wheel or the mouse: one binding that drives both sides of a two-sided row.</summary>
+    public static bool TwoWay(InputSource source) =>
+        source.Kind is InputSourceKind.MouseX or InputSourceKind.MouseY or InputSourceKind.MouseWheel
+        || (source.Kind == InputSourceKind.GamepadAxis && source.Code is not ((int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger));
 
     /// <summary>Puts a control in a slot: the old one there is replaced (its scale kept), or the control is added.</summary>
     public void Set(BindingRow row, bool pad, int slot, InputControl control, IReadOnlyList<InputControl>? held = null, float pushed = 1f)
@@ -80,11 +96,17 @@ public sealed class ControlBindings
         var scale = (row.Sign == 0f ? 1f : row.Sign) * MathF.Sign(pushed);
         if (index >= 0 && tokens[index].Kind == control.Kind)
         {
-            scale = tokens[index].Scale;
+            // The old binding's strength stays; on one side of a two-sided row the push decides which way it reads.
+            scale = row.Sign != 0f && TwoWay(tokens[index]) ? MathF.Abs(tokens[index].Scale) * MathF.Sign(scale) : tokens[index].Scale;
         }
 
         var source = new InputSource(control.Kind, control.Code, scale) { Modifiers = held?.ToArray() ?? Array.Empty<InputControl>() };
-        if (index >= 0)
+        if (index >= 0 && row.Sign != 0f && TwoWay(tokens[index]) && !TwoWay(source))
+        {
+            // The stick also drives the other side: the new binding goes before it rather than taking it from both.
+            tokens.Insert(index, source);
+        }
+        else if (index >= 0)
         {
             tokens[index] = source;
         }
@@ -140,7 +162,8 @@ public sealed class ControlBindings
 
         foreach (var other in Rows)
         {
-            if (other == row || !SharesScreen(row.Action, other.Action))
+            // A stick shared by an action's two sides is one binding, not a clash with itself.
+            if (other == row || !SharesScreen(row.Action, other.Action) || (other.Action == row.Action && TwoWay(mine)))
             {
                 continue;
             }
@@ -194,7 +217,7 @@ public sealed class ControlBindings
         for (var i = 0; i < tokens.Count; i++)
         {
             var t = tokens[i];
-            if (BindingNames.IsPad(t.Kind) == pad && (row.Sign == 0f || MathF.Sign(t.Scale) == MathF.Sign(row.Sign)))
+            if (BindingNames.IsPad(t.Kind) == pad && (row.Sign == 0f || TwoWay(t) || MathF.Sign(t.Scale) == MathF.Sign(row.Sign)))
             {
                 if (seen == slot)
                 {

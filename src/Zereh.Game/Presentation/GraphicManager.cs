@@ -1,4 +1,5 @@
 using Zereh.Engine.Core;
+using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Input;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Core;
@@ -28,6 +29,20 @@ public sealed partial class GraphicManager : Component
     public event Action<State>? OnChangeState;
 
     public State CurrentState => _currentState;
+
+    /// <summary>A render scale setting of 0 leaves the share to the graphics level.</summary>
+    public const float FollowLevel = 0f;
+
+    /// <summary>The render scales the settings page steps through, after <see cref="FollowLevel"/>.</summary>
+    public static readonly float[] RenderScaleChoices = { FollowLevel, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f };
+
+    private readonly SettingsGuard _settings = new();
+
+    /// <summary>
+    /// The player's own render scale, apart from the level: a level brings its shadows and draw distance, and a
+    /// player on a slow machine may keep High's look at a smaller image. <see cref="FollowLevel"/> until chosen.
+    /// </summary>
+    public float RenderScaleSetting => _settings.Float(UserData.Store, UserData.StoredKey(PersistedKeys.RenderScale), FollowLevel, FollowLevel, 1f);
 
     /// <summary>Share of the window the 3D image is drawn at, as last applied (the full size before the first change).</summary>
     public float RenderScale { get; private set; } = 1f;
@@ -65,7 +80,16 @@ public sealed partial class GraphicManager : Component
         World.SetService(this);
         DefualtScreenWidth = World.ScreenWidth;
         DefualtScreenHeight = World.ScreenHeight;
-        Change((State)UserData.GetInt(PersistedKeys.GraphicState, (int)DefaultState));
+        var stored = UserData.GetInt(PersistedKeys.GraphicState, (int)DefaultState);
+        if (!TryGetSettings((State)stored, out _, out _))
+        {
+            // A level no build of the game has (hand-edited, or from a newer one) would leave the renderer unset.
+            Log.Warn("Setting " + PersistedKeys.GraphicState + " holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ", not a graphics level; " + DefaultState + " is used instead.");
+            stored = (int)DefaultState;
+        }
+
+        Change((State)stored);
     }
 
     public void Change(State s)
@@ -77,13 +101,29 @@ public sealed partial class GraphicManager : Component
         // The window keeps the size the player gave it; only the 3D image is drawn smaller.
         if (TryGetSettings(s, out var level, out var scale))
         {
-            RenderScale = scale;
-            var quality = RenderQuality.For(World);
-            quality.Apply(level);
-            quality.RenderScale = scale;
+            RenderQuality.For(World).Apply(level);
+            _levelScale = scale;
+            ApplyRenderScale();
         }
 
         OnChangeState?.Invoke(_currentState);
+    }
+
+    private float _levelScale = 1f;
+
+    /// <summary>Stores the player's render scale (<see cref="FollowLevel"/> gives it back to the level) and applies it at once.</summary>
+    public void SetRenderScale(float share)
+    {
+        share = float.IsFinite(share) && share > FollowLevel ? Math.Clamp(share, 0.1f, 1f) : FollowLevel;
+        UserData.SetFloat(PersistedKeys.RenderScale, share);
+        ApplyRenderScale();
+    }
+
+    private void ApplyRenderScale()
+    {
+        var own = RenderScaleSetting;
+        RenderScale = own > FollowLevel ? own : _levelScale;
+        RenderQuality.For(World).RenderScale = RenderScale;
     }
 
     // With G held, 1, 2 and 3 pick Low, Medium and High: a shortcut for anyone at a keyboard.

@@ -409,4 +409,21 @@ public sealed class InputMapTests
         Assert.False(map.GetKeyDown(Key.Count));
         Assert.False(map.GetPointerButton(7));
     }
+
+    [Fact]
+    public void The_pad_stops_being_the_device_used_last_once_it_is_unplugged()
+    {
+        var (host, map) = Setup();
+        var s = host.Input.State;
+        s.GamepadConnected = true;
+        s.GamepadButtons[(int)GamepadButton.A] = true;
+        host.Step();
+        s.GamepadButtons[(int)GamepadButton.A] = false;
+        host.Step();
+        Assert.True(map.PadLastUsed);
+
+        s.GamepadConnected = false;
+        host.Step();
+        Assert.False(map.PadLastUsed);
+    }
 }

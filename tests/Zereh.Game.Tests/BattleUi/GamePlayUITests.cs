@@ -254,6 +254,9 @@ public sealed class GamePlayUITests
     [InlineData("Key.LeftAlt+Key.Enter", false, "Alt+Enter")]
     [InlineData("Pad.RightTrigger", false, "RT")]
     [InlineData("", false, "")]
+    [InlineData("Key.R, PadButton.DPadLeft", true, "D-Left")]
+    [InlineData("Key.LeftControl+Key.F, PadButton.RightStick", false, "Ctrl+F")]
+    [InlineData("Key.LeftControl+Key.F, PadButton.RightStick", true, "RS")]
     public void Key_hints_name_the_first_control_of_the_device_in_use(string binding, bool pad, string label) =>
         Assert.Equal(label, GamePlayUI_KeyHints.Label(binding, pad));
 

@@ -31,6 +31,39 @@ public sealed class GraphicManagerTests
         Assert.Equal(GraphicManager.State.Low, AddManager(f, GraphicManager.State.High).CurrentState);
     }
 
+    [Theory]
+    [InlineData(GraphicManager.State.Low, 0.7f, 0.7f)]
+    [InlineData(GraphicManager.State.High, 0.5f, 0.5f)]
+    [InlineData(GraphicManager.State.Medium, GraphicManager.FollowLevel, 0.6f)]
+    public void StoredRenderScale_IsAppliedAtWake_OverTheLevels(GraphicManager.State level, float stored, float applied)
+    {
+        using var f = new FlowFixture();
+        f.Store.SetInt("-GraphicState", (int)level);
+        f.Store.SetFloat("-RenderScale", stored);
+        var quality = new RenderQuality();
+        f.World.SetService(quality);
+
+        var manager = AddManager(f, GraphicManager.State.High);
+
+        Assert.Equal(applied, quality.RenderScale, 3);
+        Assert.Equal((QualityLevel)(int)level, quality.Level);
+        Assert.Equal(applied, manager.RenderScale, 3);
+    }
+
+    [Fact]
+    public void StoredLevelThatIsNoLevel_ReadsAsTheDefault_WithOneLoggedLine()
+    {
+        using var log = new Zereh.Game.Tests.Services.LogCapture();
+        using var f = new FlowFixture();
+        f.Store.SetInt("-GraphicState", 7);
+
+        var manager = AddManager(f, GraphicManager.State.Medium);
+
+        Assert.Equal(GraphicManager.State.Medium, manager.CurrentState);
+        Assert.Equal(QualityLevel.Medium, f.World.GetService<RenderQuality>()!.Level);
+        Assert.Single(log.Of(Zereh.Engine.Diagnostics.LogLevel.Warning), w => w.Contains("GraphicState", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LowThenHigh_RestoresTheFullSizeRecordedAtWake()
     {

@@ -85,6 +85,27 @@ public sealed class EnergySystemTests : ContentTestBase
         Assert.Equal(remaining, _energy.GetRemainingTimeForRecharge(Tank));
     }
 
+    // A tank that has filled up again since it was last read: the spend costs one unit and starts a cycle of its
+    // own, whether or not anything read the energy in between (a reopened game reads it when it starts).
+    [Theory]
+    [InlineData(false, 2 * R)]
+    [InlineData(true, 2 * R)]
+    [InlineData(false, R + 30)]
+    public void A_spend_on_a_tank_full_again_costs_a_unit_and_starts_a_new_cycle(bool restart, int seconds)
+    {
+        Spend(1);
+        _clock.AdvanceSeconds(seconds);
+        if (restart)
+        {
+            Open();
+        }
+
+        Spend(1);
+
+        Assert.Equal(3, _energy.GetEnergy(Tank));
+        Assert.Equal(R, _energy.GetRemainingTimeForRecharge(Tank));
+    }
+
     [Fact]
     public void Four_spends_succeed_and_the_fifth_changes_nothing()
     {

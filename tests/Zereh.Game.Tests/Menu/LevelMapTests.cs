@@ -262,6 +262,32 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void The_start_windows_power_up_button_opens_the_power_up_page_over_it_and_back_returns_to_the_button()
+    {
+        using var f = Fixture();
+        var page = OpenMap(f);
+        var menu = MenuRoot.Instance!;
+        var window = menu.m_StartLevelPopUp!;
+        Press(f, Key.Enter);
+        Assert.True(f.Host.StepUntil(() => window.CanClick));
+
+        Press(f, Key.Up);
+        Assert.Equal("PowerUpButton", Ui(f).Selected!.GameObject.Name);
+        Press(f, Key.Enter);
+        var powerUps = menu.m_PowerUpsPopUp!;
+        Assert.True(f.Host.StepUntil(() => powerUps.CanClick));
+        Assert.True(window.IsShown);
+        Assert.Same(powerUps, menu.TopWindow);
+
+        Press(f, Key.Escape);
+        Assert.True(f.Host.StepUntil(() => !powerUps.IsShown));
+        Assert.Same(window, menu.TopWindow);
+        Assert.Equal("PowerUpButton", Ui(f).Selected!.GameObject.Name);
+        Assert.Equal(MenuRoot.State.SelectLevel, menu.CurrentState);
+        Assert.True(page.IsShown);
+    }
+
+    [Fact]
     public void The_wheel_and_a_drag_scroll_the_map_within_its_ends()
     {
         using var f = Fixture();

@@ -332,16 +332,6 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_gift_button_says_in_Persian_that_the_service_cannot_be_reached()
-    {
-        using var f = new FlowFixture();
-        var menu = OpenFirstPage(f);
-        menu.OnClickGift();
-        Assert.Equal(MenuTexts.GiftUnreachable, Box(f).UpLineText!.Content);
-        Assert.False(menu.PromotionButton!.ActiveSelf);
-    }
-
-    [Fact]
     public void Gifts_grant_tanks_the_starter_bundle_gems_and_coins_and_ignore_other_categories()
     {
         using var f = new FlowFixture();

@@ -287,9 +287,16 @@ public sealed class TankPageTests : IDisposable
         }
 
         page.GoNextPage();
-        Assert.True(MenuRoot.Instance!.m_NotEnoughEnergy!.IsShown);
+        var prompt = MenuRoot.Instance!.m_NotEnoughEnergy!;
+        Assert.True(prompt.IsShown);
         Assert.Equal(MenuRoot.State.SelectTank, MenuRoot.Instance!.CurrentState);
         Assert.True(page.IsShown);
+
+        // Back from the prompt, the keys carry on from the next button.
+        Assert.True(_f.Host.StepUntil(() => prompt.CanClick));
+        Tap(Key.Escape);
+        Assert.True(_f.Host.StepUntil(() => !prompt.IsShown));
+        Assert.Same(page.NextButton, Ui.Selected);
     }
 
     public static TheoryData<int, int, int, int, int, int, string?> Upgrades => new()

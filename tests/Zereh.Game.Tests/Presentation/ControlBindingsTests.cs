@@ -166,4 +166,28 @@ public sealed class ControlBindingsTests
         Assert.Equal(pad, map.PadLastUsed);
         Assert.Equal(name, BindingNames.For(map, GameInput.Fire1));
     }
+
+    [Fact]
+    public void A_stick_shared_by_both_sides_shows_on_each_by_its_push_and_a_button_bound_to_one_side_leaves_it_to_both()
+    {
+        var (map, controls, _) = Make();
+        var left = Row(controls, GameInput.Horizontal, -1f);
+        var right = Row(controls, GameInput.Horizontal, 1f);
+        Assert.Equal("Left stick left", controls.Name(left, pad: true, 0));
+        Assert.Equal("Left stick right", controls.Name(right, pad: true, 0));
+        Assert.Equal("Left stick down", controls.Name(Row(controls, GameInput.Vertical, -1f), pad: true, 0));
+        Assert.Equal("Mouse wheel", controls.Name(Row(controls, GameInput.MouseScrollWheel, -1f), pad: false, 0));
+        Assert.False(controls.HasConflict(left, pad: true, 0));
+
+        controls.Set(left, pad: true, 0, new InputControl(InputSourceKind.GamepadButton, (int)GamepadButton.LeftBumper));
+        Assert.Equal("Key.D, Key.Right, -Key.A, -Key.Left, -PadButton.LeftBumper, Pad.LeftX", map.GetBindingText(GameInput.Horizontal));
+        Assert.Equal("LB", controls.Name(left, pad: true, 0));
+        Assert.Equal("Left stick left", controls.Name(left, pad: true, 1));
+        Assert.Equal("Left stick right", controls.Name(right, pad: true, 0));
+
+        // The right stick pushed left, on the turn-left side, turns left with it.
+        controls.Set(left, pad: true, 1, new InputControl(InputSourceKind.GamepadAxis, (int)GamepadAxis.RightX), pushed: -1f);
+        Assert.Equal("Key.D, Key.Right, -Key.A, -Key.Left, -PadButton.LeftBumper, Pad.RightX", map.GetBindingText(GameInput.Horizontal));
+        Assert.Equal("Right stick right", controls.Name(right, pad: true, 0));
+    }
 }

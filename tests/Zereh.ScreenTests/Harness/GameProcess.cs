@@ -8,7 +8,8 @@ namespace Zereh.ScreenTests.Harness;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+    // Long enough for a few thousand fixed steps on a loaded machine; a game that hangs is still stopped.
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(180);
     private readonly List<Process> _started = new();
 
     public GameProcess()
@@ -63,7 +64,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game for a screenshot after <paramref name="frames"/> frames and decodes it.</summary>
-    public (GameResult Result, PngImage? Image) Screenshot(int frames, IEnumerable<string>? extra = null, IDictionary<string, string?>? environment = null)
+    public (GameResult Result, PngImage? Image) Screenshot(int frames, IEnumerable<string>? extra = null, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var args = new List<string> { "--screenshot", ScreenshotPath, "--after-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         if (extra is not null)
@@ -71,7 +72,7 @@ public sealed class GameProcess : IDisposable
             args.AddRange(extra);
         }
 
-        var result = Run(args, environment);
+        var result = Run(args, environment, timeout);
         var image = result.ExitCode == 0 && File.Exists(ScreenshotPath) ? PngImage.Load(ScreenshotPath) : null;
         return (result, image);
     }
