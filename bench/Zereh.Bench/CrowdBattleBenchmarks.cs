@@ -1,17 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Persistence;
-using Zereh.Engine.Physics;
-using Zereh.Game.Battle;
-using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Battle.Tank;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
-using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -40,19 +35,8 @@ public class CrowdBattleBenchmarks
         UserData.Store = new MemoryPreferencesStore();
         _host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = _host.World;
-        GameSounds.Install(world);
-        var battle = new Battle();
-        world.SetService<IShotRules>(battle);
-        world.SetService<IEnemyBattle>(battle);
-        ShootManager.Install(world);
-        EnemyTemplates.Register(world);
+        var battle = BenchBattle.Install(_host);
         _blasts = world.GetService<ExplosionManager>();
-        battle.Shots = world.GetService<ShootManager>();
-
-        var ground = world.CreateObject("Ground");
-        ground.Tag = ColliderTags.Ground;
-        ground.Layer = BattleLayers.Ground;
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 2f, 400f);
 
         var record = TankDataBase.Instance.Tanks[0];
         var tank = TankController.Create(world, record);
@@ -72,7 +56,7 @@ public class CrowdBattleBenchmarks
         {
             var a = i * MathF.Tau / EnemyCount;
             var r = i % 2 == 0 ? 34f : 46f;
-            Spawn(world, kinds[i % kinds.Length], new Vector3(r * MathF.Sin(a), 1f, 30f + (r * MathF.Cos(a))), i);
+            BenchBattle.Spawn(world, kinds[i % kinds.Length], new Vector3(r * MathF.Sin(a), 1f, 30f + (r * MathF.Cos(a))), i, teslaRadius: 6f);
         }
 
         for (var i = 0; i < ChainLength; i++)
@@ -117,20 +101,6 @@ public class CrowdBattleBenchmarks
         return _host.World.GetService<ShootManager>()!.ShotCount;
     }
 
-    private static void Spawn(World world, EnemyType type, Vector3 at, int i)
-    {
-        var enemy = EnemyTemplates.Build(world, type);
-        var entry = new LevelSpawnPoint.EnemyPoint
-        {
-            Type = type, Wave = 0, IsCustomConfigure = true, Health = 1e6f, DelayToAim = 0.6f + (0.05f * i), DelayToShot = 0.4f, Damage = 1f,
-            Cannon_Speed = 90f, Radius = 6f,
-        };
-        enemy.SetIndexes(0, 0, 0, i);
-        enemy.EnemyRef = entry;
-        enemy.Init(at);
-        enemy.ApplySpawnSettings(entry);
-    }
-
     /// <summary>Drives a slow circle, turning the turret one way then the other, firing whenever it can.</summary>
     private sealed class CirclingDriver : ITankDriver
     {
@@ -145,55 +115,5 @@ public class CrowdBattleBenchmarks
             command.FirePressed = s % 25 == 0;
             command.FireHeld = command.FirePressed;
         }
-    }
-
-    private sealed class Battle : IEnemyBattle, IShotRules, ITankBattle
-    {
-        public Transform? Target { get; set; }
-
-        public ShootManager? Shots { get; set; }
-
-        public bool IsHaveShield => false;
-
-        public bool IsInPlay => true;
-
-        public CameraManager? Camera => null;
-
-        public TankSfx? Sfx => null;
-
-        public bool IsTutorial => false;
-
-        public bool IsSafeMode() => false;
-
-        public bool IsWaveOkToShoot(int area, int wave) => true;
-
-        public bool IsWaveOkToPlayerShootToEnemy(int area, int wave) => true;
-
-        public Vector3 GetPointOnShield(Vector3 point) => point;
-
-        public void OnDieEnemy(IBattleEnemy enemy)
-        {
-        }
-
-        public List<Vector3>? GetPath(int areaIndex, int spawnPoint, string address) => null;
-
-        public Point? GetPoint(int areaIndex, int spawnPoint, string address) => null;
-
-        public Transform? GetPlayerTransform(bool justPlayer) => Target;
-
-        public void OnTankHit()
-        {
-        }
-
-        public void PlayEmptyGun()
-        {
-        }
-
-        public void OnZoomClick(bool isZoom)
-        {
-        }
-
-        public void FireShot(Vector3 origin, Vector3 direction, float damage) =>
-            Shots?.Shoot(origin, direction, damage, BattleLayers.PlayerShots);
     }
 }

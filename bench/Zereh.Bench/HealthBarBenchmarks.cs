@@ -22,7 +22,7 @@ public class HealthBarBenchmarks
     private UiSystem? _ui;
     private Mover[] _enemies = Array.Empty<Mover>();
     private Player _player = new();
-    private readonly NoPainter _painter = new();
+    private readonly NullPainter _painter = new();
     private int _frame;
 
     [GlobalSetup]
@@ -135,51 +135,6 @@ public class HealthBarBenchmarks
         {
             Health = health;
             OnChangeHealthEvent?.Invoke(health, MaxHealth);
-        }
-    }
-
-    private sealed class NoPainter : IPainter2D
-    {
-        public int Width => 1280;
-
-        public int Height => 720;
-
-        public void FillRect(Rect rect, Color color)
-        {
-        }
-
-        public void DrawRectLines(Rect rect, float thickness, Color color)
-        {
-        }
-
-        public void FillRoundedRect(Rect rect, float radius, Color color)
-        {
-        }
-
-        public void FillCircle(Vector2 center, float radius, Color color)
-        {
-        }
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
-        {
-        }
-
-        public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0f)
-        {
-        }
-
-        public void DrawText(string text, Vector2 position, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-
-        public void PushClip(Rect rect)
-        {
-        }
-
-        public void PopClip()
-        {
         }
     }
 }

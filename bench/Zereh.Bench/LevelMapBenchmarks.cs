@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
 using Zereh.Engine.Rendering;
-using Zereh.Engine.UI;
-using Zereh.Game;
 using Zereh.Game.Content;
 using Zereh.Game.Core;
 
@@ -29,26 +25,16 @@ public class LevelMapBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, true);
-
         // Four missions won: a support mission is open. The tank is full, so the start window's energy texts stay
         // put; while a unit recharges they change (and are built anew) once a second.
-        for (var i = 0; i < 4; i++)
+        _host = BenchHosts.Menu(() =>
         {
-            UserData.SetBool(PersistedKeys.LevelIsPassed(LevelDataBase.NormalMissionName(i)), true);
-        }
-
-        _host = new HeadlessHost();
-        GameBootstrap.Configure(_host.World, new GameStartOptions("Core", true, true));
+            for (var i = 0; i < 4; i++)
+            {
+                UserData.SetBool(PersistedKeys.LevelIsPassed(LevelDataBase.NormalMissionName(i)), true);
+            }
+        });
         var menu = (Func<Zereh.Game.Menu.Menu?>)(() => Zereh.Game.Menu.Menu.Instance);
-        if (!_host.StepUntil(() => menu()?.m_logoPage?.CanClick == true, 3000))
-        {
-            throw new InvalidOperationException("The menu did not open.");
-        }
-
-        menu()!.m_logoPage!.OnTouch();
         _host.Step(120);
         menu()!.OnClickLevelMap();
         _host.Step(120);
@@ -58,15 +44,7 @@ public class LevelMapBenchmarks
             menu()!.ShowStartLevel(true, 4);
         }
 
-        var ui = _host.World.RequireService<UiSystem>();
-        _recorder = new RecordingRenderer();
-        var recorder = _recorder;
-        var painter = _painter;
-        _host.World.Renderer = w =>
-        {
-            recorder.Render(w, 1280, 720);
-            ui.Draw(painter);
-        };
+        _recorder = BenchHosts.DrawEveryFrame(_host, _painter);
 
         // Past the fades, the glides and the camera's flight to the map's viewpoint.
         _host.Step(400);

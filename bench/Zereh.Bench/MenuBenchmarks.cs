@@ -1,14 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
 using Zereh.Engine.Rendering;
-using Zereh.Engine.UI;
-using Zereh.Game;
-using Zereh.Game.Core;
-using Zereh.Game.Menu;
 
 namespace Zereh.Bench;
 
@@ -21,22 +13,13 @@ namespace Zereh.Bench;
 public class MenuBenchmarks
 {
     private HeadlessHost _host = null!;
-    private UiSystem _ui = null!;
     private RecordingRenderer _recorder = null!;
     private readonly NullPainter _painter = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, true);
-        _host = new HeadlessHost();
-        GameBootstrap.Configure(_host.World, new GameStartOptions("Core", true, true));
-        if (!_host.StepUntil(() => Zereh.Game.Menu.Menu.Instance?.m_logoPage?.CanClick == true, 3000))
-        {
-            throw new InvalidOperationException("The menu did not open.");
-        }
+        _host = BenchHosts.Menu();
 
         // The figure is the yard's and the tank model's too: a menu that opened without them measures less.
         var menu = Zereh.Game.Menu.Menu.Instance!;
@@ -45,17 +28,7 @@ public class MenuBenchmarks
             throw new InvalidOperationException("The menu opened without its yard or its tank model.");
         }
 
-        menu.m_logoPage!.OnTouch();
-        _ui = _host.World.RequireService<UiSystem>();
-        _recorder = new RecordingRenderer();
-        var recorder = _recorder;
-        var painter = _painter;
-        var ui = _ui;
-        _host.World.Renderer = w =>
-        {
-            recorder.Render(w, 1280, 720);
-            ui.Draw(painter);
-        };
+        _recorder = BenchHosts.DrawEveryFrame(_host, _painter);
 
         // Past the fades and the camera's glide.
         _host.Step(400);

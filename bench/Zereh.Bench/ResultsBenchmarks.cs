@@ -1,16 +1,9 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
-using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.BattleUi;
-using Zereh.Game.Core;
 using Zereh.Game.Economy;
-using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -35,14 +28,10 @@ public class ResultsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        _host = BenchHosts.Pages();
         var world = _host.World;
-        GameSounds.Install(world);
         _ui = world.RequireService<UiSystem>();
-        var root = world.CreateObject("Core");
-        _wallet = WalletViewBuilder.Build(world, root);
+        _wallet = BenchHosts.Wallet(_host, out var root);
         RankViewBuilder.Build(world, root);
         var pages = ResultsViewBuilder.Build(world, world.CreateObject("GamePlay").Transform, null);
         _host.Step();
@@ -65,12 +54,7 @@ public class ResultsBenchmarks
     {
         if (_frame++ % 60 == 0)
         {
-            if (_wallet.Coin > 1_000_000_000)
-            {
-                _wallet.Coin = 0;
-                _wallet.Gem = 0;
-            }
-
+            BenchHosts.KeepCounting(_wallet);
             _host.Audio.Played.Clear();
             _page.addScoreAndCoin(1234, 567);
             _page.Coins!.ShowCoin("Bench", _page.CoinTextRect!, _wallet.GetWorldCoinPos()!, GamePlay_WinPage.FlyingCoins, _pay);

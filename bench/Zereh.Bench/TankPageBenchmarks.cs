@@ -1,11 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
 using Zereh.Engine.Rendering;
-using Zereh.Engine.UI;
-using Zereh.Game;
-using Zereh.Game.Core;
 using Zereh.Game.Menu;
 
 namespace Zereh.Bench;
@@ -25,18 +20,8 @@ public class TankPageBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, true);
-        _host = new HeadlessHost();
-        GameBootstrap.Configure(_host.World, new GameStartOptions("Core", true, true));
-        if (!_host.StepUntil(() => Zereh.Game.Menu.Menu.Instance?.m_logoPage?.CanClick == true, 3000))
-        {
-            throw new InvalidOperationException("The menu did not open.");
-        }
-
+        _host = BenchHosts.Menu();
         var menu = Zereh.Game.Menu.Menu.Instance!;
-        menu.m_logoPage!.OnTouch();
         if (!_host.StepUntil(() => menu.m_firstPage!.CanClick, 600))
         {
             throw new InvalidOperationException("The first page did not open.");
@@ -51,15 +36,7 @@ public class TankPageBenchmarks
             throw new InvalidOperationException("The tank page did not open.");
         }
 
-        var ui = _host.World.RequireService<UiSystem>();
-        _recorder = new RecordingRenderer();
-        var recorder = _recorder;
-        var painter = _painter;
-        _host.World.Renderer = w =>
-        {
-            recorder.Render(w, 1280, 720);
-            ui.Draw(painter);
-        };
+        _recorder = BenchHosts.DrawEveryFrame(_host, _painter);
 
         // Past the camera's glide and the bars' animation.
         _host.Step(400);

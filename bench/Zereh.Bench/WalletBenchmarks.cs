@@ -1,15 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Zereh.Engine.Core;
-using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
-using Zereh.Engine.Persistence;
-using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.BattleUi;
-using Zereh.Game.Core;
 using Zereh.Game.Economy;
-using Zereh.Game.Presentation;
 
 namespace Zereh.Bench;
 
@@ -34,15 +28,11 @@ public class WalletBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        UserData.Store = new MemoryPreferencesStore();
-        _host = new HeadlessHost(systems: HeadlessHost.TestSystems);
+        _host = BenchHosts.Pages();
         var world = _host.World;
-        GameSounds.Install(world);
         _host.Audio.Played.Capacity = 256;
         _ui = world.RequireService<UiSystem>();
-        var root = world.CreateObject("Core");
-        _wallet = WalletViewBuilder.Build(world, root);
+        _wallet = BenchHosts.Wallet(_host, out _);
         _wallet.SetState(CoinSystem.VisibilityState.IsShowen);
         _coins = CoinVisualizer.Build(world, null, 20);
         // All 20 in the air within three frames and for most of each second.
@@ -63,12 +53,7 @@ public class WalletBenchmarks
     {
         if (_frame++ % 60 == 0)
         {
-            if (_wallet.Coin > 1_000_000_000)
-            {
-                _wallet.Coin = 0;
-                _wallet.Gem = 0;
-            }
-
+            BenchHosts.KeepCounting(_wallet);
             _wallet.AddCoin(123_457);
             _coins.ShowCoinFromScreen("Bench", new Vector2(640f, 400f), _target, 20, _pay);
         }

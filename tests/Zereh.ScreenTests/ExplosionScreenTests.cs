@@ -1,9 +1,5 @@
 using System.Numerics;
 using Zereh.Engine.Core;
-using Zereh.Engine.Hosting;
-using Zereh.Engine.Physics;
-using Zereh.Engine.Raylib.Rendering;
-using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Explosions;
 using Zereh.Game.Battle.Maps;
@@ -29,31 +25,27 @@ public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
     [Fact]
     public void A_shot_barrel_sets_off_the_row_one_after_another_and_the_last_fells_the_tree_and_breaks_the_wall()
     {
-        using var world = new World();
-        EngineSystems.Install(world, HeadlessHost.TestSystems);
-        world.ScreenWidth = PainterWindow.Width;
-        world.ScreenHeight = PainterWindow.Height;
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
-        EnvironmentSettings.For(world).FogEnabled = false;
+        // A camera behind and above the gun.
+        using var range = new FiringRange(_w, new Vector3(-3f, 6f, 6f), new Vector3(-2f, 2f, 24f));
+        var world = range.World;
+        var camera = range.Camera;
         MapLookTemplates.Register(world);
-        var camera = Field(world);
         var shots = ShootManager.Install(world);
         var barrels = Barrels.Select(at => Place(world, SceneryKind.Barrel, at).GetComponent<EquipmentBarrel>()!).ToArray();
         var tree = Place(world, SceneryKind.Tree, new Vector3(5f, 1f, 26f)).GetComponent<Tree>()!;
         var wall = Place(world, SceneryKind.BreakableWall, new Vector3(7f, 1f, 21f), new Vector3(5f, 3f, 0.8f)).GetComponent<Distraction>()!;
-        using var renderer = new SceneRenderer();
-        Run(world, 5);
-        var before = Draw(renderer, world, "zereh-chain-before.png");
+        range.Run(5, Dt);
+        var before = range.Draw("zereh-chain-before.png");
 
         shots.Shoot(Muzzle, Barrels[0] + new Vector3(0f, 0.7f, 0f) - Muzzle, 100f, shots.Player_ShootLayers);
-        Run(world, 5);
-        var first = Draw(renderer, world, "zereh-chain-first.png");
-        Run(world, 15);
-        var second = Draw(renderer, world, "zereh-chain-second.png");
-        Run(world, 15);
-        var third = Draw(renderer, world, "zereh-chain-third.png");
-        Run(world, 80);
-        var after = Draw(renderer, world, "zereh-chain-after.png");
+        range.Run(5, Dt);
+        var first = range.Draw("zereh-chain-first.png");
+        range.Run(15, Dt);
+        var second = range.Draw("zereh-chain-second.png");
+        range.Run(15, Dt);
+        var third = range.Draw("zereh-chain-third.png");
+        range.Run(80, Dt);
+        var after = range.Draw("zereh-chain-after.png");
 
         Assert.All(barrels, b => Assert.True(b.IsExploded));
         Assert.True(tree.isDistract);
@@ -80,21 +72,6 @@ public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
 
     private static bool Leafy((byte R, byte G, byte B, byte A) p) => p.G > p.R + 8 && p.G > p.B + 8;
 
-    private static void Run(World world, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Frame(Dt);
-        }
-    }
-
-    private PngImage Draw(SceneRenderer renderer, World world, string name)
-    {
-        var image = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        PngWriter.Keep(image, name);
-        return image;
-    }
-
     private static GameObject Place(World world, SceneryKind kind, Vector3 at, Vector3? size = null)
     {
         var item = new SceneryItem
@@ -113,36 +90,4 @@ public sealed class ExplosionScreenTests : IClassFixture<PainterWindowFixture>
         };
         return world.Templates.Instantiate(MapTemplates.Scenery(kind), at, Quaternion.Identity, null, item);
     }
-
-    // Sand at height 1 and a camera behind and above the gun, with a shake on it.
-    private static Camera Field(World world)
-    {
-        var sun = world.CreateObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Euler.FromEuler(50f, 30f, 0f);
-
-        var ground = world.CreateObject("Ground");
-        ground.Tag = ColliderTags.Ground;
-        ground.Layer = BattleLayers.Ground;
-        ground.Transform.Position = new Vector3(0f, 1f, 0f);
-        var sand = ground.AddComponent<MeshRenderer>();
-        sand.Mesh = Mesh.Plane(200f, 200f);
-        sand.Material = new Material("Sand", new Color(0.78f, 0.7f, 0.52f)) { Unlit = true };
-        var floor = world.CreateObject("Floor", ground.Transform);
-        floor.Tag = ColliderTags.Ground;
-        floor.Layer = BattleLayers.Ground;
-        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-
-        var eye = world.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(-3f, 6f, 6f);
-        eye.Transform.LookAt(new Vector3(-2f, 2f, 24f));
-        var camera = eye.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.45f, 0.62f, 0.85f);
-        camera.FieldOfView = 55f;
-        return camera;
-    }
-
-    // The frames are kept in the temp folder for a person to look at.
-
 }

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Hosting;
@@ -24,10 +23,7 @@ public sealed class HealthBarScreenTests : IClassFixture<PainterWindowFixture>
     {
         using var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = host.World;
-        world.ScreenWidth = PainterWindow.Width;
-        world.ScreenHeight = PainterWindow.Height;
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
-        EnvironmentSettings.For(world).FogEnabled = false;
+        PainterWindow.Fit(world);
 
         var eye = world.CreateObject("Camera");
         eye.Transform.Position = new Vector3(0f, 6f, -9f);
@@ -58,7 +54,7 @@ public sealed class HealthBarScreenTests : IClassFixture<PainterWindowFixture>
             renderer.Render(world, PainterWindow.Width, PainterWindow.Height);
             ui.Draw(p);
         });
-        Save(img);
+        PngWriter.Keep(img, "health-bars.png");
 
         var sizes = new List<float>();
         foreach (var (enemy, colour) in new[] { (near, HealthBarColors.Full), (mid, HealthBarColors.Half), (far, HealthBarColors.For(0.12f)) })
@@ -113,64 +109,6 @@ public sealed class HealthBarScreenTests : IClassFixture<PainterWindowFixture>
     }
 
     private static (byte, byte, byte) Bytes(Color c) => ((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f));
-
-    // ZEREH_SCREEN_OUT=<folder> keeps the frame as a PNG to look at.
-    private static void Save(PngImage img)
-    {
-        var dir = Environment.GetEnvironmentVariable("ZEREH_SCREEN_OUT");
-        if (string.IsNullOrEmpty(dir))
-        {
-            return;
-        }
-
-        using var file = File.Create(Path.Combine(dir, "health-bars.png"));
-        file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        var header = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, img.Width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), img.Height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(file, "IHDR", header);
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
-        {
-            for (var y = 0; y < img.Height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(img.Rgba, y * img.Width * 4, img.Width * 4);
-            }
-        }
-
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", Array.Empty<byte>());
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
-        s.Write(head);
-        s.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, head.AsSpan(4)), data) ^ 0xFFFFFFFFu;
-        var tail = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
-        s.Write(tail);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-            }
-        }
-
-        return crc;
-    }
 
     private sealed class Stand : Component, IHealthBarEnemy
     {

@@ -105,10 +105,7 @@ public sealed class ObjectiveScreenTests : IClassFixture<PainterWindowFixture>
     {
         var host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
         var world = host.World;
-        world.ScreenWidth = PainterWindow.Width;
-        world.ScreenHeight = PainterWindow.Height;
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
-        EnvironmentSettings.For(world).FogEnabled = false;
+        PainterWindow.Fit(world);
         var eye = world.CreateObject("Camera");
         eye.Transform.Position = new Vector3(0f, 11f, -16f);
         eye.Transform.EulerAngles = new Vector3(30f, 0f, 0f);

@@ -167,10 +167,7 @@ public sealed class PowerUpScreenTests : IClassFixture<PainterWindowFixture>
         {
             Host = new HeadlessHost(0.02f, systems: HeadlessHost.TestSystems);
             var world = Host.World;
-            world.ScreenWidth = PainterWindow.Width;
-            world.ScreenHeight = PainterWindow.Height;
-            world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
-            EnvironmentSettings.For(world).FogEnabled = false;
+            PainterWindow.Fit(world);
             var eye = world.CreateObject("Camera");
             eye.Transform.Position = new Vector3(0f, 5f, -30f);
             eye.Transform.EulerAngles = new Vector3(10f, 0f, 0f);

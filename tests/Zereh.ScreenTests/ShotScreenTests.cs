@@ -1,8 +1,6 @@
 using System.Numerics;
 using Zereh.Engine.Core;
-using Zereh.Engine.Hosting;
 using Zereh.Engine.Physics;
-using Zereh.Engine.Raylib.Rendering;
 using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Shots;
@@ -27,41 +25,23 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
     [Fact]
     public void A_shot_shows_its_tracer_and_impacts_and_leaves_a_scorch_on_the_ground()
     {
-        using var world = new World();
-        EngineSystems.Install(world, HeadlessHost.TestSystems);
-        world.ScreenWidth = PainterWindow.Width;
-        world.ScreenHeight = PainterWindow.Height;
-        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
-        EnvironmentSettings.For(world).FogEnabled = false;
-        var camera = Range(world);
+        // A camera behind the muzzle.
+        using var range = new FiringRange(_w, new Vector3(-1.5f, 9f, -8f), new Vector3(0f, 1.5f, 18f));
+        var world = range.World;
+        var camera = range.Camera;
+        Enemy(world);
         var shots = ShootManager.Install(world);
         var line = ShotLine.Create(world, Gun(world), 80f, BattleLayers.PlayerAim);
-        using var renderer = new SceneRenderer();
-        for (var i = 0; i < 4; i++)
-        {
-            world.Frame(Dt);
-        }
+        range.Run(4, Dt);
 
         var enemyShot = shots.Shoot(Muzzle, EnemyAt - Muzzle, 10f, shots.Player_ShootLayers);
         var groundShot = shots.Shoot(Muzzle, GroundAim - Muzzle, 10f, shots.Player_ShootLayers);
-        world.Frame(Dt);
-        world.Frame(Dt);
-        var fired = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        PngWriter.Keep(fired, "zereh-shot-fired.png");
-
-        for (var i = 0; i < 10; i++)
-        {
-            world.Frame(Dt);
-        }
-
-        PngWriter.Keep(_w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height)), "zereh-shot-blast.png");
-        for (var i = 0; i < 30; i++)
-        {
-            world.Frame(Dt);
-        }
-
-        var after = _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        PngWriter.Keep(after, "zereh-shot-after.png");
+        range.Run(2, Dt);
+        var fired = range.Draw("zereh-shot-fired.png");
+        range.Run(10, Dt);
+        range.Draw("zereh-shot-blast.png");
+        range.Run(30, Dt);
+        var after = range.Draw("zereh-shot-after.png");
 
         Assert.Equal(ShotTarget.Enemy, enemyShot.Target);
         Assert.Equal(ShotTarget.Ground, groundShot.Target);
@@ -87,25 +67,9 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
 
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R < 90 && p.G < 80 && p.B < 70;
 
-    // Sand at height 1, a dark green enemy block ahead and to the right, a camera behind the muzzle.
-    private static Camera Range(World world)
+    // A dark green enemy block ahead and to the right.
+    private static void Enemy(World world)
     {
-        var sun = world.CreateObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Euler.FromEuler(50f, 30f, 0f);
-
-        var ground = world.CreateObject("Ground");
-        ground.Tag = ColliderTags.Ground;
-        ground.Layer = BattleLayers.Ground;
-        ground.Transform.Position = new Vector3(0f, 1f, 0f);
-        var sand = ground.AddComponent<MeshRenderer>();
-        sand.Mesh = Mesh.Plane(200f, 200f);
-        sand.Material = new Material("Sand", new Color(0.78f, 0.7f, 0.52f)) { Unlit = true };
-        var floor = world.CreateObject("Floor", ground.Transform);
-        floor.Tag = ColliderTags.Ground;
-        floor.Layer = BattleLayers.Ground;
-        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-
         var enemy = world.CreateObject("Enemy");
         enemy.Tag = ColliderTags.Enemy;
         enemy.Layer = BattleLayers.Enemy;
@@ -116,15 +80,6 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
         body.Material = new Material("Enemy paint", new Color(0.2f, 0.3f, 0.18f)) { Unlit = true };
         enemy.AddComponent<BoxCollider>().Size = Vector3.One;
         enemy.AddComponent<RangeEnemy>();
-
-        var eye = world.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(-1.5f, 9f, -8f);
-        eye.Transform.LookAt(new Vector3(0f, 1.5f, 18f));
-        var camera = eye.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.45f, 0.62f, 0.85f);
-        camera.FieldOfView = 55f;
-        return camera;
     }
 
     private static Transform Gun(World world)
@@ -134,8 +89,6 @@ public sealed class ShotScreenTests : IClassFixture<PainterWindowFixture>
         gun.Transform.LookAt(EnemyAt);
         return gun.Transform;
     }
-
-    // The frames are kept for a person to look at when a run goes wrong.
 
     private sealed class RangeEnemy : Component, IBattleEnemy
     {

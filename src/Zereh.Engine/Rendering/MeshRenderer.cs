@@ -46,4 +46,18 @@ public sealed class MeshRenderer : Component
         IsVisible = false;
         Batch?.MarkDirty();
     }
+
+    // A batch must not outlive its scenery: when a map unloads, every piece leaves here and the last one takes
+    // the batch out of the registry, so a map played twice or a trip back to the menu leaves no batch behind.
+    protected override void OnDestroy()
+    {
+        if (Batch is { } batch)
+        {
+            Batch = null;
+            if (batch.Remove(this))
+            {
+                World.GetService<RenderRegistry>()?.Batches.Remove(batch);
+            }
+        }
+    }
 }

@@ -46,6 +46,20 @@ public sealed class StaticBatch
 
     internal void MarkDirty() => _dirty = true;
 
+    /// <summary>Takes a destroyed source out (rebuilt on the next drawn frame); true when none is left.</summary>
+    internal bool Remove(MeshRenderer source)
+    {
+        var i = _sources.IndexOf(source);
+        if (i >= 0)
+        {
+            _sources.RemoveAt(i);
+            _versions.RemoveAt(i);
+            _dirty = true;
+        }
+
+        return _sources.Count == 0;
+    }
+
     /// <summary>Rebuilds when a source changed; returns true if it did.</summary>
     internal bool Refresh()
     {

@@ -88,92 +88,31 @@ public static class GameSounds
         return b is null ? null : SoundSynth.ToPcm16(b);
     }
 
-    private static float[] EngineHum()
-    {
-        // One second: 40 and 80 Hz make whole cycles, so the loop has no seam.
-        var b = SoundSynth.Buffer(1f);
-        SoundSynth.AddTone(b, SoundSynth.Saw, 40f, 40f, 0f, 1f, 0.5f);
-        SoundSynth.AddTone(b, SoundSynth.Sine, 80f, 80f, 0f, 1f, 0.35f);
-        SoundSynth.AddTone(b, SoundSynth.Square, 20f, 20f, 0f, 1f, 0.08f);
-        SoundSynth.LowPass(b, 400f);
-        for (var i = 0; i < b.Length; i++)
-        {
-            // A slow throb at 6 Hz (whole cycles again).
-            b[i] *= 0.8f + 0.2f * SoundSynth.Sine(6.0 * i / SoundSynth.SampleRate);
-        }
+    // 20, 40 and 80 Hz under a slow 6 Hz throb.
+    private static float[] EngineHum() =>
+        Loop(400f, 6.0, 0.8f, 0.2f, 0.6f, (SoundSynth.Saw, 40f, 0.5f), (SoundSynth.Sine, 80f, 0.35f), (SoundSynth.Square, 20f, 0.08f));
 
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
-    }
+    private static float[] CannonShot() =>
+        Finish(Boom(0.9f, new Burst(11, 2500f, 0f, 0.002f, 0.02f, 0.12f), new Thump(110f, 40f, 0.5f, 0.003f, 0.03f, 0.15f, 0.9f)), 0.9f);
 
-    private static float[] CannonShot()
-    {
-        var b = SoundSynth.Buffer(0.9f);
-        SoundSynth.AddNoise(b, 11, 0f, 0.9f, 1f);
-        SoundSynth.LowPass(b, 2500f);
-        SoundSynth.Envelope(b, 0f, 0.002f, 0.02f, 0.12f);
-        var thump = SoundSynth.Buffer(0.9f);
-        SoundSynth.AddTone(thump, SoundSynth.Sine, 110f, 40f, 0f, 0.5f, 1f);
-        SoundSynth.Envelope(thump, 0f, 0.003f, 0.03f, 0.15f);
-        Mix(b, thump, 0.9f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b);
-        return b;
-    }
-
-    private static float[] Explosion()
-    {
-        var b = SoundSynth.Buffer(1.8f);
-        SoundSynth.AddNoise(b, 23, 0f, 1.8f, 1f);
-        SoundSynth.LowPass(b, 900f);
-        SoundSynth.LowPass(b, 1400f);
-        SoundSynth.Envelope(b, 0f, 0.005f, 0.08f, 0.45f);
-        var rumble = SoundSynth.Buffer(1.8f);
-        SoundSynth.AddTone(rumble, SoundSynth.Sine, 70f, 30f, 0f, 1.5f, 1f);
-        SoundSynth.Envelope(rumble, 0f, 0.01f, 0.1f, 0.5f);
-        Mix(b, rumble, 0.7f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b);
-        return b;
-    }
+    private static float[] Explosion() =>
+        Finish(Boom(1.8f, new Burst(23, 900f, 1400f, 0.005f, 0.08f, 0.45f), new Thump(70f, 30f, 1.5f, 0.01f, 0.1f, 0.5f, 0.7f)), 0.9f);
 
     private static float[] ExplosionRumble()
     {
         // Darker and longer than the plain blast, with a second, later roll of rumble.
-        var b = SoundSynth.Buffer(2.4f);
-        SoundSynth.AddNoise(b, 29, 0f, 2.4f, 1f);
-        SoundSynth.LowPass(b, 600f);
-        SoundSynth.LowPass(b, 900f);
-        SoundSynth.Envelope(b, 0f, 0.008f, 0.15f, 0.7f);
-        var rumble = SoundSynth.Buffer(2.4f);
-        SoundSynth.AddTone(rumble, SoundSynth.Sine, 55f, 25f, 0f, 2.2f, 1f);
-        SoundSynth.Envelope(rumble, 0f, 0.02f, 0.2f, 0.8f);
+        var b = Boom(2.4f, new Burst(29, 600f, 900f, 0.008f, 0.15f, 0.7f), new Thump(55f, 25f, 2.2f, 0.02f, 0.2f, 0.8f, 0.8f));
         var roll = SoundSynth.Buffer(2.4f);
         SoundSynth.AddNoise(roll, 37, 0.35f, 2.4f, 0.6f);
         SoundSynth.LowPass(roll, 300f);
         SoundSynth.Envelope(roll, 0.35f, 0.1f, 0.2f, 0.8f);
-        Mix(b, rumble, 0.8f);
         Mix(b, roll, 0.6f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b);
-        return b;
+        return Finish(b, 0.9f);
     }
 
-    private static float[] ExplosionCrack()
-    {
-        // A bright crack on top of a short thump.
-        var b = SoundSynth.Buffer(1.2f);
-        SoundSynth.AddNoise(b, 41, 0f, 1.2f, 1f);
-        SoundSynth.LowPass(b, 3200f);
-        SoundSynth.Envelope(b, 0f, 0.001f, 0.03f, 0.25f);
-        var thump = SoundSynth.Buffer(1.2f);
-        SoundSynth.AddTone(thump, SoundSynth.Sine, 90f, 35f, 0f, 0.9f, 1f);
-        SoundSynth.Envelope(thump, 0f, 0.004f, 0.05f, 0.3f);
-        Mix(b, thump, 0.8f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b);
-        return b;
-    }
+    // A bright crack on top of a short thump.
+    private static float[] ExplosionCrack() =>
+        Finish(Boom(1.2f, new Burst(41, 3200f, 0f, 0.001f, 0.03f, 0.25f), new Thump(90f, 35f, 0.9f, 0.004f, 0.05f, 0.3f, 0.8f)), 0.9f);
 
     private static float[] TreeFall()
     {
@@ -192,9 +131,7 @@ public static class GameSounds
         SoundSynth.LowPass(thud, 250f);
         SoundSynth.Envelope(thud, 1.1f, 0.005f, 0.04f, 0.25f);
         Mix(b, thud, 0.9f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.8f);
-        return b;
+        return Finish(b, 0.8f);
     }
 
     private static float[] WallCrumble(uint seed, float seconds)
@@ -213,9 +150,7 @@ public static class GameSounds
             Mix(b, hit, 0.8f);
         }
 
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.8f);
-        return b;
+        return Finish(b, 0.8f);
     }
 
     private static float[] UiClick()
@@ -234,9 +169,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, SoundSynth.Square, 660f, 660f, 0f, 0.5f, 0.5f);
         SoundSynth.AddTone(b, SoundSynth.Square, 880f, 880f, 0.5f, 1f, 0.5f);
         SoundSynth.LowPass(b, 3000f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
     private static float[] Coin()
@@ -246,9 +179,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, SoundSynth.Square, 1319f, 1319f, 0.08f, 0.4f, 0.5f);
         SoundSynth.Envelope(b, 0.08f, 0.001f, 0.05f, 0.1f);
         SoundSynth.LowPass(b, 5000f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
     private static float[] RadarPing()
@@ -262,9 +193,7 @@ public static class GameSounds
             b[i] += b[i - echo] * 0.35f;
         }
 
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
     private static float[] Rotor()
@@ -292,9 +221,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, SoundSynth.Sine, 2400f, 400f, 0f, 0.45f, 0.4f);
         SoundSynth.LowPass(b, 6000f);
         SoundSynth.Envelope(b, 0f, 0.002f, 0.1f, 0.12f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
     private static float[] LaserCharge()
@@ -310,9 +237,7 @@ public static class GameSounds
         }
 
         SoundSynth.LowPass(b, 5000f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.5f);
-        return b;
+        return Finish(b, 0.5f);
     }
 
     private static float[] TeslaHum()
@@ -335,9 +260,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, SoundSynth.Triangle, 620f, 540f, 0f, 0.35f, 0.5f);
         SoundSynth.AddTone(b, SoundSynth.Triangle, 1375f, 1300f, 0f, 0.35f, 0.3f);
         SoundSynth.Envelope(b, 0f, 0.001f, 0.01f, 0.07f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.7f);
-        return b;
+        return Finish(b, 0.7f);
     }
 
     private static float[] Reload()
@@ -349,27 +272,12 @@ public static class GameSounds
         SoundSynth.HighPass(clack, 2000f);
         Mix(b, clack, 0.8f);
         SoundSynth.AddTone(b, SoundSynth.Square, 300f, 300f, 0.25f, 0.3f, 0.3f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
-    private static float[] TurretServo()
-    {
-        // One second of whole cycles (110, 220, 330 Hz, a 10 Hz flutter), so the loop has no seam.
-        var b = SoundSynth.Buffer(1f);
-        SoundSynth.AddTone(b, SoundSynth.Saw, 110f, 110f, 0f, 1f, 0.35f);
-        SoundSynth.AddTone(b, SoundSynth.Sine, 220f, 220f, 0f, 1f, 0.5f);
-        SoundSynth.AddTone(b, SoundSynth.Triangle, 330f, 330f, 0f, 1f, 0.2f);
-        SoundSynth.LowPass(b, 1500f);
-        for (var i = 0; i < b.Length; i++)
-        {
-            b[i] *= 0.75f + 0.25f * SoundSynth.Sine(10.0 * i / SoundSynth.SampleRate);
-        }
-
-        SoundSynth.Normalize(b, 0.45f);
-        return b;
-    }
+    // 110, 220 and 330 Hz under a 10 Hz flutter.
+    private static float[] TurretServo() =>
+        Loop(1500f, 10.0, 0.75f, 0.25f, 0.45f, (SoundSynth.Saw, 110f, 0.35f), (SoundSynth.Sine, 220f, 0.5f), (SoundSynth.Triangle, 330f, 0.2f));
 
     private static float[] Rocket()
     {
@@ -379,9 +287,7 @@ public static class GameSounds
         SoundSynth.HighPass(b, 200f);
         SoundSynth.AddTone(b, SoundSynth.Saw, 300f, 500f, 0f, 1.2f, 0.25f);
         SoundSynth.Envelope(b, 0f, 0.05f, 0.6f, 0.25f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.7f);
-        return b;
+        return Finish(b, 0.7f);
     }
 
     private static float[] PowerUp()
@@ -394,9 +300,7 @@ public static class GameSounds
         }
 
         SoundSynth.Envelope(b, 0.3f, 0.001f, 0.05f, 0.12f);
-        SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
-        return b;
+        return Finish(b, 0.6f);
     }
 
     private static float[] Splash()
@@ -410,8 +314,59 @@ public static class GameSounds
         }
 
         SoundSynth.Envelope(b, 0f, 0.4f, 0.8f, 0.5f);
+        return Finish(b, 0.6f);
+    }
+
+    /// <summary>The noise of a shot or a blast: its seed, one or two low-pass cut-offs (0: none) and its envelope.</summary>
+    private readonly record struct Burst(uint Seed, float Cutoff, float SecondCutoff, float Attack, float Hold, float Decay);
+
+    /// <summary>The falling sine under a shot or a blast: its sweep and length, its envelope and how loud it is mixed in.</summary>
+    private readonly record struct Thump(float FromHz, float ToHz, float Seconds, float Attack, float Hold, float Decay, float Gain);
+
+    // One second of steady tones, low-passed, with a throb of (floor + depth × a sine at throbHz). Whole numbers
+    // of hertz make whole cycles in a second, so the loop has no seam.
+    private static float[] Loop(float cutoff, double throbHz, float floor, float depth, float peak, params (Func<double, float> Wave, float Hz, float Gain)[] tones)
+    {
+        var b = SoundSynth.Buffer(1f);
+        foreach (var (wave, hz, gain) in tones)
+        {
+            SoundSynth.AddTone(b, wave, hz, hz, 0f, 1f, gain);
+        }
+
+        SoundSynth.LowPass(b, cutoff);
+        for (var i = 0; i < b.Length; i++)
+        {
+            b[i] *= floor + depth * SoundSynth.Sine(throbHz * i / SoundSynth.SampleRate);
+        }
+
+        SoundSynth.Normalize(b, peak);
+        return b;
+    }
+
+    // A burst of low-passed noise with a falling sine mixed under it: the shape every shot and blast is made of.
+    private static float[] Boom(float seconds, Burst burst, Thump thump)
+    {
+        var b = SoundSynth.Buffer(seconds);
+        SoundSynth.AddNoise(b, burst.Seed, 0f, seconds, 1f);
+        SoundSynth.LowPass(b, burst.Cutoff);
+        if (burst.SecondCutoff > 0f)
+        {
+            SoundSynth.LowPass(b, burst.SecondCutoff);
+        }
+
+        SoundSynth.Envelope(b, 0f, burst.Attack, burst.Hold, burst.Decay);
+        var low = SoundSynth.Buffer(seconds);
+        SoundSynth.AddTone(low, SoundSynth.Sine, thump.FromHz, thump.ToHz, 0f, thump.Seconds, 1f);
+        SoundSynth.Envelope(low, 0f, thump.Attack, thump.Hold, thump.Decay);
+        Mix(b, low, thump.Gain);
+        return b;
+    }
+
+    // Every one-shot ends alike: the edges softened so it starts and stops without a click, then brought to its peak.
+    private static float[] Finish(float[] b, float peak)
+    {
         SoundSynth.Declick(b);
-        SoundSynth.Normalize(b, 0.6f);
+        SoundSynth.Normalize(b, peak);
         return b;
     }
 

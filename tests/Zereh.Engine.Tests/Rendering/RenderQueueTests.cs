@@ -82,6 +82,46 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_map_played_twice_and_left_for_the_menu_leaves_the_registry_as_it_was()
+    {
+        using var t = new RenderTestWorld();
+        var stone = new Material("stone");
+        var scenes = t.World.Scenes;
+        scenes.DontDestroyOnLoad(t.Camera.GameObject);
+        scenes.Register("Menu", _ => t.Add("menu", new Vector3(0, 0, 20), stone, isStatic: true));
+        scenes.Register("Map", scene =>
+        {
+            var root = t.World.CreateObject("MapRoot");
+            for (var i = 0; i < 8; i++)
+            {
+                t.Add("rock" + i, new Vector3(i * 2f, 0, 20), stone, isStatic: true).Transform.SetParent(root.Transform);
+            }
+
+            StaticBatcher.Build(t.World, root: root);
+        });
+        var registry = RenderRegistry.For(t.World);
+        scenes.Load("Menu", LoadSceneMode.Single);
+        t.Host.Step();
+        var renderers = registry.MeshRenderers.Count;
+
+        for (var round = 0; round < 2; round++)
+        {
+            scenes.Load("Map", LoadSceneMode.Single);
+            t.Host.Step();
+            Assert.Single(registry.StaticBatches);
+            t.Render();
+            Assert.Equal(1, t.Recorder.DrawCallsByMaterial[stone]);
+        }
+
+        scenes.Load("Menu", LoadSceneMode.Single);
+        t.Host.Step();
+        Assert.Empty(registry.StaticBatches);
+        Assert.Equal(renderers, registry.MeshRenderers.Count);
+        t.Render();
+        Assert.Equal(1, t.Recorder.DrawCallsByMaterial[stone]);
+    }
+
+    [Fact]
     public void Static_batches_stay_within_16_bit_indices_and_can_be_undone()
     {
         using var t = new RenderTestWorld();

@@ -14,6 +14,35 @@ internal static class FixtureMaps
     public const float GateZ = 0f;
     public const float YardZ = 60f;
 
+    /// <summary>
+    /// A one-area map to read at a glance: the tank starts at (0, 1, −10) on 120 units of terrain, and area "only"
+    /// (its trigger at the origin) has one wave. Its spawn points, what else the area holds, what else the map holds,
+    /// its secret boxes and its scenery are the caller's JSON (<paramref name="area"/> and <paramref name="map"/>
+    /// are members to add, each ending with a comma).
+    /// </summary>
+    public static string OneArea(string spawnPoints, GameType type = GameType.Normal, string area = "", string map = "", string boxes = "[]", string scenery = "[]") =>
+        JsonNode.Parse($$"""
+        {
+          "GameType": "{{type}}",
+          "DayTime": "Defualt",
+          "PlayerSpawnPos": [0, 1, -10],
+          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
+          {{map}}
+          "Areas": [
+            {
+              "Id": "only",
+              "StartTriggerPoint": [0, 1, 0],
+              "StartTriggerRadius": 4,
+              "Waves": [ { "Name": "only" } ],
+              {{area}}
+              "SpawnPoints": {{spawnPoints}}
+            }
+          ],
+          "SecretBoxes": {{boxes}},
+          "Scenery": {{scenery}}
+        }
+        """)!.ToJsonString();
+
     public static string TwoAreas(GameType type) => TwoAreasNode(type).ToJsonString();
 
     public static JsonObject TwoAreasNode(GameType type) => JsonNode.Parse($$"""

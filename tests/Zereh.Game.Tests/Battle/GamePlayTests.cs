@@ -1,4 +1,5 @@
 using Zereh.Engine.Input;
+using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Battle;
 using Zereh.Game.Content;
@@ -342,6 +343,35 @@ public sealed class GamePlayTests
         Assert.Equal(GameState.TryAgain, b.Battle.CurrentState);
         Assert.True(screen.IsShown);
         Assert.Equal(12 - baseGems, wallet.Gem);
+    }
+
+    [Fact]
+    public void Menu_to_battle_and_back_twice_leaves_the_render_registry_as_the_menu_had_it()
+    {
+        using var f = new FlowFixture();
+        var rocks = string.Join(", ", Enumerable.Range(0, 6).Select(i =>
+            "{ \"Kind\": \"Rock\", \"Position\": [" + (i * 6 - 15) + ", 1, 20], \"Rotation\": [0, 0, 0], \"Size\": [3, 2, 3] }"));
+        var map = System.Text.Json.Nodes.JsonNode.Parse(FlowFixture.SmallMapJson)!;
+        map["Scenery"] = System.Text.Json.Nodes.JsonNode.Parse("[" + rocks + "]");
+        f.RegisterMap("TestMap01", map.ToJsonString());
+        f.RegisterMap("TestMap02");
+        f.Configure("Core");
+        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+        var registry = RenderRegistry.For(f.World);
+        var menu = (registry.StaticBatches.Count, registry.MeshRenderers.Count);
+        var inBattle = -1;
+        for (var round = 0; round < 2; round++)
+        {
+            MainManager.Instance!.PlayLevel(0);
+            Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+            Assert.NotEmpty(registry.StaticBatches);
+            inBattle = inBattle < 0 ? registry.StaticBatches.Count : inBattle;
+            Assert.Equal(inBattle, registry.StaticBatches.Count);
+
+            Scenes.Load(SceneEnum.Menu, true);
+            Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
+            Assert.Equal(menu, (registry.StaticBatches.Count, registry.MeshRenderers.Count));
+        }
     }
 
     [Fact]

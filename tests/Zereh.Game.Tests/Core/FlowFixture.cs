@@ -47,34 +47,17 @@ internal sealed class FlowFixture : IDisposable
     public List<string> Loaded { get; } = new();
 
     /// <summary>A one-area map with one enemy, just in front of the player's start.</summary>
-    public const string SmallMapJson = """
-        {
-          "GameType": "Normal",
-          "DayTime": "Defualt",
-          "PlayerSpawnPos": [0, 1, -10],
-          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
-          "Areas": [
-            {
-              "Id": "only",
-              "StartTriggerPoint": [0, 1, 0],
-              "StartTriggerRadius": 4,
-              "Waves": [ { "Name": "only" } ],
-              "SpawnPoints": [ { "Id": "s0", "Position": [0, 1, 30], "Enemies": [ { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly" } ] } ]
-            }
-          ],
-          "SecretBoxes": [],
-          "Scenery": []
-        }
-        """;
+    public static readonly string SmallMapJson = Zereh.Game.Tests.Battle.FixtureMaps.OneArea(
+        """[ { "Id": "s0", "Position": [0, 1, 30], "Enemies": [ { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly" } ] } ]""");
 
     /// <summary>
     /// Registers a small mission map under <paramref name="name"/>; its root also behaves as a map's does when its
     /// scene starts on its own (it catches the battle).
     /// </summary>
-    public void RegisterMap(string name, string json = SmallMapJson) =>
+    public void RegisterMap(string name, string? json = null) =>
         World.Scenes.Register(name, _ =>
         {
-            var read = Zereh.Game.Battle.Maps.MapReader.Read(name + ".json", name, json);
+            var read = Zereh.Game.Battle.Maps.MapReader.Read(name + ".json", name, json ?? SmallMapJson);
             Assert.True(read.IsValid, string.Join("\n", read.Errors));
             var level = Zereh.Game.Battle.Maps.MapScenes.BuildObjects(World, read.Map!);
             level.GameObject.AddComponent<TestMapRoot>().SceneName = name;

@@ -1,5 +1,7 @@
+using Zereh.Engine.Core;
 using Zereh.Engine.Raylib;
 using Zereh.Engine.Raylib.Painting;
+using Zereh.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Zereh.ScreenTests.Harness;
@@ -29,6 +31,20 @@ public sealed class PainterWindow : IDisposable
     }
 
     public UiFont Font { get; }
+
+    /// <summary>
+    /// Readies <paramref name="world"/> for this window's frames: its screen the window's size, High quality drawn at
+    /// full scale without shadows, and no fog, so what a test counts on screen does not change with the settings.
+    /// </summary>
+    public static World Fit(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.ScreenWidth = Width;
+        world.ScreenHeight = Height;
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f, ShadowsEnabled = false });
+        EnvironmentSettings.For(world).FogEnabled = false;
+        return world;
+    }
 
     public RaylibPainter Painter { get; }
 

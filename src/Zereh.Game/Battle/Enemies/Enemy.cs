@@ -224,6 +224,11 @@ public abstract class Enemy : Component, IHealthBarEnemy
         timeInThisMove = 0f;
         currentMoveIndex = 0;
         JustShootPlayer = entry?.JustShootPlayer ?? false;
+        for (var i = 0; i < MyLines.Length; i++)
+        {
+            // Where there is no defended object nothing carries its tag, so this matters in defend missions only.
+            MyLines[i].DefendObjectiveIsTarget = !JustShootPlayer;
+        }
 
         var address = entry?.TargetPointAddress ?? string.Empty;
         var path = address.Length == 0 ? null : Battle?.GetPath(AreaIndex, SpawnPointIndex, address);

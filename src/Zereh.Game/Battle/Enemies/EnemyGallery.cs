@@ -2,12 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
-using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
-using Zereh.Game.Content;
 using Zereh.Game.Core;
 using Zereh.Game.Menu;
-using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle.Enemies;
 
@@ -24,24 +21,11 @@ public static class EnemyGallery
     /// <summary>Distance between the enemies' centres along the row.</summary>
     public const float Spacing = 8.5f;
 
-    private static readonly Color Ground = new(0.55f, 0.56f, 0.47f);
+    private static readonly GalleryStage.Paving Paving = new("Enemy gallery paving", new Color(0.55f, 0.56f, 0.47f), 0.86f, 60f);
 
     public static GameObject Build(World world)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        var root = world.CreateObject(SceneName);
-
-        var sun = world.CreateObject("Sun", root.Transform).AddComponent<Light>();
-        var environment = EnvironmentSettings.For(world);
-        DayTimeLooks.ForMap(DayTime.Defualt, EnvironmetInfo.Instance).Apply(environment, sun);
-        environment.FogEnabled = true;
-        environment.FogDensity = 0.003f;
-
-        var ground = world.CreateObject("Ground", root.Transform);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = Mesh.Plane(500f, 500f, 1, 1);
-        groundRenderer.Material = new Material("Gallery ground", Color.White) { Texture = Paving(), TextureScale = new Vector2(60f, 60f), CastShadows = false };
-
+        var root = GalleryStage.Build(world, SceneName, 0.003f, 500f, Paving);
         var kinds = Enum.GetValues<EnemyType>();
         var row = world.CreateObject("Enemies", root.Transform);
         var canvas = MenuWidgets.Canvas(world, "GalleryCanvas", root.Transform).Transform;
@@ -81,35 +65,12 @@ public static class EnemyGallery
             built[i].GetComponent<EnemyGalleryShow>()!.Phase = (i - laser) switch { 0 => 0f, 1 => 1.1f, _ => 2.5f };
         }
 
-        var eye = world.CreateObject("GalleryCamera", root.Transform);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 700f;
+        var eye = GalleryStage.Eye(world, root, 700f);
         var tour = eye.AddComponent<EnemyGalleryCamera>();
         tour.Places.AddRange(places);
         tour.Labels.AddRange(labels);
         tour.Apply();
         Log.Info("Enemy gallery: " + kinds.Length + " enemies");
         return root;
-    }
-
-    // Big pale paving slabs with dark joints, so the ground shows distance and the shadows fall on something.
-    private static Texture Paving()
-    {
-        const int size = 32;
-        var t = new Texture("Enemy gallery paving", size, size) { Repeat = true, Smooth = true };
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var joint = x == 0 || y == 0;
-                var speck = ((x * 7) + (y * 13)) % 5 == 0 ? 0.96f : 1f;
-                var v = (joint ? 0.86f : speck) * 255f;
-                t.SetPixel(x, y, (byte)(v * Ground.R), (byte)(v * Ground.G), (byte)(v * Ground.B));
-            }
-        }
-
-        return t;
     }
 }

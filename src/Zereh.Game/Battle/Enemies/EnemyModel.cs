@@ -145,7 +145,14 @@ public static class EnemyModel
     /// Makes every <c>Enemies/&lt;Kind&gt;</c> template build its kind's model. A name already registered (a battle's
     /// own enemy, a test's stand-in) is kept unless <paramref name="replace"/>. Returns how many it registered.
     /// </summary>
-    public static int RegisterTemplates(World world, bool replace = false)
+    public static int RegisterTemplates(World world, bool replace = false) =>
+        RegisterKinds(world, replace, static (w, kind, parent) => Build(w, kind, parent).GameObject);
+
+    /// <summary>
+    /// Registers one <c>Enemies/&lt;Kind&gt;</c> template per kind, each made by <paramref name="build"/>; a name
+    /// already registered is kept unless <paramref name="replace"/>. Returns how many it registered.
+    /// </summary>
+    internal static int RegisterKinds(World world, bool replace, Func<World, EnemyType, Transform?, GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(world);
         var added = 0;
@@ -158,7 +165,7 @@ public static class EnemyModel
                 continue;
             }
 
-            world.Templates.Register(name, (w, parent) => Build(w, kind, parent).GameObject, replace);
+            world.Templates.Register(name, (w, parent) => build(w, kind, parent), replace);
             added++;
         }
 

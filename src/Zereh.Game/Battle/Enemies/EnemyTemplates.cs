@@ -28,25 +28,8 @@ public static class EnemyTemplates
     /// Registers every kind's template. A name already registered (a test's stand-in) is kept unless
     /// <paramref name="replace"/>. Returns how many it registered.
     /// </summary>
-    public static int Register(World world, bool replace = false)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var added = 0;
-        foreach (var type in Enum.GetValues<EnemyType>())
-        {
-            var kind = type;
-            var name = MapTemplates.Enemy(kind);
-            if (!replace && world.Templates.Contains(name))
-            {
-                continue;
-            }
-
-            world.Templates.Register(name, (w, parent) => Build(w, kind, parent).GameObject, replace);
-            added++;
-        }
-
-        return added;
-    }
+    public static int Register(World world, bool replace = false) =>
+        EnemyModel.RegisterKinds(world, replace, static (w, kind, parent) => Build(w, kind, parent).GameObject);
 
     /// <summary>Builds one enemy of <paramref name="type"/> under <paramref name="parent"/>, not yet initialised.</summary>
     public static Enemy Build(World world, EnemyType type, Transform? parent = null)
@@ -210,15 +193,8 @@ public static class EnemyTemplates
         smoke.Looping = true;
         smoke.EmissionRate = 14f;
         smoke.MaxParticles = 48;
-        smoke.StartLifetimeMin = 1.6f;
-        smoke.StartLifetimeMax = 2.8f;
-        smoke.StartSpeedMin = 1f;
-        smoke.StartSpeedMax = 2.2f;
-        smoke.StartSize = 0.9f;
-        smoke.EndSize = 3.2f;
-        smoke.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.75f);
-        smoke.EndColor = new Color(0.3f, 0.29f, 0.28f, 0f);
-        smoke.GravityModifier = -0.15f;
+        ShotLooks.Life(smoke, seconds: (1.6f, 2.8f), speed: (1f, 2.2f), size: (0.9f, 3.2f),
+            colour: (new Color(0.12f, 0.11f, 0.1f, 0.75f), new Color(0.3f, 0.29f, 0.28f, 0f)), gravity: -0.15f);
         smoke.Shape = ParticleShape.Cone;
         smoke.ConeAngle = 12f;
         smoke.Stop(clear: true);

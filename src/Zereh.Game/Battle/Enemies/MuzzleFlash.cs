@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zereh.Engine.Core;
 using Zereh.Engine.Rendering;
+using Zereh.Game.Battle.Shots;
 
 namespace Zereh.Game.Battle.Enemies;
 
@@ -69,14 +70,8 @@ public sealed class MuzzleFlash : Component
         _sparks.MaxParticles = 12;
         _sparks.Shape = ParticleShape.Cone;
         _sparks.ConeAngle = 14f;
-        _sparks.StartSpeedMin = 6f;
-        _sparks.StartSpeedMax = 14f;
-        _sparks.StartLifetimeMin = 0.08f;
-        _sparks.StartLifetimeMax = 0.2f;
-        _sparks.StartSize = 0.28f;
-        _sparks.EndSize = 0.05f;
-        _sparks.StartColor = Color;
-        _sparks.EndColor = Color.WithAlpha(0f);
+        ShotLooks.Life(_sparks, seconds: (0.08f, 0.2f), speed: (6f, 14f), size: (0.28f, 0.05f),
+            colour: (Color, Color.WithAlpha(0f)));
         _sparks.Drag = 3f;
         _sparks.Additive = true;
     }

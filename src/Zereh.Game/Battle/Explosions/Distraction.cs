@@ -2,7 +2,6 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
-using Zereh.Game.Battle.Shots;
 
 namespace Zereh.Game.Battle.Explosions;
 
@@ -11,7 +10,7 @@ namespace Zereh.Game.Battle.Explosions;
 /// its loose pieces. The pieces are made with the map, hidden, each with a held body on the "Waste" layer; when
 /// the object breaks they fly, after 2 s sink through the ground, and after 4 s the object is gone.
 /// </summary>
-public sealed class Distraction : Component
+public sealed class Distraction : BlastScenery
 {
     /// <summary>The push of a tank driving into it.</summary>
     public const float DriveForce = 500f;
@@ -37,8 +36,6 @@ public sealed class Distraction : Component
     /// <summary>A tank driving into it breaks it.</summary>
     public bool IsAuto;
 
-    public Transform? BaseTransform;
-
     /// <summary>The whole model, hidden when it breaks.</summary>
     public GameObject? OrginalObj;
 
@@ -57,9 +54,6 @@ public sealed class Distraction : Component
     /// <summary>The whole object's solid collider, switched off when it breaks.</summary>
     public Collider? MyCol;
 
-    /// <summary>What feels a tank driving in.</summary>
-    public TriggerVolume? MyTrigger;
-
     /// <summary>Crumbling sounds; never the same one twice in a row.</summary>
     public string[] Audios = Array.Empty<string>();
 
@@ -67,8 +61,6 @@ public sealed class Distraction : Component
 
     /// <summary>The pieces leave the object when it breaks (and go with it when it goes).</summary>
     public bool SetParentFree;
-
-    public bool isDistract;
 
     private int _lastAudio = -1;
 
@@ -121,7 +113,7 @@ public sealed class Distraction : Component
     /// Breaks it, once and unless <see cref="ManualDeactive"/>: the whole model goes, each piece is shown as a
     /// free body, spun about the vertical one way or the other and pushed away from <paramref name="pos"/>.
     /// </summary>
-    public void Explode(Vector3 pos, float force)
+    public override void Explode(Vector3 pos, float force)
     {
         if (isDistract || ManualDeactive)
         {
@@ -168,28 +160,16 @@ public sealed class Distraction : Component
         Invoke(nameof(Destory), DestroyTime);
     }
 
-    protected override void OnEnable()
+    protected override void OnDrivenInto(TriggerActivator activator)
     {
-        Listen();
-        World.GetService<ExplosionManager>()?.Register(this);
-        Invoke(nameof(_e), ExplosionManager.RegisterDelay);
-    }
-
-    // The builder sets the parts after adding the component (which enables it), so they are read again here.
-    protected override void Start() => Listen();
-
-    protected override void OnDisable()
-    {
-        if (MyTrigger is not null)
+        if (!IsAuto || ManualDeactive)
         {
-            MyTrigger.OnEnter -= MyTrigger_OnEnter;
+            return;
         }
 
-        World.GetService<ExplosionManager>()?.Unregister(this);
+        PlayCrumble();
+        Explode(activator.Transform.Position, DriveForce);
     }
-
-    // Joins the blast service late too, for an object built before the service.
-    private void _e() => World.GetService<ExplosionManager>()?.Register(this);
 
     // The pieces stop resting on the ground and sink out of sight.
     private void GoDown()
@@ -218,28 +198,6 @@ public sealed class Distraction : Component
         }
 
         World.Destroy(GameObject);
-    }
-
-    private void Listen()
-    {
-        BaseTransform ??= Transform;
-        if (MyTrigger is not null)
-        {
-            MyTrigger.OnEnter -= MyTrigger_OnEnter;
-            MyTrigger.OnEnter += MyTrigger_OnEnter;
-        }
-    }
-
-    private void MyTrigger_OnEnter(TriggerVolume volume, TriggerActivator activator)
-    {
-        var tag = activator.GameObject.Tag;
-        if (!IsAuto || isDistract || ManualDeactive || (tag != ColliderTags.Player && tag != ColliderTags.Enemy))
-        {
-            return;
-        }
-
-        PlayCrumble();
-        Explode(activator.Transform.Position, DriveForce);
     }
 
     // A clip of the set, redrawn while it is the last one played (at most 51 more draws).

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zereh.Engine.Audio;
 using Zereh.Engine.Core;
 using Zereh.Engine.Physics;
-using Zereh.Game.Battle.Shots;
 
 namespace Zereh.Game.Battle.Explosions;
 
@@ -11,7 +10,7 @@ namespace Zereh.Game.Battle.Explosions;
 /// and a trigger a little wider that feels tanks coming. Knocked over, its trunk becomes a free body that falls
 /// and stays where it lies.
 /// </summary>
-public sealed class Tree : Component
+public sealed class Tree : BlastScenery
 {
     /// <summary>The push of a tank driving into a standing tree.</summary>
     public const float DriveForce = 20f;
@@ -22,23 +21,14 @@ public sealed class Tree : Component
     /// <summary>Reach of the push that fells a tree, world units.</summary>
     public const float FallRadius = 10f;
 
-    /// <summary>Where the tree stands: blasts measure their reach to it.</summary>
-    public Transform? BaseTransform;
-
     /// <summary>The trunk's body: switched off while the tree stands, so a standing tree costs what a rock does.</summary>
     public Rigidbody? MyRigidBody;
 
     /// <summary>The trunk; solid before and after the fall.</summary>
     public CapsuleCollider? MyCol;
 
-    /// <summary>What feels a tank driving in.</summary>
-    public TriggerVolume? MyTrigger;
-
     /// <summary>Plays when a tank drives into the tree.</summary>
     public AudioSource? Sfx;
-
-    /// <summary>Already knocked over.</summary>
-    public bool isDistract;
 
     /// <summary>Height above the base where a push acts, as a share of the trunk's height: high, so it tips.</summary>
     public float PushHeight = 0.8f;
@@ -63,7 +53,7 @@ public sealed class Tree : Component
     /// Knocks the tree over, once: the trunk becomes a free body pushed away from the ground under
     /// <paramref name="pos"/>.
     /// </summary>
-    public void Explode(Vector3 pos, float force)
+    public override void Explode(Vector3 pos, float force)
     {
         if (isDistract || MyRigidBody is null)
         {
@@ -104,47 +94,8 @@ public sealed class Tree : Component
         body.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * TipSpeed;
     }
 
-    protected override void OnEnable()
+    protected override void OnDrivenInto(TriggerActivator activator)
     {
-        Listen();
-        World.GetService<ExplosionManager>()?.Register(this);
-        Invoke(nameof(_e), ExplosionManager.RegisterDelay);
-    }
-
-    // The builder sets the parts after adding the component (which enables it), so they are read again here.
-    protected override void Start() => Listen();
-
-    protected override void OnDisable()
-    {
-        if (MyTrigger is not null)
-        {
-            MyTrigger.OnEnter -= MyTrigger_OnEnter;
-        }
-
-        World.GetService<ExplosionManager>()?.Unregister(this);
-    }
-
-    // Joins the blast service late too, for a tree built before the service.
-    private void _e() => World.GetService<ExplosionManager>()?.Register(this);
-
-    private void Listen()
-    {
-        BaseTransform ??= Transform;
-        if (MyTrigger is not null)
-        {
-            MyTrigger.OnEnter -= MyTrigger_OnEnter;
-            MyTrigger.OnEnter += MyTrigger_OnEnter;
-        }
-    }
-
-    private void MyTrigger_OnEnter(TriggerVolume volume, TriggerActivator activator)
-    {
-        var tag = activator.GameObject.Tag;
-        if (isDistract || (tag != ColliderTags.Player && tag != ColliderTags.Enemy))
-        {
-            return;
-        }
-
         Sfx?.Play();
         Explode(activator.Transform.Position, DriveForce);
     }

@@ -53,15 +53,8 @@ public static class PowerUpLooks
         smoke.Duration = 1f;
         smoke.EmissionRate = 40f;
         smoke.MaxParticles = 48;
-        smoke.StartLifetimeMin = 0.5f;
-        smoke.StartLifetimeMax = 0.9f;
-        smoke.StartSpeedMin = 0.2f;
-        smoke.StartSpeedMax = 0.8f;
-        smoke.StartSize = 0.5f;
-        smoke.EndSize = 1.6f;
-        smoke.StartColor = new Color(0.85f, 0.85f, 0.82f, 0.6f);
-        smoke.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
-        smoke.GravityModifier = -0.05f;
+        ShotLooks.Life(smoke, seconds: (0.5f, 0.9f), speed: (0.2f, 0.8f), size: (0.5f, 1.6f),
+            colour: (new Color(0.85f, 0.85f, 0.82f, 0.6f), new Color(0.6f, 0.6f, 0.6f, 0f)), gravity: -0.05f);
         return smoke;
     }
 

@@ -53,11 +53,15 @@ public sealed class ExplosionManager : Component
     {
         var o = world.CreateObject("ExplosionManager", parent);
         var manager = o.AddComponent<ExplosionManager>();
+        // A blast shows for 1.8 s, and a blast with no free effect is lost whole (no push, no sound, no shake), so
+        // each pool holds the most the battle asks for inside that time. Big: a top-level air strike (1 + 10)
+        // and a full salvo (6) with the wave they kill (6), and a chain of big barrels. Medium: the volley of a
+        // wave's guns (up to 10 lines), the player's shot, a shield wall's three and a barrel chain.
         manager.Explosives = new[]
         {
             new Explosive { MyTypes = ExplosiveType.Small, Radius = 5f, Force = 400f, ItemCounts = 6, Size = 1.4f, CameraShakeRatio = 0.4f },
-            new Explosive { MyTypes = ExplosiveType.Medium, Radius = 8f, Force = 900f, ItemCounts = 10, Size = 2.4f, CameraShakeRatio = 0.7f },
-            new Explosive { MyTypes = ExplosiveType.Big, Radius = 14f, Force = 2500f, ItemCounts = 6, Size = 4.5f, CameraShakeRatio = 1f },
+            new Explosive { MyTypes = ExplosiveType.Medium, Radius = 8f, Force = 900f, ItemCounts = 20, Size = 2.4f, CameraShakeRatio = 0.7f },
+            new Explosive { MyTypes = ExplosiveType.Big, Radius = 14f, Force = 2500f, ItemCounts = 24, Size = 4.5f, CameraShakeRatio = 1f },
         };
         foreach (var c in manager.Explosives)
         {
@@ -67,7 +71,8 @@ public sealed class ExplosionManager : Component
             }
         }
 
-        manager.MetalParticles = new ExplosionParticle[4];
+        // A wreck's debris smokes for 5 s: enough for the six vehicles a strike and a salvo can kill at once, and more.
+        manager.MetalParticles = new ExplosionParticle[8];
         for (var i = 0; i < manager.MetalParticles.Length; i++)
         {
             manager.MetalParticles[i] = ShotLooks.MakeMetalDebris(world, o.Transform);
@@ -196,25 +201,31 @@ public sealed class ExplosionManager : Component
 
     internal void Unregister(ExplosionEffector effector) => Effectors.Remove(effector);
 
-    internal void Register(Tree tree)
+    internal void Register(BlastScenery scenery)
     {
-        if (!Trees.Contains(tree))
+        switch (scenery)
         {
-            Trees.Add(tree);
+            case Tree tree when !Trees.Contains(tree):
+                Trees.Add(tree);
+                break;
+            case Distraction distraction when !Distractions.Contains(distraction):
+                Distractions.Add(distraction);
+                break;
         }
     }
 
-    internal void Unregister(Tree tree) => Trees.Remove(tree);
-
-    internal void Register(Distraction distraction)
+    internal void Unregister(BlastScenery scenery)
     {
-        if (!Distractions.Contains(distraction))
+        switch (scenery)
         {
-            Distractions.Add(distraction);
+            case Tree tree:
+                Trees.Remove(tree);
+                break;
+            case Distraction distraction:
+                Distractions.Remove(distraction);
+                break;
         }
     }
-
-    internal void Unregister(Distraction distraction) => Distractions.Remove(distraction);
 
     protected override void Awake() => World.SetService(this);
 

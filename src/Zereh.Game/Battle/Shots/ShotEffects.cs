@@ -175,15 +175,8 @@ public sealed class ShotEffects : Component
             ps.BurstCount = 24;
             ps.MaxParticles = 24;
             ps.ConeAngle = 55f;
-            ps.StartLifetimeMin = 0.15f;
-            ps.StartLifetimeMax = 0.4f;
-            ps.StartSpeedMin = 6f;
-            ps.StartSpeedMax = 14f;
-            ps.StartSize = 0.3f;
-            ps.EndSize = 0.08f;
-            ps.StartColor = c;
-            ps.EndColor = c.WithAlpha(0f);
-            ps.GravityModifier = 1.2f;
+            ShotLooks.Life(ps, seconds: (0.15f, 0.4f), speed: (6f, 14f), size: (0.3f, 0.08f),
+                colour: (c, c.WithAlpha(0f)), gravity: 1.2f);
             ps.Additive = true;
         }
         else
@@ -191,15 +184,8 @@ public sealed class ShotEffects : Component
             ps.BurstCount = 12;
             ps.MaxParticles = 12;
             ps.ConeAngle = 35f;
-            ps.StartLifetimeMin = 0.5f;
-            ps.StartLifetimeMax = 0.9f;
-            ps.StartSpeedMin = 2f;
-            ps.StartSpeedMax = 6f;
-            ps.StartSize = 0.6f;
-            ps.EndSize = 1.8f;
-            ps.StartColor = new Color(0.42f, 0.35f, 0.26f, 0.9f);
-            ps.EndColor = new Color(0.55f, 0.5f, 0.42f, 0f);
-            ps.GravityModifier = 0.5f;
+            ShotLooks.Life(ps, seconds: (0.5f, 0.9f), speed: (2f, 6f), size: (0.6f, 1.8f),
+                colour: (new Color(0.42f, 0.35f, 0.26f, 0.9f), new Color(0.55f, 0.5f, 0.42f, 0f)), gravity: 0.5f);
             ps.Drag = 2.5f;
         }
 

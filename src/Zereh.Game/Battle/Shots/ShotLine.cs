@@ -43,6 +43,12 @@ public sealed class ShotLine : Component
 
     public bool IsDetected;
 
+    /// <summary>
+    /// The gun belongs to an enemy that aims at the defended object: the object counts as a target while it
+    /// stands, so a laser cannon sweeping onto it locks and fires. The player's line leaves it white.
+    /// </summary>
+    public bool DefendObjectiveIsTarget;
+
     private IBattleCinematics? _cinematics;
 
     /// <summary>Raised when the line starts pointing at a target.</summary>
@@ -223,6 +229,17 @@ public sealed class ShotLine : Component
                 color = Red;
                 tesla = equipment.IsTeslaBoost;
                 return equipment.IsAlive;
+            }
+
+            case ColliderTags.DefendObjective:
+            {
+                if (!DefendObjectiveIsTarget || obj.GetComponentInParent<IDamageable>() is not { IsAlive: true })
+                {
+                    return false;
+                }
+
+                color = Red;
+                return true;
             }
 
             case ColliderTags.SecretBox:

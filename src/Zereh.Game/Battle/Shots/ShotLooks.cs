@@ -36,15 +36,8 @@ public static class ShotLooks
         var smoke = Particles(world, o.Transform, "Smoke");
         smoke.BurstCount = 14;
         smoke.MaxParticles = 16;
-        smoke.StartLifetimeMin = 0.9f;
-        smoke.StartLifetimeMax = 1.6f;
-        smoke.StartSpeedMin = size * 0.4f;
-        smoke.StartSpeedMax = size * 1.2f;
-        smoke.StartSize = size * 0.8f;
-        smoke.EndSize = size * 2.4f;
-        smoke.StartColor = new Color(0.25f, 0.22f, 0.2f, 0.7f);
-        smoke.EndColor = new Color(0.4f, 0.38f, 0.36f, 0f);
-        smoke.GravityModifier = -0.12f;
+        Life(smoke, seconds: (0.9f, 1.6f), speed: (size * 0.4f, size * 1.2f), size: (size * 0.8f, size * 2.4f),
+            colour: (new Color(0.25f, 0.22f, 0.2f, 0.7f), new Color(0.4f, 0.38f, 0.36f, 0f)), gravity: -0.12f);
         smoke.Drag = 1.5f;
         smoke.Shape = ParticleShape.Hemisphere;
         smoke.Radius = size * 0.3f;
@@ -67,15 +60,8 @@ public static class ShotLooks
         var debris = Particles(world, o.Transform, "Debris");
         debris.BurstCount = 12;
         debris.MaxParticles = 12;
-        debris.StartLifetimeMin = 0.5f;
-        debris.StartLifetimeMax = 1.1f;
-        debris.StartSpeedMin = size * 2f;
-        debris.StartSpeedMax = size * 4f;
-        debris.StartSize = 0.12f + size * 0.04f;
-        debris.EndSize = 0.08f;
-        debris.StartColor = new Color(0.15f, 0.12f, 0.1f, 1f);
-        debris.EndColor = new Color(0.15f, 0.12f, 0.1f, 0.6f);
-        debris.GravityModifier = 1f;
+        Life(debris, seconds: (0.5f, 1.1f), speed: (size * 2f, size * 4f), size: (0.12f + size * 0.04f, 0.08f),
+            colour: (new Color(0.15f, 0.12f, 0.1f, 1f), new Color(0.15f, 0.12f, 0.1f, 0.6f)), gravity: 1f);
         debris.Shape = ParticleShape.Hemisphere;
 
         var blast = o.AddComponent<ExplosionParticle>();
@@ -93,30 +79,16 @@ public static class ShotLooks
         smoke.Duration = 2.5f;
         smoke.EmissionRate = 12f;
         smoke.MaxParticles = 40;
-        smoke.StartLifetimeMin = 1.5f;
-        smoke.StartLifetimeMax = 2.6f;
-        smoke.StartSpeedMin = 1f;
-        smoke.StartSpeedMax = 2.5f;
-        smoke.StartSize = 1.2f;
-        smoke.EndSize = 4f;
-        smoke.StartColor = new Color(0.1f, 0.09f, 0.08f, 0.8f);
-        smoke.EndColor = new Color(0.3f, 0.28f, 0.27f, 0f);
-        smoke.GravityModifier = -0.15f;
+        Life(smoke, seconds: (1.5f, 2.6f), speed: (1f, 2.5f), size: (1.2f, 4f),
+            colour: (new Color(0.1f, 0.09f, 0.08f, 0.8f), new Color(0.3f, 0.28f, 0.27f, 0f)), gravity: -0.15f);
         smoke.Shape = ParticleShape.Hemisphere;
         smoke.Radius = 1.2f;
 
         var metal = Particles(world, o.Transform, "Plates");
         metal.BurstCount = 22;
         metal.MaxParticles = 22;
-        metal.StartLifetimeMin = 0.9f;
-        metal.StartLifetimeMax = 1.8f;
-        metal.StartSpeedMin = 6f;
-        metal.StartSpeedMax = 13f;
-        metal.StartSize = 0.45f;
-        metal.EndSize = 0.3f;
-        metal.StartColor = new Color(0.32f, 0.3f, 0.28f, 1f);
-        metal.EndColor = new Color(0.18f, 0.16f, 0.15f, 1f);
-        metal.GravityModifier = 1.4f;
+        Life(metal, seconds: (0.9f, 1.8f), speed: (6f, 13f), size: (0.45f, 0.3f),
+            colour: (new Color(0.32f, 0.3f, 0.28f, 1f), new Color(0.18f, 0.16f, 0.15f, 1f)), gravity: 1.4f);
         metal.Shape = ParticleShape.Hemisphere;
         metal.Radius = 1f;
 
@@ -146,6 +118,26 @@ public static class ShotLooks
         return hole;
     }
 
+    /// <summary>
+    /// How a system's particles live: seconds alive and speed at birth (each picked between its two values), size
+    /// and colour from birth to death, and how hard gravity pulls them (negative: they rise).
+    /// </summary>
+    public static ParticleSystem Life(ParticleSystem ps, (float Min, float Max) seconds, (float Min, float Max) speed,
+        (float Start, float End) size, (Color Start, Color End) colour, float gravity = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(ps);
+        ps.StartLifetimeMin = seconds.Min;
+        ps.StartLifetimeMax = seconds.Max;
+        ps.StartSpeedMin = speed.Min;
+        ps.StartSpeedMax = speed.Max;
+        ps.StartSize = size.Start;
+        ps.EndSize = size.End;
+        ps.StartColor = colour.Start;
+        ps.EndColor = colour.End;
+        ps.GravityModifier = gravity;
+        return ps;
+    }
+
     /// <summary>A system that plays its burst once each time its object is shown.</summary>
     public static ParticleSystem Particles(World world, Transform parent, string name)
     {
@@ -160,74 +152,57 @@ public static class ShotLooks
 
     private static Texture MakeScorch()
     {
-        const int n = 64;
-        var t = new Texture("Scorch", n, n);
         var rnd = new SeededRandom(7);
-        for (var y = 0; y < n; y++)
+        return Centred("Scorch", (dx, dy) =>
         {
-            for (var x = 0; x < n; x++)
-            {
-                var dx = (x + 0.5f) / n * 2f - 1f;
-                var dy = (y + 0.5f) / n * 2f - 1f;
-                var angle = MathF.Atan2(dy, dx);
+            var angle = MathF.Atan2(dy, dx);
 
-                // A ragged rim: the radius wobbles with the angle.
-                var rim = 0.78f + 0.12f * MathF.Sin(angle * 5f) + 0.06f * MathF.Sin(angle * 11f + 1.3f);
-                var d = MathF.Sqrt(dx * dx + dy * dy) / rim;
-                var a = Math.Clamp(1.15f - d, 0f, 1f);
-                a = a * a * (3f - 2f * a);
-                var grain = 0.75f + 0.25f * rnd.Value();
-                var shade = (byte)(255 * Math.Clamp(0.35f + 0.65f * d, 0f, 1f) * grain);
-                t.SetPixel(x, y, shade, shade, shade, (byte)(255 * a * 0.92f));
-            }
-        }
-
-        return t;
+            // A ragged rim: the radius wobbles with the angle.
+            var rim = 0.78f + 0.12f * MathF.Sin(angle * 5f) + 0.06f * MathF.Sin(angle * 11f + 1.3f);
+            var d = MathF.Sqrt(dx * dx + dy * dy) / rim;
+            var a = Math.Clamp(1.15f - d, 0f, 1f);
+            a = a * a * (3f - 2f * a);
+            var grain = 0.75f + 0.25f * rnd.Value();
+            var shade = (byte)(255 * Math.Clamp(0.35f + 0.65f * d, 0f, 1f) * grain);
+            return (shade, (byte)(255 * a * 0.92f));
+        });
     }
 
-    private static Texture MakeHitMark()
+    private static Texture MakeHitMark() => Centred("HitMark", (dx, dy) =>
+    {
+        // Strokes along the two diagonals, kept out of the middle and off the corners.
+        var along = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx - dy : dx + dy;
+        var across = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx + dy : dx - dy;
+        var reach = MathF.Abs(along) * 0.7071f;
+        // Thick enough to read at a hundred units, with a dark rim so it shows on sand and sky alike.
+        var width = MathF.Abs(across) * 0.7071f;
+        var inStroke = reach > 0.28f && reach < 0.92f;
+        var core = inStroke && width < 0.11f;
+        var rim = !core && reach > 0.22f && reach < 0.98f && width < 0.17f;
+        return (core ? (byte)255 : (byte)40, core ? (byte)255 : rim ? (byte)200 : (byte)0);
+    });
+
+    private static Texture MakeFlash() => Centred("MuzzleFlash", (dx, dy) =>
+    {
+        var d = MathF.Sqrt(dx * dx + dy * dy);
+        var angle = MathF.Atan2(dy, dx);
+        var star = MathF.Pow(MathF.Abs(MathF.Cos(angle * 3f)), 8f) * 0.5f;
+        var a = Math.Clamp(1f - d / (0.45f + star), 0f, 1f);
+        return (255, (byte)(255 * a * a));
+    });
+
+    // A grey 64 × 64 texture drawn pixel by pixel, row by row, from coordinates centred on it: (−1, −1) at one
+    // corner, (1, 1) at the other. The pixel gives its shade and its alpha.
+    private static Texture Centred(string name, Func<float, float, (byte Shade, byte Alpha)> pixel)
     {
         const int n = 64;
-        var t = new Texture("HitMark", n, n);
+        var t = new Texture(name, n, n);
         for (var y = 0; y < n; y++)
         {
             for (var x = 0; x < n; x++)
             {
-                var dx = (x + 0.5f) / n * 2f - 1f;
-                var dy = (y + 0.5f) / n * 2f - 1f;
-
-                // Strokes along the two diagonals, kept out of the middle and off the corners.
-                var along = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx - dy : dx + dy;
-                var across = MathF.Abs(dx + dy) < MathF.Abs(dx - dy) ? dx + dy : dx - dy;
-                var reach = MathF.Abs(along) * 0.7071f;
-                // Thick enough to read at a hundred units, with a dark rim so it shows on sand and sky alike.
-                var width = MathF.Abs(across) * 0.7071f;
-                var inStroke = reach > 0.28f && reach < 0.92f;
-                var core = inStroke && width < 0.11f;
-                var rim = !core && reach > 0.22f && reach < 0.98f && width < 0.17f;
-                var shade = core ? (byte)255 : (byte)40;
-                t.SetPixel(x, y, shade, shade, shade, core ? (byte)255 : rim ? (byte)200 : (byte)0);
-            }
-        }
-
-        return t;
-    }
-
-    private static Texture MakeFlash()
-    {
-        const int n = 64;
-        var t = new Texture("MuzzleFlash", n, n);
-        for (var y = 0; y < n; y++)
-        {
-            for (var x = 0; x < n; x++)
-            {
-                var dx = (x + 0.5f) / n * 2f - 1f;
-                var dy = (y + 0.5f) / n * 2f - 1f;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var angle = MathF.Atan2(dy, dx);
-                var star = MathF.Pow(MathF.Abs(MathF.Cos(angle * 3f)), 8f) * 0.5f;
-                var a = Math.Clamp(1f - d / (0.45f + star), 0f, 1f);
-                t.SetPixel(x, y, 255, 255, 255, (byte)(255 * a * a));
+                var (shade, alpha) = pixel((x + 0.5f) / n * 2f - 1f, (y + 0.5f) / n * 2f - 1f);
+                t.SetPixel(x, y, shade, shade, shade, alpha);
             }
         }
 

@@ -4,9 +4,7 @@ using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Rendering;
 using Zereh.Engine.UI;
 using Zereh.Game.Content;
-using Zereh.Game.Core;
 using Zereh.Game.Menu;
-using Zereh.Game.Presentation.MapView;
 
 namespace Zereh.Game.Battle.Tank;
 
@@ -22,26 +20,13 @@ public static class TankGallery
     /// <summary>Distance between the tanks' centres along the row.</summary>
     public const float Spacing = 6.6f;
 
-    private static readonly Color Ground = new(0.5f, 0.52f, 0.42f);
+    private static readonly GalleryStage.Paving Paving = new("Gallery paving", new Color(0.5f, 0.52f, 0.42f), 0.88f, 50f);
     private static readonly Color Plinth = new(0.44f, 0.44f, 0.43f);
 
     public static GameObject Build(World world, TankDataBase tanks)
     {
-        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(tanks);
-        var root = world.CreateObject(SceneName);
-
-        var sun = world.CreateObject("Sun", root.Transform).AddComponent<Light>();
-        var environment = EnvironmentSettings.For(world);
-        DayTimeLooks.ForMap(DayTime.Defualt, EnvironmetInfo.Instance).Apply(environment, sun);
-        environment.FogEnabled = true;
-        environment.FogDensity = 0.004f;
-
-        var ground = world.CreateObject("Ground", root.Transform);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = Mesh.Plane(400f, 400f, 1, 1);
-        groundRenderer.Material = new Material("Gallery ground", Color.White) { Texture = Paving(), TextureScale = new Vector2(50f, 50f), CastShadows = false };
-
+        var root = GalleryStage.Build(world, SceneName, 0.004f, 400f, Paving);
         var count = tanks.Tanks.Count;
         var plinthMesh = PlinthMesh();
         var plinth = new Material("Gallery plinth", Plinth);
@@ -65,11 +50,7 @@ public static class TankGallery
             names.Add((label.GetComponent<UiRect>()!, new Vector3(x, 0f, 4.6f)));
         }
 
-        var eye = world.CreateObject("GalleryCamera", root.Transform);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.NearClip = 0.5f;
-        camera.FarClip = 600f;
+        var eye = GalleryStage.Eye(world, root, 600f);
         var orbit = eye.AddComponent<TankGalleryCamera>();
         orbit.Target = new Vector3(Spacing, 1.2f, 0f);
         orbit.Distance = MathF.Max(20f, count * Spacing * 0.68f);
@@ -84,24 +65,5 @@ public static class TankGallery
         var b = new MeshBuilder();
         b.AddBevelledBox(new Vector3(0f, 0.06f, 0f), new Vector3(5.8f, 0.12f, 8.2f), 0.05f);
         return b.Build("Gallery plinth");
-    }
-
-    // Big pale paving slabs with dark joints, so the ground shows distance and the shadows fall on something.
-    private static Texture Paving()
-    {
-        const int size = 32;
-        var t = new Texture("Gallery paving", size, size) { Repeat = true, Smooth = true };
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var joint = x == 0 || y == 0;
-                var speck = ((x * 7) + (y * 13)) % 5 == 0 ? 0.96f : 1f;
-                var v = (joint ? 0.88f : speck) * 255f;
-                t.SetPixel(x, y, (byte)(v * Ground.R), (byte)(v * Ground.G), (byte)(v * Ground.B));
-            }
-        }
-
-        return t;
     }
 }

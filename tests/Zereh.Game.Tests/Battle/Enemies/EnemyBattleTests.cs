@@ -11,33 +11,18 @@ namespace Zereh.Game.Tests.Battle.Enemies;
 public sealed class EnemyBattleTests
 {
     // One area: a tower placed in the map from the start, and a spawn point that sends a tank down a path.
-    private const string MapJson = """
-        {
-          "GameType": "Normal",
-          "DayTime": "Defualt",
-          "PlayerSpawnPos": [0, 1, -10],
-          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
-          "Enemies": [ { "Type": "Tower", "Position": [20, 1, 20], "Rotation": [0, 0, 0] } ],
-          "Areas": [
-            {
-              "Id": "only",
-              "StartTriggerPoint": [0, 1, 0],
-              "StartTriggerRadius": 4,
-              "Waves": [ { "Name": "only" } ],
-              "SpawnPoints": [
-                {
-                  "Id": "s0",
-                  "Position": [0, 1, 40],
-                  "Childs": [ { "Address": "0", "Position": [0, 1, 30] } ],
-                  "Enemies": [ { "Type": "Tank_TwoLine", "Wave": 0, "DelayType": "Imidaetly", "SkinIndex": 1, "TargetPointAddress": "0" } ]
-                }
-              ]
-            }
-          ],
-          "SecretBoxes": [],
-          "Scenery": []
-        }
-        """;
+    private static readonly string MapJson = FixtureMaps.OneArea(
+        """
+        [
+          {
+            "Id": "s0",
+            "Position": [0, 1, 40],
+            "Childs": [ { "Address": "0", "Position": [0, 1, 30] } ],
+            "Enemies": [ { "Type": "Tank_TwoLine", "Wave": 0, "DelayType": "Imidaetly", "SkinIndex": 1, "TargetPointAddress": "0" } ]
+          }
+        ]
+        """,
+        map: """ "Enemies": [ { "Type": "Tower", "Position": [20, 1, 20], "Rotation": [0, 0, 0] } ], """);
 
     [Fact]
     public void In_a_battle_a_placed_enemy_is_switched_off_and_a_wave_tank_drives_in_fires_at_the_player_and_pays_its_skin_when_killed()
@@ -79,36 +64,20 @@ public sealed class EnemyBattleTests
 
     // One wave of three: a kind whose record is gone at run time, a tank whose path is broken at run time, and a
     // tower that is whole.
-    private const string BrokenEntriesJson = """
-        {
-          "GameType": "Normal",
-          "DayTime": "Defualt",
-          "PlayerSpawnPos": [0, 1, -10],
-          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
-          "Areas": [
-            {
-              "Id": "only",
-              "StartTriggerPoint": [0, 1, 0],
-              "StartTriggerRadius": 4,
-              "Waves": [ { "Name": "only" } ],
-              "SpawnPoints": [
-                {
-                  "Id": "s0",
-                  "Position": [0, 1, 40],
-                  "Childs": [ { "Address": "0", "Position": [0, 1, 30] } ],
-                  "Enemies": [
-                    { "Type": "Tank_TwoLine", "Wave": 0, "DelayType": "Imidaetly" },
-                    { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly", "TargetPointAddress": "0" },
-                    { "Type": "Tower", "Wave": 0, "DelayType": "Imidaetly" }
-                  ]
-                }
-              ]
-            }
-          ],
-          "SecretBoxes": [],
-          "Scenery": []
-        }
-        """;
+    private static readonly string BrokenEntriesJson = FixtureMaps.OneArea("""
+        [
+          {
+            "Id": "s0",
+            "Position": [0, 1, 40],
+            "Childs": [ { "Address": "0", "Position": [0, 1, 30] } ],
+            "Enemies": [
+              { "Type": "Tank_TwoLine", "Wave": 0, "DelayType": "Imidaetly" },
+              { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly", "TargetPointAddress": "0" },
+              { "Type": "Tower", "Wave": 0, "DelayType": "Imidaetly" }
+            ]
+          }
+        ]
+        """);
 
     [Fact]
     public void An_entry_whose_record_or_path_is_broken_at_run_time_is_left_out_with_one_error_and_the_mission_still_ends()

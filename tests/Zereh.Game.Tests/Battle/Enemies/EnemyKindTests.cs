@@ -1,9 +1,11 @@
 using System.Numerics;
 using Zereh.Engine.Core;
+using Zereh.Engine.Physics;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Enemies;
 using Zereh.Game.Battle.Shots;
 using Zereh.Game.Core;
+using Zereh.Game.Tests.Battle.Shots;
 using State = Zereh.Game.Battle.Enemies.Enemy.State;
 
 namespace Zereh.Game.Tests.Battle.Enemies;
@@ -192,6 +194,39 @@ public sealed class EnemyKindTests
         yaw = Yaw(cannon);
         range.Host.Step();
         Assert.Equal(-60f * EnemyRange.Dt, Turn(yaw, Yaw(cannon)), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void In_a_defend_mission_a_laser_cannon_locks_on_the_defended_object_unless_it_only_hunts_the_player(bool justShootPlayer, bool fires)
+    {
+        using var range = new EnemyRange();
+
+        // The player far out of the beams' reach; the defended missile standing beside the cannon.
+        range.Player.Transform.Position = new Vector3(0f, 1f, 300f);
+        range.Host.Step();
+        var objective = range.World.CreateObject("DefendObjective");
+        objective.Transform.Position = new Vector3(20f, 0f, 0f);
+        var body = range.World.CreateObject("DefendObjective/body", objective.Transform);
+        body.Tag = ColliderTags.DefendObjective;
+        body.Layer = BattleLayers.Objective;
+        body.AddComponent<BoxCollider>().Size = new Vector3(4f, 12f, 4f);
+        var missile = objective.AddComponent<Dummy>();
+
+        var entry = new LevelSpawnPoint.EnemyPoint
+        {
+            Type = EnemyType.LaserConnon_2Line, Wave = 0, IsCustomConfigure = true, Health = 300f, DelayToAim = 1f, DelayToShot = 0.5f, Damage = 9f,
+            Cannon_Speed = 90f, JustShootPlayer = justShootPlayer,
+        };
+        var cannon = range.Spawn<EnemyLaserCannon>(entry, Vector3.Zero);
+
+        // Two whole turns of the head: every beam passes over the missile.
+        var shots = range.World.GetService<ShootManager>()!;
+        range.Host.StepSeconds(EnemyLaserCannon.UnhideSeconds + 8f);
+        Assert.Equal(fires, shots.ShotCount > 0);
+        Assert.Equal(fires, missile.Taken > 0f);
+        Assert.Equal(0f, range.Hull.Taken);
     }
 
     private static float Yaw(EnemyLaserCannon cannon) => Euler.ToEuler(cannon.HeadTransorm.LocalRotation).Y;

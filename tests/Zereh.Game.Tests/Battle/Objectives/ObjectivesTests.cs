@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Zereh.Engine.Core;
 using Zereh.Engine.Diagnostics;
 using Zereh.Engine.Hosting;
 using Zereh.Engine.Physics;
-using Zereh.Engine.Rendering;
 using Zereh.Game.Battle;
 using Zereh.Game.Battle.Maps;
 using Zereh.Game.Battle.Objectives;
@@ -187,27 +185,14 @@ public sealed class ObjectivesTests
         public void Dispose() => F.Dispose();
     }
 
-    private static string OneArea(GameType type, string boxes = "[]") => JsonNode.Parse($$"""
-        {
-          "GameType": "{{type}}",
-          "DayTime": "Defualt",
-          "PlayerSpawnPos": [0, 1, -10],
-          "Terrain": { "Size": [120, 120], "Resolution": 9, "Seed": 3 },
-          "Areas": [
-            {
-              "Id": "only",
-              "StartTriggerPoint": [0, 1, 0],
-              "StartTriggerRadius": 4,
-              "Waves": [ { "Name": "only" } ],
-              "Defend": [ { "Position": [6, 1, 8], "Health": 300 } ],
-              "Secure": [ { "Pos": [0, 1.1, 12], "MaxValue": 100, "AddValue": 10, "ReduceValue": 5 } ],
-              "SpawnPoints": [ { "Id": "s0", "Position": [0, 1, 40], "Enemies": [ { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly" } ] } ]
-            }
-          ],
-          "SecretBoxes": {{boxes}},
-          "Scenery": []
-        }
-        """)!.ToJsonString();
+    private static string OneArea(GameType type, string boxes = "[]") => FixtureMaps.OneArea(
+        """[ { "Id": "s0", "Position": [0, 1, 40], "Enemies": [ { "Type": "Tank_Normal", "Wave": 0, "DelayType": "Imidaetly" } ] } ]""",
+        type,
+        area: """
+            "Defend": [ { "Position": [6, 1, 8], "Health": 300 } ],
+            "Secure": [ { "Pos": [0, 1.1, 12], "MaxValue": 100, "AddValue": 10, "ReduceValue": 5 } ],
+            """,
+        boxes: boxes);
 
     [Theory]
     [InlineData(false)]

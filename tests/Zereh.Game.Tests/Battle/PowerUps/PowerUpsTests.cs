@@ -127,6 +127,43 @@ public sealed class PowerUpsTests
     }
 
     [Fact]
+    public void The_heaviest_moment_of_a_battle_shows_every_blast_and_wreck_of_a_top_level_strike_and_a_full_salvo_with_their_kills()
+    {
+        using var b = new PowerUpBattle();
+        var blasts = b.F.World.GetService<ExplosionManager>()!;
+        var strikeLevel = PowerUpDataBase.Instance.GetPowerUpByType(PowerUpType.Airstrike)!.Levels[^1];
+        var salvoLevel = PowerUpDataBase.Instance.GetPowerUpByType(PowerUpType.AutoMissile)!.Levels[^1];
+        var shown = 0;
+        var wrecks = 0;
+        blasts.OnBlast += (_, _) => shown++;
+
+        // A whole salvo into a wave of three, and while it flies the strike lands on three more, killing them all.
+        for (var i = 0; i < 3; i++)
+        {
+            b.Enemy(new Vector3(-8f + (8f * i), 1f, 25f));
+        }
+
+        b.Battle.ShootAutoMissile(salvoLevel.ItemNumber, 10000f);
+        var struck = new List<Zereh.Game.Battle.Enemies.Enemy>();
+        for (var i = 0; i < 3; i++)
+        {
+            struck.Add(b.Enemy(new Vector3(-2f + (2f * i), 1f, 12f)));
+        }
+
+        b.PowerUps.MakeAirStrike(new Vector3(0f, 1f, 12f), strikeLevel.Radius, strikeLevel.ItemNumber, _ => struck.ForEach(e => e.GetDamage(10000f)));
+        for (var frame = 0; frame < 600; frame++)
+        {
+            b.F.Host.Step();
+            wrecks = Math.Max(wrecks, blasts.MetalParticles.Count(e => !e.IsFree));
+        }
+
+        var rocketsLanded = b.PowerUps.AutoMissile.Rockets.Count(r => r.isDone);
+        Assert.Equal(salvoLevel.ItemNumber, rocketsLanded);
+        Assert.Equal(1 + strikeLevel.ItemNumber + salvoLevel.ItemNumber + 6, shown);
+        Assert.Equal(6, wrecks);
+    }
+
+    [Fact]
     public void With_every_strike_busy_a_new_one_resolves_at_once_at_the_origin()
     {
         using var b = new PowerUpBattle();

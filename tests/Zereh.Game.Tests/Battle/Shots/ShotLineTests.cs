@@ -59,6 +59,26 @@ public sealed class ShotLineTests
         Assert.Equal(expected, line.MyLineRenderer.GetColor(1));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_defended_object_is_a_target_only_for_an_enemy_that_aims_at_it_and_only_while_it_stands(bool aimsAtIt, bool standing, bool detected)
+    {
+        using var range = new ShotRange();
+        var missile = range.Target("missile", ColliderTags.DefendObjective, BattleLayers.Objective, 20f).AddComponent<Dummy>();
+        missile.IsAlive = standing;
+        var line = ShotLine.Create(range.World, range.World.CreateObject("gun").Transform, 100f, BattleLayers.EnemyAim);
+        line.DefendObjectiveIsTarget = aimsAtIt;
+        var detects = 0;
+        line.OnDetect += () => detects++;
+        range.Host.Step(4);
+
+        Assert.Equal(detected, line.IsDetected);
+        Assert.Equal(detected ? 1 : 0, detects);
+        Assert.Equal(detected ? ShotLine.Red : ShotLine.White, line.MyLineRenderer!.GetColor(0));
+    }
+
     [Fact]
     public void Losing_the_target_turns_the_line_white_and_a_new_target_is_announced_again()
     {
