@@ -82,6 +82,36 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_static_batch_keeps_its_sources_vertex_colours_and_reads_an_uncoloured_one_as_white()
+    {
+        using var t = new RenderTestWorld();
+        var m = new Material("m");
+        var red = new Color(1f, 0f, 0f, 0.1f);
+        var painted = Mesh.Box(Vector3.One);
+        painted.SetColors(Enumerable.Repeat(red, painted.VertexCount).ToArray());
+        var a = t.Add("painted", new Vector3(0, 0, 20), m, painted, isStatic: true);
+        t.Add("plain", new Vector3(2, 0, 20), m, Mesh.UnitCube, isStatic: true);
+
+        Assert.Equal(1, StaticBatcher.Build(t.World));
+        var batch = a.Batch!.Mesh;
+        Assert.NotNull(batch.Colors);
+        Assert.Equal(painted.VertexCount, batch.Colors!.Count(c => c == red));
+        Assert.Equal(Mesh.UnitCube.VertexCount, batch.Colors!.Count(c => c == Color.White));
+
+        // Rebuilt without the coloured source, the batch carries no colours at all.
+        a.GameObject.SetActive(false);
+        t.Render();
+        Assert.Null(batch.Colors);
+
+        // New data of another length drops colours that no longer fit; the same length keeps them.
+        painted.SetData(painted.Positions, painted.Normals, painted.Uvs, painted.Indices);
+        Assert.NotNull(painted.Colors);
+        painted.SetData(new Vector3[3], new Vector3[3], new Vector2[3], new ushort[] { 0, 1, 2 });
+        Assert.Null(painted.Colors);
+        Assert.Throws<ArgumentException>(() => painted.SetColors(new Color[2]));
+    }
+
+    [Fact]
     public void Static_batches_stay_within_16_bit_indices_and_can_be_undone()
     {
         using var t = new RenderTestWorld();

@@ -12,7 +12,7 @@ namespace Zereh.Game.Tests.Battle;
 public sealed class EnemyModelTests
 {
     /// <summary>Body, moving parts and effects in a few materials each.</summary>
-    private const int DrawCallsPerEnemy = 10;
+    private const int DrawCallsPerEnemy = 7;
 
     /// <summary>Kind, aim lines, guns that flash, beams, rotors, pieces that fall.</summary>
     public static TheoryData<EnemyType, int, int, int, int, int> Kinds() => new()

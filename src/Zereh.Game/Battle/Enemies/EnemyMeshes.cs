@@ -21,6 +21,13 @@ public enum EnemySurface
 
     /// <summary>See-through light: a spinning rotor's blur, a tesla field on the ground.</summary>
     Haze = 4,
+
+    /// <summary>
+    /// A node's dark, trim and glow parts in one mesh, their colours (and the glow's light) in its vertices, so
+    /// they take one draw instead of three. The kind's <see cref="Dark"/>, <see cref="Trim"/> and <see cref="Glow"/>
+    /// materials still name those colours.
+    /// </summary>
+    Fittings = 5,
 }
 
 /// <summary>One object of a built enemy: where it hangs and what it draws.</summary>
