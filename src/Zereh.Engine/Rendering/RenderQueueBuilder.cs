@@ -112,6 +112,10 @@ public sealed class RenderQueueBuilder
         var frustum = Frustum.FromViewProjection(vp);
         var mask = cam.CullingMask;
         var fwd = v.Forward;
+        // Pixels per world unit at unit depth in the view's image: what sizes on screen are judged by.
+        var focal = 0.5f * v.PixelHeight * Math.Clamp(f.Quality.RenderScale, 0.1f, 1f) / MathF.Tan(v.FieldOfView * MathF.PI / 360f);
+        var minSize = f.Quality.MinPixelSize;
+        var lodError = f.Quality.LodPixelError;
 
         for (var i = 0; i < registry.Batches.Count; i++)
         {
@@ -156,19 +160,26 @@ public sealed class RenderQueueBuilder
                 continue;
             }
 
+            var depth = Vector3.Dot(bounds.Center - pos, fwd);
+            if (TooSmall(bounds, depth, focal, minSize))
+            {
+                continue;
+            }
+
             r.IsVisible = true;
             v.Visible.Add(r);
-            var cmd = new DrawCommand { Mesh = r.Mesh, Material = r.Material, World = m, Renderer = r };
+            var mesh = r.FarMesh is { VertexCount: > 0 } coarse && r.FarError * focal < lodError * depth ? coarse : r.Mesh;
+            var cmd = new DrawCommand { Mesh = mesh, Material = r.Material, World = m, Renderer = r };
             if (r.Material.Transparent)
             {
-                cmd.Distance = Vector3.Dot(bounds.Center - pos, fwd);
+                cmd.Distance = depth;
                 cmd.SortKey = -(long)(cmd.Distance * 1000f);
                 v.Transparent.Add(cmd);
             }
             else
             {
                 cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far);
-                cmd.SortKey = OpaqueKey(r.Material, r.Mesh, batch: false);
+                cmd.SortKey = OpaqueKey(r.Material, mesh, batch: false);
                 v.Opaque.Add(cmd);
             }
         }
@@ -382,6 +393,13 @@ public sealed class RenderQueueBuilder
         }
 
         list.Sort();
+    }
+
+    /// <summary>Bounds whose sphere spans fewer than <paramref name="minPixels"/> across at that depth (never one the eye is inside).</summary>
+    private static bool TooSmall(in Bounds b, float depth, float focal, float minPixels)
+    {
+        var radius = b.Extents.Length();
+        return minPixels > 0f && depth > radius && 2f * radius * focal < minPixels * depth;
     }
 
     private static bool InMask(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;

@@ -111,6 +111,34 @@ public sealed class RenderQueueTests
         Assert.Throws<ArgumentException>(() => painted.SetColors(new Color[2]));
     }
 
+    // The camera looks along +Z at 1280x720 with a 60° field: 623 pixels per unit at unit depth.
+    [Theory]
+    [InlineData(QualityLevel.High, 20f, false, true)]    // 0.1 units of error cover ~3 px: the full mesh
+    [InlineData(QualityLevel.High, 60f, true, true)]     // ~1 px: the far copy
+    [InlineData(QualityLevel.Low, 30f, true, true)]      // the image is drawn smaller, so the switch comes nearer
+    [InlineData(QualityLevel.High, 450f, true, false)]   // a 0.2-unit part spans ~0.3 px: not drawn at all
+    public void A_renderer_is_drawn_coarser_from_afar_and_not_at_all_as_a_speck(QualityLevel level, float depth, bool far, bool drawn)
+    {
+        using var t = new RenderTestWorld(level);
+        t.Camera.FarClip = 1000f;
+        t.Quality.DrawDistance = 0f;
+        var m = new Material("m");
+        var coarse = Mesh.Box(Vector3.One);
+        var r = t.Add("part", new Vector3(0, 0, depth), m);
+        r.FarMesh = coarse;
+        r.FarError = 0.1f;
+        r.Transform.LocalScale = new Vector3(0.2f);
+
+        var view = t.Render().GetView(0);
+
+        Assert.Equal(drawn, r.IsVisible);
+        Assert.Equal(drawn ? 1 : 0, view.Opaque.Count);
+        if (drawn)
+        {
+            Assert.Same(far ? coarse : Mesh.UnitCube, view.Opaque[0].Mesh);
+        }
+    }
+
     [Fact]
     public void Static_batches_stay_within_16_bit_indices_and_can_be_undone()
     {

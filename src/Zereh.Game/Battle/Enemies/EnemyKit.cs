@@ -15,7 +15,14 @@ internal sealed class EnemyKit
     private readonly List<MeshBuilder?[]> _builders = new();
     private readonly string _name;
 
-    public EnemyKit(string name) => _name = name;
+    public EnemyKit(string name, float detail = 1f)
+    {
+        _name = name;
+        Detail = detail;
+    }
+
+    /// <summary>The meshes' <see cref="MeshBuilder.Detail"/>: 1 in full, lower for the copy drawn from afar.</summary>
+    public float Detail { get; }
 
     /// <summary>Grows the whole kind, meshes and node places alike, when it is built.</summary>
     public float Scale { get; set; } = 1f;
@@ -27,7 +34,7 @@ internal sealed class EnemyKit
         return _nodes.Count - 1;
     }
 
-    public MeshBuilder this[int node, EnemySurface surface] => _builders[node][(int)surface] ??= new MeshBuilder();
+    public MeshBuilder this[int node, EnemySurface surface] => _builders[node][(int)surface] ??= new MeshBuilder { Detail = Detail };
 
     // Lamps glow with 0.9 of their colour, as the kind's glow material's emission says.
     private const float GlowAlpha = 0.1f;
@@ -74,7 +81,7 @@ internal sealed class EnemyKit
             nodes[i] = new EnemyNode(_nodes[i].Name, _nodes[i].Parent, _nodes[i].Position * Scale, _nodes[i].Rotation, draws.ToArray());
         }
 
-        return new EnemyMeshes(type, nodes, palette.Materials(_name), bounds, lines);
+        return new EnemyMeshes(type, nodes, palette.Materials(_name), bounds, lines) { Detail = Detail };
     }
 
     private Mesh? Built(int node, EnemySurface surface)
@@ -182,6 +189,7 @@ internal sealed class EnemyKit
     /// </summary>
     public static void Pillar(MeshBuilder b, Vector3 at, int sides, params Vector2[] profile)
     {
+        sides = b.SidesFor(sides);
         var points = new Vector3[sides * profile.Length];
         for (var k = 0; k < profile.Length; k++)
         {

@@ -75,6 +75,15 @@ public sealed class EnemyMeshes
 
     public EnemyType Type { get; }
 
+    /// <summary><see cref="MeshBuilder.Detail"/> the meshes were built at.</summary>
+    public float Detail { get; init; } = 1f;
+
+    /// <summary>
+    /// The same kind built coarser, node for node and draw for draw, drawn in place of these meshes from afar;
+    /// null on the far copy itself.
+    /// </summary>
+    public EnemyMeshes? Far { get; internal set; }
+
     public IReadOnlyList<EnemyNode> Nodes { get; }
 
     /// <summary>One per <see cref="EnemySurface"/>, in its order.</summary>
