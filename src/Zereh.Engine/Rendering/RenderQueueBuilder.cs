@@ -168,7 +168,8 @@ public sealed class RenderQueueBuilder
 
             r.IsVisible = true;
             v.Visible.Add(r);
-            var mesh = r.FarMesh is { VertexCount: > 0 } coarse && r.FarError * focal < lodError * depth ? coarse : r.Mesh;
+            // Judged at the bounds' nearest depth, so a far mesh of no error at all is drawn even round the eye.
+            var mesh = r.FarMesh is { VertexCount: > 0 } coarse && r.FarError * focal <= lodError * MathF.Max(0f, depth - Reach(bounds, fwd)) ? coarse : r.Mesh;
             var cmd = new DrawCommand { Mesh = mesh, Material = r.Material, World = m, Renderer = r };
             if (r.Material.Transparent)
             {
@@ -377,8 +378,7 @@ public sealed class RenderQueueBuilder
     private static float DepthKey(in Bounds b, Vector3 eye, Vector3 forward, float near, float far)
     {
         var centre = Vector3.Dot(b.Center - eye, forward);
-        var e = b.Extents;
-        var reach = MathF.Abs(e.X * forward.X) + MathF.Abs(e.Y * forward.Y) + MathF.Abs(e.Z * forward.Z);
+        var reach = Reach(b, forward);
         var from = MathF.Max(centre - reach, near);
         var to = MathF.Min(centre + reach, far);
         return (from + to) * 0.5f;
@@ -394,6 +394,9 @@ public sealed class RenderQueueBuilder
 
         list.Sort();
     }
+
+    private static float Reach(in Bounds b, Vector3 forward) =>
+        MathF.Abs(b.Extents.X * forward.X) + MathF.Abs(b.Extents.Y * forward.Y) + MathF.Abs(b.Extents.Z * forward.Z);
 
     /// <summary>Bounds whose sphere spans fewer than <paramref name="minPixels"/> across at that depth (never one the eye is inside).</summary>
     private static bool TooSmall(in Bounds b, float depth, float focal, float minPixels)
