@@ -239,6 +239,13 @@ public sealed class RenderQueueBuilder
             var p = registry.Particles[i];
             if (p.IsActiveAndEnabled && p.AliveCount > 0 && InMask(mask, p.GameObject.Layer))
             {
+                // A cloud out of view or too far to be more than a speck costs its quads all the same: left out.
+                var cloud = CloudBounds(p.Particles);
+                if (!frustum.Intersects(cloud) || TooSmall(cloud, Vector3.Dot(cloud.Center - pos, fwd), focal, minSize))
+                {
+                    continue;
+                }
+
                 v.Particles.Add(p);
                 v.ParticleCount += p.AliveCount;
             }
@@ -393,6 +400,21 @@ public sealed class RenderQueueBuilder
         }
 
         list.Sort();
+    }
+
+    /// <summary>The box round a particle cloud, each particle as a ball of its size.</summary>
+    private static Bounds CloudBounds(ReadOnlySpan<Particle> particles)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var r = new Vector3(MathF.Abs(particles[i].Size) * 0.5f);
+            min = Vector3.Min(min, particles[i].Position - r);
+            max = Vector3.Max(max, particles[i].Position + r);
+        }
+
+        return Bounds.FromMinMax(min, max);
     }
 
     private static float Reach(in Bounds b, Vector3 forward) =>
