@@ -38,6 +38,12 @@ public sealed class MeshRenderer : Component
     /// <summary>How far, at most, <see cref="FarMesh"/>'s surface strays from <see cref="Mesh"/>'s, in world units.</summary>
     public float FarError { get; set; }
 
+    /// <summary>
+    /// Part of the ground everything stands on: drawn after the other solid meshes (near parts of it first), so what
+    /// stands on it hides its pixels before they are shaded rather than after.
+    /// </summary>
+    public bool IsGround { get; set; }
+
     /// <summary>Scenery that never moves: <see cref="StaticBatcher"/> merges such renderers by material.</summary>
     public bool IsStatic { get; set; }
 

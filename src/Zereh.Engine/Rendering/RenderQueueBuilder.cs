@@ -179,7 +179,7 @@ public sealed class RenderQueueBuilder
             }
             else
             {
-                cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far);
+                cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far) + (r.IsGround ? v.Far : 0f);
                 cmd.SortKey = OpaqueKey(r.Material, mesh, batch: false);
                 v.Opaque.Add(cmd);
             }

@@ -204,6 +204,26 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void Ground_tiles_are_drawn_after_everything_solid_the_nearest_tile_first()
+    {
+        using var t = new RenderTestWorld();
+        t.Quality.ShadowsEnabled = false;
+        var soil = new Material("soil");
+        var tiles = new List<MeshRenderer>();
+        foreach (var z in new[] { 90f, 10f, 50f })
+        {
+            // A mesh each, as the ground's tiles have: one mesh three times would be drawn as one instanced call.
+            var tile = t.Add("tile" + z, new Vector3(0, -1, z), soil, Mesh.Box(new Vector3(40f, 0.1f, 40f)));
+            tile.IsGround = true;
+            tiles.Add(tile);
+        }
+
+        var tank = t.Add("tank", new Vector3(0, 0, 120), new Material("m"));
+        var order = t.Render().GetView(0).Opaque.AsSpan().ToArray().Select(c => c.Renderer).ToArray();
+        Assert.Equal(new[] { tank, tiles[1], tiles[2], tiles[0] }, order);
+    }
+
+    [Fact]
     public void Transparent_objects_are_drawn_back_to_front_after_the_opaque_ones()
     {
         using var t = new RenderTestWorld();

@@ -219,6 +219,7 @@ public static class MapLookTemplates
             r.FarError = tiles[i].FarError;
             r.Material = material;
             r.IsStatic = false;
+            r.IsGround = true;
         }
 
         return root;
