@@ -28,7 +28,7 @@ public sealed class ProgramRunTests
         using var game = new GameProcess();
         var result = game.RunRaw(new[] { "--help" });
         Assert.Equal(0, result.ExitCode);
-        Assert.Contains("Scenes: Splash, Core, Menu, GamePlay, TankGallery, EnemyGallery, TestCard, HardMap01", result.Output, StringComparison.Ordinal);
+        Assert.Contains("Scenes: Splash, Core, Menu, GamePlay, TankGallery, EnemyGallery, TestCard, Crowd20, HardMap01", result.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -80,6 +80,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        var colors = src.Colors;
+        if (colors is not null)
+        {
+            m.AllocColors();
+            for (var i = 0; i < colors.Length; i++)
+            {
+                var c = colors[i];
+                m.Colors[(i * 4) + 0] = Byte(c.R);
+                m.Colors[(i * 4) + 1] = Byte(c.G);
+                m.Colors[(i * 4) + 2] = Byte(c.B);
+                m.Colors[(i * 4) + 3] = Byte(c.A);
+            }
+        }
+
         var pos = (Vector3*)m.Vertices;
         var nrm = (Vector3*)m.Normals;
         var uv = (Vector2*)m.TexCoords;
@@ -98,6 +112,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private sealed class Entry
     {

@@ -13,6 +13,7 @@ namespace Zereh.Engine.Raylib.Rendering;
 internal sealed class ParticlePass : IViewPass
 {
     private readonly RenderResources _res;
+    private uint _texture;
 
     public ParticlePass(RenderResources resources) => _res = resources;
 
@@ -39,21 +40,18 @@ internal sealed class ParticlePass : IViewPass
 
         var right = GlConventions.ToGl(v.Right);
         var up = GlConventions.ToGl(v.Up);
-        for (var i = 0; i < v.Particles.Count; i++)
+        // PERF: covering clouds first, then every glowing one under one switch of blending, so clouds of one
+        // texture share raylib's batch and go to the GL as one draw instead of one (or three) each.
+        _texture = uint.MaxValue;
+        DrawParticles(v, additive: false, right, up);
+        if (HasAdditive(v))
         {
-            var ps = v.Particles[i];
-            if (ps.Additive)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetBlendMode(BlendMode.Additive);
-            }
-
-            DrawParticles(ps, right, up);
-            if (ps.Additive)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            _texture = uint.MaxValue;
+            DrawParticles(v, additive: true, right, up);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
         if (v.Sprites.Count > 0)
@@ -182,11 +180,43 @@ internal sealed class ParticlePass : IViewPass
         static float Width(TrailRenderer t, float age) => t.EndWidth + (t.StartWidth - t.EndWidth) * (1f - age);
     }
 
+    private static bool HasAdditive(RenderView v)
+    {
+        for (var i = 0; i < v.Particles.Count; i++)
+        {
+            if (v.Particles[i].Additive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawParticles(RenderView v, bool additive, Vector3 right, Vector3 up)
+    {
+        for (var i = 0; i < v.Particles.Count; i++)
+        {
+            if (v.Particles[i].Additive == additive)
+            {
+                DrawParticles(v.Particles[i], right, up);
+            }
+        }
+    }
+
     private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
     {
         var particles = ps.Particles;
+        var texture = _res.Textures.Get(ps.Texture ?? _res.SoftDot).Id;
+        if (texture != _texture)
+        {
+            // A new texture starts a new draw in raylib's batch; clouds of the last one went with it.
+            _texture = texture;
+            _res.DrawCalls++;
+        }
+
         Rlgl.CheckRenderBatchLimit(particles.Length * 4);
-        Rlgl.SetTexture(_res.Textures.Get(ps.Texture ?? _res.SoftDot).Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(RenderResources.DrawQuads);
         for (var i = 0; i < particles.Length; i++)
         {
@@ -198,7 +228,6 @@ internal sealed class ParticlePass : IViewPass
         }
 
         Rlgl.End();
-        _res.DrawCalls++;
     }
 
     private static Vector3 Side(LineRenderer line, int i, int n, Vector3 camPos)

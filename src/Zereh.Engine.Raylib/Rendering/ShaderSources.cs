@@ -12,6 +12,7 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec4 fragColor;
         """;
 
     // Looked up a little off the surface along its normal, more so the more it turns from the sun: the
@@ -41,6 +42,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -54,6 +56,7 @@ internal static class ShaderSources
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
         #if SHADOW_MODE > 0
             fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
@@ -68,6 +71,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
@@ -80,6 +84,7 @@ internal static class ShaderSources
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
         #if SHADOW_MODE > 0
             fragLightPos = lightVP * shadowLookupPoint(wp, fragNormal);
@@ -96,6 +101,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -164,7 +170,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
+            // A mesh without vertex colours reads them as opaque white; below one, a vertex's alpha is its glow.
+            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb, 1.0);
             vec3 n = normalize(fragNormal);
             vec3 col;
             if (unlit > 0.5)
@@ -203,7 +210,7 @@ internal static class ShaderSources
                 col = tex.rgb * (amb + sunColor * (ndl * lit));
             }
 
-            col += emission;
+            col += emission + tex.rgb * (1.0 - fragColor.a);
             float d = length(viewPos - fragPosition) * fogDensity;
             float fog = clamp(exp(-d * d), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, col, fog), tex.a);

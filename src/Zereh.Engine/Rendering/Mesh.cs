@@ -7,6 +7,7 @@ namespace Zereh.Engine.Rendering;
 /// engine's left-handed frame. Front faces wind clockwise seen from outside, so
 /// (b − a) × (c − a) points out of the surface. The backend uploads a mesh once and again after
 /// <see cref="MarkChanged"/>. Meshes are meant to be built once and shared between renderers.
+/// A mesh may carry a colour per vertex (<see cref="Colors"/>), so parts of several colours draw as one.
 /// </summary>
 public sealed class Mesh
 {
@@ -50,6 +51,12 @@ public sealed class Mesh
 
     public ushort[] Indices { get; private set; }
 
+    /// <summary>
+    /// Null, or one colour per vertex: its RGB multiplies the material's colour, and an alpha below one makes the
+    /// vertex glow, adding (1 − alpha) of its lit colour as light of its own (0.1 is a lamp's 0.9 emission).
+    /// </summary>
+    public Core.Color[]? Colors { get; private set; }
+
     public int VertexCount => Positions.Length;
 
     public int TriangleCount => Indices.Length / 3;
@@ -73,10 +80,14 @@ public sealed class Mesh
     /// <summary>A shared 1 × 1 plane in XZ facing +Y.</summary>
     public static Mesh UnitPlane => _plane ??= Plane(1f, 1f, 1, 1);
 
-    /// <summary>Replaces the data (or takes in-place edits when the arrays are the same) and asks for a re-upload.</summary>
-    public void SetData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)
+    /// <summary>
+    /// Replaces the data (or takes in-place edits when the arrays are the same) and asks for a re-upload. Vertex
+    /// colours are kept while the vertex count stays; pass <paramref name="colors"/> to replace them.
+    /// </summary>
+    public void SetData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices, Core.Color[]? colors = null)
     {
-        if (normals.Length != positions.Length || uvs.Length != positions.Length || indices.Length % 3 != 0)
+        if (normals.Length != positions.Length || uvs.Length != positions.Length || indices.Length % 3 != 0
+            || (colors is not null && colors.Length != positions.Length))
         {
             throw new ArgumentException("Mesh arrays do not match.");
         }
@@ -85,6 +96,23 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        if (colors is not null || Colors?.Length != positions.Length)
+        {
+            Colors = colors;
+        }
+
+        MarkChanged();
+    }
+
+    /// <summary>Gives the mesh a colour per vertex (null: none) and asks for a re-upload.</summary>
+    public void SetColors(Core.Color[]? colors)
+    {
+        if (colors is not null && colors.Length != Positions.Length)
+        {
+            throw new ArgumentException("Vertex colours must match the positions one to one.", nameof(colors));
+        }
+
+        Colors = colors;
         MarkChanged();
     }
 

@@ -36,6 +36,24 @@ public sealed class MeshBuilder
 
     public int Count => _positions.Count;
 
+    /// <summary>
+    /// How much fine shaping the solids get: 1 (the default) builds them in full; below 1 they are built for a
+    /// model seen from afar, where the cuts along box and prism edges are under a pixel and are left out, and round
+    /// solids get fewer sides (see <see cref="SidesFor"/>).
+    /// </summary>
+    public float Detail { get; set; } = 1f;
+
+    /// <summary>
+    /// The sides a round solid asked for with <paramref name="sides"/> gets at this <see cref="Detail"/>: fewer
+    /// below full detail, but never under eight for a solid that had more (a silhouette stays round) nor under
+    /// three.
+    /// </summary>
+    public int SidesFor(int sides)
+    {
+        sides = Math.Max(3, sides);
+        return Detail >= 1f ? sides : Math.Max(Math.Min(sides, 8), (int)MathF.Ceiling(sides * Math.Max(Detail, 0f)));
+    }
+
     public int IndexCount => _indices.Count;
 
     /// <summary>Where the following shapes go (row-vector form, like the transforms); identity by default.</summary>
@@ -170,6 +188,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddBevelledLoft(ReadOnlySpan<Vector3> bottom, ReadOnlySpan<Vector3> top, float bevel)
     {
+        bevel = Detail >= 1f ? bevel : 0f;
         var n = bottom.Length;
         if (n < 3 || top.Length != n)
         {
@@ -292,7 +311,7 @@ public sealed class MeshBuilder
     public void AddBevelledBox(Vector3 centre, Vector3 size, float bevel, Vector2 topScale, Vector2 topShift)
     {
         var h = size * 0.5f;
-        var b = Math.Clamp(bevel, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 3f);
+        var b = Detail >= 1f ? Math.Clamp(bevel, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 3f) : 0f;
         Span<Vector2> outline = stackalloc Vector2[8];
         Span<Vector2> rect = stackalloc Vector2[4];
         rect[0] = new Vector2(-h.X, -h.Z);
@@ -355,7 +374,7 @@ public sealed class MeshBuilder
             return;
         }
 
-        slices = Math.Max(3, slices);
+        slices = SidesFor(slices);
         var w = Vector3.Normalize(axis);
         var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(w.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, w));
         var v = Vector3.Cross(w, u);

@@ -28,6 +28,22 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// A coarser copy of <see cref="Mesh"/> (same place, same material) drawn instead where the view is too far for
+    /// the difference to show: where <see cref="FarError"/> covers less than the quality's
+    /// <see cref="RenderQuality.LodPixelError"/> pixels. Null: always the full mesh.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>How far, at most, <see cref="FarMesh"/>'s surface strays from <see cref="Mesh"/>'s, in world units.</summary>
+    public float FarError { get; set; }
+
+    /// <summary>
+    /// Part of the ground everything stands on: drawn after the other solid meshes (near parts of it first), so what
+    /// stands on it hides its pixels before they are shaded rather than after.
+    /// </summary>
+    public bool IsGround { get; set; }
+
     /// <summary>Scenery that never moves: <see cref="StaticBatcher"/> merges such renderers by material.</summary>
     public bool IsStatic { get; set; }
 

@@ -31,6 +31,18 @@ public sealed class RenderQuality
     /// <summary>Nothing farther than this from a camera is drawn (also caps each camera's far plane).</summary>
     public float DrawDistance { get; set; }
 
+    /// <summary>
+    /// Pixels a renderer's far mesh may stray from its full one on screen before the full one is drawn
+    /// (<see cref="MeshRenderer.FarMesh"/>); 0 always draws the full mesh.
+    /// </summary>
+    public float LodPixelError { get; set; }
+
+    /// <summary>
+    /// A moving mesh, trail or particle cloud whose bounds span fewer pixels than this across is not drawn at all: it
+    /// would be a speck at most. 0 draws everything in view.
+    /// </summary>
+    public float MinPixelSize { get; set; }
+
     public int LiveParticles => _liveParticles;
 
     public void Apply(QualityLevel level)
@@ -45,6 +57,8 @@ public sealed class RenderQuality
                 ShadowDistance = 60f;
                 ParticleBudget = 200;
                 DrawDistance = 180f;
+                LodPixelError = 1.5f;
+                MinPixelSize = 2f;
                 break;
             case QualityLevel.Medium:
                 RenderScale = 0.6f;
@@ -53,6 +67,8 @@ public sealed class RenderQuality
                 ShadowDistance = 70f;
                 ParticleBudget = 500;
                 DrawDistance = 260f;
+                LodPixelError = 1.5f;
+                MinPixelSize = 2f;
                 break;
             default:
                 Level = QualityLevel.High;
@@ -63,6 +79,8 @@ public sealed class RenderQuality
                 ShadowDistance = 90f;
                 ParticleBudget = 1200;
                 DrawDistance = 400f;
+                LodPixelError = 1.5f;
+                MinPixelSize = 1.5f;
                 break;
         }
     }

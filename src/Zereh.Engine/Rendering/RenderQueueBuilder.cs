@@ -112,6 +112,10 @@ public sealed class RenderQueueBuilder
         var frustum = Frustum.FromViewProjection(vp);
         var mask = cam.CullingMask;
         var fwd = v.Forward;
+        // Pixels per world unit at unit depth in the view's image: what sizes on screen are judged by.
+        var focal = 0.5f * v.PixelHeight * Math.Clamp(f.Quality.RenderScale, 0.1f, 1f) / MathF.Tan(v.FieldOfView * MathF.PI / 360f);
+        var minSize = f.Quality.MinPixelSize;
+        var lodError = f.Quality.LodPixelError;
 
         for (var i = 0; i < registry.Batches.Count; i++)
         {
@@ -156,19 +160,27 @@ public sealed class RenderQueueBuilder
                 continue;
             }
 
+            var depth = Vector3.Dot(bounds.Center - pos, fwd);
+            if (TooSmall(bounds, depth, focal, minSize))
+            {
+                continue;
+            }
+
             r.IsVisible = true;
             v.Visible.Add(r);
-            var cmd = new DrawCommand { Mesh = r.Mesh, Material = r.Material, World = m, Renderer = r };
+            // Judged at the bounds' nearest depth, so a far mesh of no error at all is drawn even round the eye.
+            var mesh = r.FarMesh is { VertexCount: > 0 } coarse && r.FarError * focal <= lodError * MathF.Max(0f, depth - Reach(bounds, fwd)) ? coarse : r.Mesh;
+            var cmd = new DrawCommand { Mesh = mesh, Material = r.Material, World = m, Renderer = r };
             if (r.Material.Transparent)
             {
-                cmd.Distance = Vector3.Dot(bounds.Center - pos, fwd);
+                cmd.Distance = depth;
                 cmd.SortKey = -(long)(cmd.Distance * 1000f);
                 v.Transparent.Add(cmd);
             }
             else
             {
-                cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far);
-                cmd.SortKey = OpaqueKey(r.Material, r.Mesh, batch: false);
+                cmd.Distance = DepthKey(bounds, pos, fwd, v.Near, v.Far) + (r.IsGround ? v.Far : 0f);
+                cmd.SortKey = OpaqueKey(r.Material, mesh, batch: false);
                 v.Opaque.Add(cmd);
             }
         }
@@ -227,6 +239,13 @@ public sealed class RenderQueueBuilder
             var p = registry.Particles[i];
             if (p.IsActiveAndEnabled && p.AliveCount > 0 && InMask(mask, p.GameObject.Layer))
             {
+                // A cloud out of view or too far to be more than a speck costs its quads all the same: left out.
+                var cloud = CloudBounds(p.Particles);
+                if (!frustum.Intersects(cloud) || TooSmall(cloud, Vector3.Dot(cloud.Center - pos, fwd), focal, minSize))
+                {
+                    continue;
+                }
+
                 v.Particles.Add(p);
                 v.ParticleCount += p.AliveCount;
             }
@@ -366,8 +385,7 @@ public sealed class RenderQueueBuilder
     private static float DepthKey(in Bounds b, Vector3 eye, Vector3 forward, float near, float far)
     {
         var centre = Vector3.Dot(b.Center - eye, forward);
-        var e = b.Extents;
-        var reach = MathF.Abs(e.X * forward.X) + MathF.Abs(e.Y * forward.Y) + MathF.Abs(e.Z * forward.Z);
+        var reach = Reach(b, forward);
         var from = MathF.Max(centre - reach, near);
         var to = MathF.Min(centre + reach, far);
         return (from + to) * 0.5f;
@@ -382,6 +400,31 @@ public sealed class RenderQueueBuilder
         }
 
         list.Sort();
+    }
+
+    /// <summary>The box round a particle cloud, each particle as a ball of its size.</summary>
+    private static Bounds CloudBounds(ReadOnlySpan<Particle> particles)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var r = new Vector3(MathF.Abs(particles[i].Size) * 0.5f);
+            min = Vector3.Min(min, particles[i].Position - r);
+            max = Vector3.Max(max, particles[i].Position + r);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
+    private static float Reach(in Bounds b, Vector3 forward) =>
+        MathF.Abs(b.Extents.X * forward.X) + MathF.Abs(b.Extents.Y * forward.Y) + MathF.Abs(b.Extents.Z * forward.Z);
+
+    /// <summary>Bounds whose sphere spans fewer than <paramref name="minPixels"/> across at that depth (never one the eye is inside).</summary>
+    private static bool TooSmall(in Bounds b, float depth, float focal, float minPixels)
+    {
+        var radius = b.Extents.Length();
+        return minPixels > 0f && depth > radius && 2f * radius * focal < minPixels * depth;
     }
 
     private static bool InMask(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;

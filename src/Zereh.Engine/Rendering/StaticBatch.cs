@@ -101,6 +101,7 @@ public sealed class StaticBatch
         }
 
         int verts = 0, indices = 0;
+        var coloured = false;
         for (var i = 0; i < _sources.Count; i++)
         {
             _versions[i] = _sources[i].Transform.Version;
@@ -108,6 +109,7 @@ public sealed class StaticBatch
             {
                 verts += _sources[i].Mesh!.VertexCount;
                 indices += _sources[i].Mesh!.Indices.Length;
+                coloured |= _sources[i].Mesh!.Colors is not null;
             }
         }
 
@@ -115,6 +117,7 @@ public sealed class StaticBatch
         var nrm = new Vector3[verts];
         var uv = new Vector2[verts];
         var idx = new ushort[indices];
+        var col = coloured ? new Core.Color[verts] : null;
         int v = 0, k = 0, drawn = 0;
         var bounds = default(Bounds);
         for (var i = 0; i < _sources.Count; i++)
@@ -137,6 +140,16 @@ public sealed class StaticBatch
                 uv[v + j] = mesh.Uvs[j];
             }
 
+            if (col is not null)
+            {
+                // Uncoloured sources drawn beside coloured ones read as white, as they would alone.
+                var from = mesh.Colors;
+                for (var j = 0; j < mesh.VertexCount; j++)
+                {
+                    col[v + j] = from is null ? Core.Color.White : from[j];
+                }
+            }
+
             // A mirrored source (negative scale) turns its triangles inside out; undo that.
             var flip = m.GetDeterminant() < 0;
             for (var j = 0; j < mesh.Indices.Length; j += 3)
@@ -155,5 +168,6 @@ public sealed class StaticBatch
         DrawnSourceCount = drawn;
         Bounds = bounds;
         Mesh.SetData(pos, nrm, uv, idx);
+        Mesh.SetColors(col);
     }
 }

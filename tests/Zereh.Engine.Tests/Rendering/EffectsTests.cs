@@ -83,6 +83,27 @@ public sealed class EffectsTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 20f, 1f, true)]       // in front
+    [InlineData(0f, 0f, -20f, 1f, false)]     // behind the camera
+    [InlineData(0f, 0f, 380f, 0.2f, false)]   // a speck: 0.2-unit sparks ~0.3 px across
+    [InlineData(0f, 0f, 380f, 4f, true)]      // big smoke still shows there
+    public void A_particle_cloud_out_of_view_or_too_small_to_see_is_not_drawn(float x, float y, float z, float size, bool drawn)
+    {
+        using var t = new RenderTestWorld();
+        var ps = t.World.CreateObject("fx").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartSpeedMin = ps.StartSpeedMax = 0f;
+        ps.StartSize = ps.EndSize = size;
+        ps.Transform.Position = new Vector3(x, y, z);
+        ps.Emit(3);
+
+        var view = t.Render().GetView(0);
+
+        Assert.Equal(drawn, view.Particles.Count == 1);
+        Assert.Equal(drawn ? 3 : 0, view.ParticleCount);
+    }
+
+    [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]

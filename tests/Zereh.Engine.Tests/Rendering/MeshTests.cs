@@ -5,9 +5,9 @@ namespace Zereh.Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> ClosedMeshes => new() { "box", "cylinder", "cone", "sphere", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt" };
+    public static TheoryData<string> ClosedMeshes => new() { "box", "cylinder", "cone", "sphere", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt", "far bevelled box", "far hull", "far lathe" };
 
-    public static TheoryData<string> AllMeshes => new() { "box", "cylinder", "cone", "sphere", "plane", "heightfield", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt" };
+    public static TheoryData<string> AllMeshes => new() { "box", "cylinder", "cone", "sphere", "plane", "heightfield", "bevelled box", "sloped box", "hull", "lathe", "mirrored lathe", "ring stack", "belt", "far bevelled box", "far hull", "far lathe" };
 
     private static Mesh Make(string kind) => kind switch
     {
@@ -22,8 +22,9 @@ public sealed class MeshTests
 
     private static Mesh Built(string kind)
     {
-        var b = new MeshBuilder();
-        switch (kind)
+        // A far copy: the same solid built for being seen from afar.
+        var b = new MeshBuilder { Detail = kind.StartsWith("far ", StringComparison.Ordinal) ? 0.5f : 1f };
+        switch (kind.StartsWith("far ", StringComparison.Ordinal) ? kind[4..] : kind)
         {
             case "bevelled box":
                 b.AddBevelledBox(new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 3f), 0.2f);
@@ -141,6 +142,25 @@ public sealed class MeshTests
             Assert.True(edges.ContainsKey((to, from)), kind + " has an open edge");
         }
     }
+
+    [Theory]
+    [InlineData("bevelled box", 12)]   // the bevels go: a plain box
+    [InlineData("hull", 20)]           // a six-sided prism without its cut edges
+    public void A_far_copy_leaves_out_the_bevels(string kind, int farTriangles)
+    {
+        Assert.Equal(farTriangles, Make("far " + kind).TriangleCount);
+        Assert.True(Make(kind).TriangleCount > farTriangles);
+    }
+
+    [Theory]
+    [InlineData(1f, 12, 12)]
+    [InlineData(0.5f, 12, 8)]   // a round silhouette keeps eight sides
+    [InlineData(0.5f, 20, 10)]
+    [InlineData(0.5f, 6, 6)]    // already coarse: left alone
+    [InlineData(0.5f, 2, 3)]
+    [InlineData(0f, 16, 8)]
+    public void Round_solids_get_fewer_sides_below_full_detail(float detail, int asked, int sides) =>
+        Assert.Equal(sides, new MeshBuilder { Detail = detail }.SidesFor(asked));
 
     [Fact]
     public void Bounds_follow_the_data_and_changes_bump_the_version()

@@ -122,6 +122,64 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void A_static_batch_keeps_its_sources_vertex_colours_and_reads_an_uncoloured_one_as_white()
+    {
+        using var t = new RenderTestWorld();
+        var m = new Material("m");
+        var red = new Color(1f, 0f, 0f, 0.1f);
+        var painted = Mesh.Box(Vector3.One);
+        painted.SetColors(Enumerable.Repeat(red, painted.VertexCount).ToArray());
+        var a = t.Add("painted", new Vector3(0, 0, 20), m, painted, isStatic: true);
+        t.Add("plain", new Vector3(2, 0, 20), m, Mesh.UnitCube, isStatic: true);
+
+        Assert.Equal(1, StaticBatcher.Build(t.World));
+        var batch = a.Batch!.Mesh;
+        Assert.NotNull(batch.Colors);
+        Assert.Equal(painted.VertexCount, batch.Colors!.Count(c => c == red));
+        Assert.Equal(Mesh.UnitCube.VertexCount, batch.Colors!.Count(c => c == Color.White));
+
+        // Rebuilt without the coloured source, the batch carries no colours at all.
+        a.GameObject.SetActive(false);
+        t.Render();
+        Assert.Null(batch.Colors);
+
+        // New data of another length drops colours that no longer fit; the same length keeps them.
+        painted.SetData(painted.Positions, painted.Normals, painted.Uvs, painted.Indices);
+        Assert.NotNull(painted.Colors);
+        painted.SetData(new Vector3[3], new Vector3[3], new Vector2[3], new ushort[] { 0, 1, 2 });
+        Assert.Null(painted.Colors);
+        Assert.Throws<ArgumentException>(() => painted.SetColors(new Color[2]));
+    }
+
+    // The camera looks along +Z at 1280x720 with a 60° field: 623 pixels per unit at unit depth.
+    [Theory]
+    [InlineData(QualityLevel.High, 20f, false, true)]    // 0.1 units of error cover ~3 px: the full mesh
+    [InlineData(QualityLevel.High, 60f, true, true)]     // ~1 px: the far copy
+    [InlineData(QualityLevel.Low, 30f, true, true)]      // the image is drawn smaller, so the switch comes nearer
+    [InlineData(QualityLevel.High, 450f, true, false)]   // a 0.2-unit part spans ~0.3 px: not drawn at all
+    public void A_renderer_is_drawn_coarser_from_afar_and_not_at_all_as_a_speck(QualityLevel level, float depth, bool far, bool drawn)
+    {
+        using var t = new RenderTestWorld(level);
+        t.Camera.FarClip = 1000f;
+        t.Quality.DrawDistance = 0f;
+        var m = new Material("m");
+        var coarse = Mesh.Box(Vector3.One);
+        var r = t.Add("part", new Vector3(0, 0, depth), m);
+        r.FarMesh = coarse;
+        r.FarError = 0.1f;
+        r.Transform.LocalScale = new Vector3(0.2f);
+
+        var view = t.Render().GetView(0);
+
+        Assert.Equal(drawn, r.IsVisible);
+        Assert.Equal(drawn ? 1 : 0, view.Opaque.Count);
+        if (drawn)
+        {
+            Assert.Same(far ? coarse : Mesh.UnitCube, view.Opaque[0].Mesh);
+        }
+    }
+
+    [Fact]
     public void Static_batches_stay_within_16_bit_indices_and_can_be_undone()
     {
         using var t = new RenderTestWorld();
@@ -183,6 +241,26 @@ public sealed class RenderQueueTests
         var f = t.Render();
         var order = f.GetView(0).Opaque.AsSpan().ToArray().Select(c => c.Renderer).ToArray();
         Assert.Equal(new[] { near, mid, far, ground }, order);
+    }
+
+    [Fact]
+    public void Ground_tiles_are_drawn_after_everything_solid_the_nearest_tile_first()
+    {
+        using var t = new RenderTestWorld();
+        t.Quality.ShadowsEnabled = false;
+        var soil = new Material("soil");
+        var tiles = new List<MeshRenderer>();
+        foreach (var z in new[] { 90f, 10f, 50f })
+        {
+            // A mesh each, as the ground's tiles have: one mesh three times would be drawn as one instanced call.
+            var tile = t.Add("tile" + z, new Vector3(0, -1, z), soil, Mesh.Box(new Vector3(40f, 0.1f, 40f)));
+            tile.IsGround = true;
+            tiles.Add(tile);
+        }
+
+        var tank = t.Add("tank", new Vector3(0, 0, 120), new Material("m"));
+        var order = t.Render().GetView(0).Opaque.AsSpan().ToArray().Select(c => c.Renderer).ToArray();
+        Assert.Equal(new[] { tank, tiles[1], tiles[2], tiles[0] }, order);
     }
 
     [Fact]

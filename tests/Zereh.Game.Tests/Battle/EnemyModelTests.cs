@@ -12,7 +12,7 @@ namespace Zereh.Game.Tests.Battle;
 public sealed class EnemyModelTests
 {
     /// <summary>Body, moving parts and effects in a few materials each.</summary>
-    private const int DrawCallsPerEnemy = 10;
+    private const int DrawCallsPerEnemy = 7;
 
     /// <summary>Kind, aim lines, guns that flash, beams, rotors, pieces that fall.</summary>
     public static TheoryData<EnemyType, int, int, int, int, int> Kinds() => new()
@@ -104,6 +104,31 @@ public sealed class EnemyModelTests
         var view = recorder.LastFrame!.GetView(0);
         Assert.Equal(parts.Renderers.Count, view.Visible.Count);
         Assert.InRange(view.Opaque.Count + view.Transparent.Count, 1, DrawCallsPerEnemy);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void Every_part_of_an_enemy_has_a_coarser_copy_for_afar_of_the_same_size_and_colours(EnemyType type)
+    {
+        using var world = new World();
+        var parts = EnemyModel.Build(world, type);
+        var near = 0;
+        var far = 0;
+        foreach (var r in parts.Renderers)
+        {
+            var coarse = r.FarMesh!;
+            Assert.NotNull(coarse);
+            Assert.True(r.FarError > 0f);
+            Assert.True(coarse.TriangleCount <= r.Mesh!.TriangleCount, r.Mesh.Name);
+            Assert.Equal(r.Mesh.Colors is null, coarse.Colors is null);
+            // It stands where the full part stands: the bounds differ by no more than the error allowed.
+            Assert.True(Vector3.Distance(r.Mesh.LocalBounds.Min, coarse.LocalBounds.Min) <= r.FarError * 2f, r.Mesh.Name);
+            Assert.True(Vector3.Distance(r.Mesh.LocalBounds.Max, coarse.LocalBounds.Max) <= r.FarError * 2f, r.Mesh.Name);
+            near += r.Mesh.TriangleCount;
+            far += coarse.TriangleCount;
+        }
+
+        Assert.InRange(far, 1, near * 3 / 4);
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class ShippedMapTests
     public void EveryShippedMapPassesValidation()
     {
         Assert.Contains("Tutorial", MapCatalog.SceneNames(ContentRoot));
-        Assert.Equal(16, MapCatalog.SceneNames(ContentRoot).Count);
+        // The campaign's fifteen, the tutorial and the frame-rate check's crowd.
+        Assert.Equal(17, MapCatalog.SceneNames(ContentRoot).Count);
         Assert.Empty(MapCatalog.ValidateAll(ContentRoot).Select(e => e.ToString()));
     }
 
@@ -98,6 +99,27 @@ public sealed class ShippedMapTests
             return string.Join("|", map.Areas.Select(a => a.CenterPoint.ToString() + ":" + string.Join(",", a.SpawnPoints.SelectMany(p => p.Enemies).Select(e => (int)e.Type))));
         }).ToList();
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheCrowdWaitsInViewOfTheStart()
+    {
+        var map = MapCatalog.Load(ContentRoot, "Crowd20").Map!;
+        var enemies = map.Areas.SelectMany(a => a.SpawnPoints).Select(p => (p.Position, Entry: p.Enemies.Single())).ToList();
+        Assert.Equal(20, enemies.Count);
+        Assert.All(enemies, e => Assert.True(e.Entry.PreSpawn && e.Entry.DelayType == LevelSpawnPoint.EnemyPoint.SpawnDelayType.Imidaetly));
+        Assert.True(enemies.Select(e => e.Entry.Type).Distinct().Count() >= 6, "every kind should be in the crowd");
+
+        // All of it ahead of the tank, within the view's width (45° each side) and eighty metres; the area opens behind it.
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, map.PlayerSpawnQuaternion);
+        foreach (var (position, _) in enemies)
+        {
+            var to = position - map.PlayerSpawnPos;
+            Assert.InRange(to.Length(), 20f, 80f);
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(to), forward) > MathF.Cos(MathF.PI / 4f));
+        }
+
+        Assert.True(System.Numerics.Vector3.Dot(map.Areas[0].StartTriggerPoint - map.PlayerSpawnPos, forward) < 0f);
     }
 
     [Fact]

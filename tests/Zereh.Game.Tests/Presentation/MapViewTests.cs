@@ -20,6 +20,9 @@ public sealed class MapViewTests
     /// <summary>Far below the 200 draws a frame the software renderer holds 60 frames a second at.</summary>
     private const int DrawCallBudget = 120;
 
+    /// <summary>The frame-rate check's crowd: twenty enemies in one view, over the budget on purpose.</summary>
+    private const int CrowdDrawCallBudget = 240;
+
     private readonly ITestOutputHelper _output;
 
     public MapViewTests(ITestOutputHelper output) => _output = output;
@@ -77,8 +80,9 @@ public sealed class MapViewTests
             Assert.NotNull(level.GameObject.GetComponentInChildren<MapTerrain>()!.GameObject.GetComponentInChildren<MeshRenderer>());
             Assert.NotNull(recorder.LastFrame!.Sun);
 
+            var budget = scene == "Crowd20" ? CrowdDrawCallBudget : DrawCallBudget;
             var start = recorder.DrawCalls;
-            Assert.InRange(start, 2, DrawCallBudget);
+            Assert.InRange(start, 2, budget);
 
             // The worst view: high above the middle, looking down on the whole field.
             battle.MyCameraManager!.MyCamera!.Enabled = false;
@@ -88,7 +92,7 @@ public sealed class MapViewTests
             f.Host.Step();
             var overview = recorder.DrawCalls;
             _output.WriteLine(scene + ": " + start + " draw calls from the start, " + overview + " over the whole map");
-            Assert.InRange(overview, 2, DrawCallBudget);
+            Assert.InRange(overview, 2, budget);
         }
         finally
         {
@@ -198,6 +202,70 @@ public sealed class MapViewTests
 
         // The rim carries the ground past the edge, so the field never ends against the sky.
         Assert.True(mesh.LocalBounds.Min.X < -150f - 500f && mesh.LocalBounds.Max.Z > 100f + 500f);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // flat: every coarse tile is exact
+    [InlineData(12f)]   // hills
+    public void The_ground_in_tiles_is_the_whole_ground_and_each_coarse_tile_strays_no_more_than_it_says(float hills)
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        var terrain = world.CreateObject("Terrain").AddComponent<MapTerrain>();
+        terrain.Set(300f, 200f, 17, MapTerrain.Generate(5, 17, 300f, 200f, hills, 60f));
+        var whole = TerrainLook.BuildMesh(terrain);
+
+        var tiles = TerrainLook.BuildTiles(terrain, 4);
+
+        Assert.Equal(16, tiles.Length);
+        Assert.Equal(whole.TriangleCount, tiles.Sum(t => t.Full.TriangleCount));
+        var bounds = tiles.Select(t => t.Full.LocalBounds).Aggregate((a, b) => a.Encapsulate(b));
+        Assert.Equal(whole.LocalBounds.Min, bounds.Min);
+        Assert.Equal(whole.LocalBounds.Max, bounds.Max);
+        var sharpest = 0f;
+        foreach (var t in tiles)
+        {
+            var far = t.Far!;
+            Assert.True(far.TriangleCount * 4 < t.Full.TriangleCount);
+            Assert.All(far.Positions, p => Assert.Equal(terrain.HeightAt(p.X, p.Z), p.Y, 3));
+            for (var i = 0; i < far.Indices.Length; i += 3)
+            {
+                var a = far.Positions[far.Indices[i]];
+                var b = far.Positions[far.Indices[i + 1]];
+                var c = far.Positions[far.Indices[i + 2]];
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "a coarse triangle faces down");
+            }
+
+            // Every full sample lies within the stated error of the coarse surface over it.
+            foreach (var p in t.Full.Positions)
+            {
+                Assert.InRange(p.Y - CoarseHeight(far, p.X, p.Z), -t.FarError - 1e-3f, t.FarError + 1e-3f);
+            }
+
+            sharpest = MathF.Max(sharpest, t.FarError);
+        }
+
+        Assert.Equal(hills == 0f, sharpest == 0f);
+
+        // Heights of the coarse triangles (top view) under a point.
+        static float CoarseHeight(Mesh m, float x, float z)
+        {
+            for (var i = 0; i < m.Indices.Length; i += 3)
+            {
+                var a = m.Positions[m.Indices[i]];
+                var b = m.Positions[m.Indices[i + 1]];
+                var c = m.Positions[m.Indices[i + 2]];
+                var d = ((b.Z - c.Z) * (a.X - c.X)) + ((c.X - b.X) * (a.Z - c.Z));
+                var u = (((b.Z - c.Z) * (x - c.X)) + ((c.X - b.X) * (z - c.Z))) / d;
+                var v = (((c.Z - a.Z) * (x - c.X)) + ((a.X - c.X) * (z - c.Z))) / d;
+                if (u >= -1e-4f && v >= -1e-4f && u + v <= 1.0001f)
+                {
+                    return (u * a.Y) + (v * b.Y) + ((1f - u - v) * c.Y);
+                }
+            }
+
+            throw new InvalidOperationException("no coarse triangle under " + x + ", " + z);
+        }
     }
 
     [Fact]

@@ -15,7 +15,14 @@ internal sealed class EnemyKit
     private readonly List<MeshBuilder?[]> _builders = new();
     private readonly string _name;
 
-    public EnemyKit(string name) => _name = name;
+    public EnemyKit(string name, float detail = 1f)
+    {
+        _name = name;
+        Detail = detail;
+    }
+
+    /// <summary>The meshes' <see cref="MeshBuilder.Detail"/>: 1 in full, lower for the copy drawn from afar.</summary>
+    public float Detail { get; }
 
     /// <summary>Grows the whole kind, meshes and node places alike, when it is built.</summary>
     public float Scale { get; set; } = 1f;
@@ -27,7 +34,10 @@ internal sealed class EnemyKit
         return _nodes.Count - 1;
     }
 
-    public MeshBuilder this[int node, EnemySurface surface] => _builders[node][(int)surface] ??= new MeshBuilder();
+    public MeshBuilder this[int node, EnemySurface surface] => _builders[node][(int)surface] ??= new MeshBuilder { Detail = Detail };
+
+    // Lamps glow with 0.9 of their colour, as the kind's glow material's emission says.
+    private const float GlowAlpha = 0.1f;
 
     public EnemyMeshes Build(EnemyType type, EnemyPalette palette, int lines)
     {
@@ -38,16 +48,16 @@ internal sealed class EnemyKit
         {
             var draws = new List<(Mesh, EnemySurface)>();
             var toRoot = ToRoot(i);
-            for (var s = 0; s < 5; s++)
+            var paint = Built(i, EnemySurface.Paint);
+            var fittings = Fittings(i, palette);
+            var haze = Built(i, EnemySurface.Haze);
+            foreach (var (mesh, surface) in new[] { (paint, EnemySurface.Paint), (fittings, EnemySurface.Fittings), (haze, EnemySurface.Haze) })
             {
-                var b = _builders[i][s];
-                if (b is null || b.IndexCount == 0)
+                if (mesh is null)
                 {
                     continue;
                 }
 
-                var surface = (EnemySurface)s;
-                var mesh = b.Build(_name + " " + _nodes[i].Name + " " + surface);
                 if (Scale != 1f)
                 {
                     var grown = (Vector3[])mesh.Positions.Clone();
@@ -71,7 +81,64 @@ internal sealed class EnemyKit
             nodes[i] = new EnemyNode(_nodes[i].Name, _nodes[i].Parent, _nodes[i].Position * Scale, _nodes[i].Rotation, draws.ToArray());
         }
 
-        return new EnemyMeshes(type, nodes, palette.Materials(_name), bounds, lines);
+        return new EnemyMeshes(type, nodes, palette.Materials(_name), bounds, lines) { Detail = Detail };
+    }
+
+    private Mesh? Built(int node, EnemySurface surface)
+    {
+        var b = _builders[node][(int)surface];
+        return b is null || b.IndexCount == 0 ? null : b.Build(_name + " " + _nodes[node].Name + " " + surface);
+    }
+
+    /// <summary>The node's dark, trim and glow parts merged into one mesh coloured per vertex; null when it has none.</summary>
+    private Mesh? Fittings(int node, EnemyPalette palette)
+    {
+        var parts = new (Mesh? Mesh, Color Color)[]
+        {
+            (Built(node, EnemySurface.Dark), palette.Dark),
+            (Built(node, EnemySurface.Trim), palette.Trim),
+            (Built(node, EnemySurface.Glow), palette.Glow with { A = GlowAlpha }),
+        };
+        int verts = 0, indices = 0;
+        foreach (var (mesh, _) in parts)
+        {
+            verts += mesh?.VertexCount ?? 0;
+            indices += mesh?.Indices.Length ?? 0;
+        }
+
+        if (indices == 0)
+        {
+            return null;
+        }
+
+        var pos = new Vector3[verts];
+        var nrm = new Vector3[verts];
+        var uv = new Vector2[verts];
+        var col = new Color[verts];
+        var idx = new ushort[indices];
+        int v = 0, k = 0;
+        foreach (var (mesh, color) in parts)
+        {
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            mesh.Positions.CopyTo(pos, v);
+            mesh.Normals.CopyTo(nrm, v);
+            mesh.Uvs.CopyTo(uv, v);
+            Array.Fill(col, color, v, mesh.VertexCount);
+            for (var j = 0; j < mesh.Indices.Length; j++)
+            {
+                idx[k++] = (ushort)(mesh.Indices[j] + v);
+            }
+
+            v += mesh.VertexCount;
+        }
+
+        var merged = new Mesh(_name + " " + _nodes[node].Name + " " + EnemySurface.Fittings, pos, nrm, uv, idx);
+        merged.SetColors(col);
+        return merged;
     }
 
     private Matrix4x4 ToRoot(int node)
@@ -122,6 +189,7 @@ internal sealed class EnemyKit
     /// </summary>
     public static void Pillar(MeshBuilder b, Vector3 at, int sides, params Vector2[] profile)
     {
+        sides = b.SidesFor(sides);
         var points = new Vector3[sides * profile.Length];
         for (var k = 0; k < profile.Length; k++)
         {
@@ -178,5 +246,6 @@ internal readonly record struct EnemyPalette(Color Paint, Color Dark, Color Trim
         new Material(name + " trim", Trim),
         new Material(name + " glow", Glow) { Emission = new Color(Glow.R * 0.9f, Glow.G * 0.9f, Glow.B * 0.9f), CastShadows = false },
         new Material(name + " haze", Haze) { Transparent = true, CastShadows = false, ReceiveShadows = false, Unlit = true },
+        new Material(name + " fittings", Color.White),
     };
 }

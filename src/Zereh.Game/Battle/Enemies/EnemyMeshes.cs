@@ -21,6 +21,13 @@ public enum EnemySurface
 
     /// <summary>See-through light: a spinning rotor's blur, a tesla field on the ground.</summary>
     Haze = 4,
+
+    /// <summary>
+    /// A node's dark, trim and glow parts in one mesh, their colours (and the glow's light) in its vertices, so
+    /// they take one draw instead of three. The kind's <see cref="Dark"/>, <see cref="Trim"/> and <see cref="Glow"/>
+    /// materials still name those colours.
+    /// </summary>
+    Fittings = 5,
 }
 
 /// <summary>One object of a built enemy: where it hangs and what it draws.</summary>
@@ -67,6 +74,15 @@ public sealed class EnemyMeshes
     }
 
     public EnemyType Type { get; }
+
+    /// <summary><see cref="MeshBuilder.Detail"/> the meshes were built at.</summary>
+    public float Detail { get; init; } = 1f;
+
+    /// <summary>
+    /// The same kind built coarser, node for node and draw for draw, drawn in place of these meshes from afar;
+    /// null on the far copy itself.
+    /// </summary>
+    public EnemyMeshes? Far { get; internal set; }
 
     public IReadOnlyList<EnemyNode> Nodes { get; }
 

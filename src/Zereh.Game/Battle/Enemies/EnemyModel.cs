@@ -44,6 +44,7 @@ public static class EnemyModel
         parts.Type = type;
         parts.Meshes = meshes;
 
+        var far = meshes.Far;
         var nodes = new Transform[meshes.Nodes.Count];
         for (var i = 0; i < nodes.Length; i++)
         {
@@ -59,6 +60,13 @@ public static class EnemyModel
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = mesh;
                 r.Material = meshes[surface];
+                // The far copy is built by the same steps, so its node and draw line up with this one.
+                if (far is not null && far.Nodes[i].Draws.Length == node.Draws.Length && far.Nodes[i].Draws[d].Surface == surface)
+                {
+                    r.FarMesh = far.Nodes[i].Draws[d].Mesh;
+                    r.FarError = EnemyShapes.FarError;
+                }
+
                 parts.Renderers.Add(r);
                 if (surface == EnemySurface.Paint)
                 {

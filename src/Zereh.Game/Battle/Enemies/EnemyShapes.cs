@@ -14,25 +14,42 @@ namespace Zereh.Game.Battle.Enemies;
 /// </summary>
 internal static class EnemyShapes
 {
-    public static EnemyMeshes Build(EnemyType type) => type switch
+    /// <summary>Detail the copy drawn from afar is built at (<see cref="MeshBuilder.Detail"/>).</summary>
+    public const float FarDetail = 0.5f;
+
+    /// <summary>
+    /// How far, at most, the far copy's surface strays from the full one (its bevels, its fewer sides), in world
+    /// units: the renderer draws it where that is under a pixel or so.
+    /// </summary>
+    public const float FarError = 0.08f;
+
+    /// <summary>The kind in full, with its coarse copy for drawing from afar as <see cref="EnemyMeshes.Far"/>.</summary>
+    public static EnemyMeshes Build(EnemyType type)
     {
-        EnemyType.Tank_Normal => Tank(type, 1f, 1, new EnemyPalette(new Color(0.56f, 0.22f, 0.13f), new Color(0.12f, 0.11f, 0.11f), new Color(0.4f, 0.27f, 0.17f), new Color(1f, 0.45f, 0.1f), Color.Clear)),
-        EnemyType.Tank_TwoLine => Tank(type, 1.12f, 2, new EnemyPalette(new Color(0.42f, 0.1f, 0.11f), new Color(0.1f, 0.09f, 0.1f), new Color(0.5f, 0.33f, 0.18f), new Color(1f, 0.2f, 0.1f), Color.Clear)),
-        EnemyType.Tank_ThreeLine => Tank(type, 1.27f, 3, new EnemyPalette(new Color(0.17f, 0.15f, 0.16f), new Color(0.08f, 0.075f, 0.075f), new Color(0.55f, 0.13f, 0.1f), new Color(1f, 0.1f, 0.22f), Color.Clear)),
-        EnemyType.Tower => Tower(new EnemyPalette(new Color(0.46f, 0.18f, 0.12f), new Color(0.12f, 0.11f, 0.11f), new Color(0.45f, 0.3f, 0.18f), new Color(1f, 0.22f, 0.08f), Color.Clear)),
-        EnemyType.Helicopter => Helicopter(new EnemyPalette(new Color(0.27f, 0.25f, 0.24f), new Color(0.08f, 0.08f, 0.085f), new Color(0.62f, 0.12f, 0.08f), new Color(1f, 0.55f, 0.15f), new Color(0.1f, 0.1f, 0.1f, 0.16f))),
-        EnemyType.TeslaTower => Tesla(new EnemyPalette(new Color(0.16f, 0.17f, 0.21f), new Color(0.09f, 0.09f, 0.1f), new Color(0.74f, 0.42f, 0.2f), new Color(0.45f, 0.85f, 1f), new Color(0.35f, 0.8f, 1f, 0.55f))),
-        EnemyType.LaserConnon_2Line => Laser(type, 2, new EnemyPalette(new Color(0.55f, 0.27f, 0.12f), new Color(0.12f, 0.11f, 0.11f), new Color(0.35f, 0.2f, 0.12f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
-        EnemyType.LaserConnon_3Line => Laser(type, 3, new EnemyPalette(new Color(0.44f, 0.13f, 0.12f), new Color(0.11f, 0.1f, 0.1f), new Color(0.5f, 0.3f, 0.16f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
-        _ => Laser(EnemyType.LaserConnon_4Line, 4, new EnemyPalette(new Color(0.2f, 0.18f, 0.19f), new Color(0.08f, 0.075f, 0.075f), new Color(0.58f, 0.16f, 0.1f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
+        var near = Build(type, 1f);
+        near.Far = Build(type, FarDetail);
+        return near;
+    }
+
+    private static EnemyMeshes Build(EnemyType type, float detail) => type switch
+    {
+        EnemyType.Tank_Normal => Tank(type, detail, 1f, 1, new EnemyPalette(new Color(0.56f, 0.22f, 0.13f), new Color(0.12f, 0.11f, 0.11f), new Color(0.4f, 0.27f, 0.17f), new Color(1f, 0.45f, 0.1f), Color.Clear)),
+        EnemyType.Tank_TwoLine => Tank(type, detail, 1.12f, 2, new EnemyPalette(new Color(0.42f, 0.1f, 0.11f), new Color(0.1f, 0.09f, 0.1f), new Color(0.5f, 0.33f, 0.18f), new Color(1f, 0.2f, 0.1f), Color.Clear)),
+        EnemyType.Tank_ThreeLine => Tank(type, detail, 1.27f, 3, new EnemyPalette(new Color(0.17f, 0.15f, 0.16f), new Color(0.08f, 0.075f, 0.075f), new Color(0.55f, 0.13f, 0.1f), new Color(1f, 0.1f, 0.22f), Color.Clear)),
+        EnemyType.Tower => Tower(detail, new EnemyPalette(new Color(0.46f, 0.18f, 0.12f), new Color(0.12f, 0.11f, 0.11f), new Color(0.45f, 0.3f, 0.18f), new Color(1f, 0.22f, 0.08f), Color.Clear)),
+        EnemyType.Helicopter => Helicopter(detail, new EnemyPalette(new Color(0.27f, 0.25f, 0.24f), new Color(0.08f, 0.08f, 0.085f), new Color(0.62f, 0.12f, 0.08f), new Color(1f, 0.55f, 0.15f), new Color(0.1f, 0.1f, 0.1f, 0.16f))),
+        EnemyType.TeslaTower => Tesla(detail, new EnemyPalette(new Color(0.16f, 0.17f, 0.21f), new Color(0.09f, 0.09f, 0.1f), new Color(0.74f, 0.42f, 0.2f), new Color(0.45f, 0.85f, 1f), new Color(0.35f, 0.8f, 1f, 0.55f))),
+        EnemyType.LaserConnon_2Line => Laser(type, detail, 2, new EnemyPalette(new Color(0.55f, 0.27f, 0.12f), new Color(0.12f, 0.11f, 0.11f), new Color(0.35f, 0.2f, 0.12f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
+        EnemyType.LaserConnon_3Line => Laser(type, detail, 3, new EnemyPalette(new Color(0.44f, 0.13f, 0.12f), new Color(0.11f, 0.1f, 0.1f), new Color(0.5f, 0.3f, 0.16f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
+        _ => Laser(EnemyType.LaserConnon_4Line, detail, 4, new EnemyPalette(new Color(0.2f, 0.18f, 0.19f), new Color(0.08f, 0.075f, 0.075f), new Color(0.58f, 0.16f, 0.1f), new Color(1f, 0.16f, 0.35f), Color.Clear)),
     };
 
     private static string N(string prefix, int i) => prefix + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A low wedge on armoured track pods, an angular turret with a glowing visor, one gun per line.</summary>
-    private static EnemyMeshes Tank(EnemyType type, float s, int guns, EnemyPalette palette)
+    private static EnemyMeshes Tank(EnemyType type, float detail, float s, int guns, EnemyPalette palette)
     {
-        var k = new EnemyKit(type.ToString());
+        var k = new EnemyKit(type.ToString(), detail);
         var body = k.Node("Body", -1, Vector3.Zero);
         var l = 4.3f * s;
         var w = 3.1f * s;
@@ -111,9 +128,9 @@ internal static class EnemyShapes
     }
 
     /// <summary>A tall tapering column on an octagonal foot, a glowing band near the top, a gun head with one heavy barrel.</summary>
-    private static EnemyMeshes Tower(EnemyPalette palette)
+    private static EnemyMeshes Tower(float detail, EnemyPalette palette)
     {
-        var k = new EnemyKit("Tower");
+        var k = new EnemyKit("Tower", detail);
         var body = k.Node("Body", -1, Vector3.Zero);
         EnemyKit.Pillar(k[body, EnemySurface.Dark], Vector3.Zero, 8, new Vector2(0f, 2.2f), new Vector2(0.45f, 2.1f), new Vector2(0.72f, 1.75f));
         for (var i = 0; i < 4; i++)
@@ -152,10 +169,10 @@ internal static class EnemyShapes
     }
 
     /// <summary>A gunship hanging six metres up: a faceted pod with a glowing canopy, stub wings with rocket pods, a chin gun.</summary>
-    private static EnemyMeshes Helicopter(EnemyPalette palette)
+    private static EnemyMeshes Helicopter(float detail, EnemyPalette palette)
     {
         // Drawn a quarter up from its sizes below, so the gunship holds its own beside the towers.
-        var k = new EnemyKit("Helicopter") { Scale = 1.25f };
+        var k = new EnemyKit("Helicopter", detail) { Scale = 1.25f };
         var fly = new Vector3(0f, 6f, 0f);
         k.Node("FakeBody", -1, fly);
         var body = k.Node("Body", -1, fly);
@@ -225,9 +242,9 @@ internal static class EnemyShapes
     }
 
     /// <summary>A black column wound with copper coils under a copper crown and a glowing orb; its field a ring on the ground.</summary>
-    private static EnemyMeshes Tesla(EnemyPalette palette)
+    private static EnemyMeshes Tesla(float detail, EnemyPalette palette)
     {
-        var k = new EnemyKit("TeslaTower");
+        var k = new EnemyKit("TeslaTower", detail);
         var body = k.Node("Body", -1, Vector3.Zero);
         EnemyKit.Pillar(k[body, EnemySurface.Dark], Vector3.Zero, 4, new Vector2(0f, 2.1f), new Vector2(0.4f, 2f), new Vector2(0.7f, 1.5f));
         for (var i = 0; i < 4; i++)
@@ -262,10 +279,10 @@ internal static class EnemyShapes
     }
 
     /// <summary>An octagonal pit a domed head rises out of, its arms spread evenly round it, a lens at each arm's end.</summary>
-    private static EnemyMeshes Laser(EnemyType type, int beams, EnemyPalette palette)
+    private static EnemyMeshes Laser(EnemyType type, float detail, int beams, EnemyPalette palette)
     {
         var s = 1f + (0.1f * (beams - 2));
-        var k = new EnemyKit(type.ToString());
+        var k = new EnemyKit(type.ToString(), detail);
         var body = k.Node("Body", -1, Vector3.Zero);
         EnemyKit.Pillar(k[body, EnemySurface.Dark], Vector3.Zero, 8, new Vector2(0f, 2.35f * s), new Vector2(0.3f, 2.25f * s), new Vector2(0.5f, 1.95f * s));
         EnemyKit.Pillar(k[body, EnemySurface.Trim], new Vector3(0f, 0.5f, 0f), 8, new Vector2(0f, 1.9f * s), new Vector2(0.08f, 1.78f * s));

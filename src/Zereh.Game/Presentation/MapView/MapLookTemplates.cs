@@ -36,7 +36,7 @@ public static class MapLookTemplates
 
     // PERF: one ground mesh per terrain definition: maps are read once per run, so a map played again reuses
     // its mesh instead of building another; it goes with the definition.
-    private static readonly ConditionalWeakTable<TerrainSettings, Mesh> GroundMeshes = new();
+    private static readonly ConditionalWeakTable<TerrainSettings, TerrainLook.Tile[]> GroundMeshes = new();
 
     // Looks made to an entry's size, kept with the entry: maps are read once per run, so a map played again
     // reuses them. The map the entry belongs to (its biome, its day time) never changes for it.
@@ -209,11 +209,19 @@ public static class MapLookTemplates
             Texture = PaintOf(terrain, settings.Seed ?? 1, settings.Biome, PathsOf(parent)),
             CastShadows = false,
         };
-        var o = world.CreateObject("GroundLook", root.Transform);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = GroundMeshes.GetValue(settings, _ => TerrainLook.BuildMesh(terrain));
-        r.Material = material;
-        r.IsStatic = false;
+        var tiles = GroundMeshes.GetValue(settings, _ => TerrainLook.BuildTiles(terrain));
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var o = world.CreateObject("GroundLook", root.Transform);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = tiles[i].Full;
+            r.FarMesh = tiles[i].Far;
+            r.FarError = tiles[i].FarError;
+            r.Material = material;
+            r.IsStatic = false;
+            r.IsGround = true;
+        }
+
         return root;
     }
 

@@ -71,6 +71,160 @@ public static class TerrainLook
         return new Mesh("Terrain", positions, normals, uvs, indices);
     }
 
+    /// <summary>
+    /// One square of the ground: its mesh in full and, where the map's samples line up with the drawn ones, a coarse
+    /// copy through the map's own samples alone, and how far (world units) that copy strays from the full one.
+    /// </summary>
+    public readonly record struct Tile(Mesh Full, Mesh? Far, float FarError);
+
+    /// <summary>
+    /// The ground of <see cref="BuildMesh"/> cut into <paramref name="tilesPerSide"/> squares a side (the rim goes with
+    /// the edge squares), so what is behind the camera is not drawn, the near ground is drawn before the far, and a
+    /// far square can be drawn from its coarse copy. Squares are cut along the map's sample lines, where the full
+    /// and the coarse ground run straight between the same samples, so the two meet without a crack.
+    /// </summary>
+    public static Tile[] BuildTiles(MapTerrain terrain, int tilesPerSide = 4)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        var res = Math.Max(2, terrain.Resolution);
+        var inner = Math.Min(Math.Max(2, ((res - 1) * Subdivision) + 1), 250);
+        var aligned = inner == ((res - 1) * Subdivision) + 1;
+        var xs = Axis(terrain.Width, inner);
+        var zs = Axis(terrain.Depth, inner);
+        var columns = xs.Length;
+        var e = MathF.Max(0.5f, terrain.Width / (inner - 1));
+        var heights = new float[columns * zs.Length];
+        var normals = new Vector3[heights.Length];
+        for (var iz = 0; iz < zs.Length; iz++)
+        {
+            for (var ix = 0; ix < columns; ix++)
+            {
+                heights[(iz * columns) + ix] = terrain.HeightAt(xs[ix], zs[iz]);
+                normals[(iz * columns) + ix] = NormalAt(terrain, xs[ix], zs[iz], e);
+            }
+        }
+
+        // Tile edges on map samples (drawn sample 1 + Subdivision * s), the outermost on the rim.
+        var n = Math.Clamp(tilesPerSide, 1, res - 1);
+        var cuts = new int[n + 1];
+        for (var k = 0; k <= n; k++)
+        {
+            cuts[k] = k == 0 ? 0 : k == n ? columns - 1 : aligned ? 1 + (Subdivision * (int)MathF.Round(k * (res - 1) / (float)n)) : 1 + (int)MathF.Round(k * (inner - 1) / (float)n);
+        }
+
+        var tiles = new Tile[n * n];
+        for (var tz = 0; tz < n; tz++)
+        {
+            for (var tx = 0; tx < n; tx++)
+            {
+                var full = Grid(terrain, xs, zs, heights, normals, cuts[tx], cuts[tx + 1], cuts[tz], cuts[tz + 1], 1);
+                Mesh? far = null;
+                var error = 0f;
+                if (aligned)
+                {
+                    far = Grid(terrain, xs, zs, heights, normals, cuts[tx], cuts[tx + 1], cuts[tz], cuts[tz + 1], Subdivision);
+                    error = CoarseError(xs, zs, heights, cuts[tx], cuts[tx + 1], cuts[tz], cuts[tz + 1]);
+                }
+
+                tiles[(tz * n) + tx] = new Tile(full, far, error);
+            }
+        }
+
+        return tiles;
+    }
+
+    // Drawn columns from..to taken every `stride` counted from the first map sample, always with both ends.
+    private static List<int> Picks(int from, int to, int stride)
+    {
+        var picks = new List<int>();
+        for (var i = from; i <= to; i++)
+        {
+            if (i == from || i == to || stride == 1 || (i - 1) % stride == 0)
+            {
+                picks.Add(i);
+            }
+        }
+
+        return picks;
+    }
+
+    private static Mesh Grid(MapTerrain terrain, float[] xs, float[] zs, float[] heights, Vector3[] normals, int x0, int x1, int z0, int z1, int stride)
+    {
+        var cols = Picks(x0, x1, stride);
+        var rows = Picks(z0, z1, stride);
+        var all = xs.Length;
+        var positions = new Vector3[cols.Count * rows.Count];
+        var nrm = new Vector3[positions.Length];
+        var uvs = new Vector2[positions.Length];
+        for (var r = 0; r < rows.Count; r++)
+        {
+            for (var c = 0; c < cols.Count; c++)
+            {
+                var i = (r * cols.Count) + c;
+                var g = (rows[r] * all) + cols[c];
+                positions[i] = new Vector3(xs[cols[c]], heights[g], zs[rows[r]]);
+                nrm[i] = normals[g];
+                uvs[i] = UvOf(terrain, xs[cols[c]], zs[rows[r]]);
+            }
+        }
+
+        var indices = new ushort[(cols.Count - 1) * (rows.Count - 1) * 6];
+        var k = 0;
+        for (var r = 0; r < rows.Count - 1; r++)
+        {
+            for (var c = 0; c < cols.Count - 1; c++)
+            {
+                var a = (ushort)((r * cols.Count) + c);
+                var b = (ushort)(a + 1);
+                var d0 = (ushort)(a + cols.Count);
+                var d1 = (ushort)(d0 + 1);
+                // As in BuildMesh: the top is the front face.
+                indices[k++] = a;
+                indices[k++] = d0;
+                indices[k++] = b;
+                indices[k++] = b;
+                indices[k++] = d0;
+                indices[k++] = d1;
+            }
+        }
+
+        return new Mesh(stride == 1 ? "Terrain" : "Terrain far", positions, nrm, uvs, indices);
+    }
+
+    /// <summary>The largest height gap between the full ground's samples and the coarse triangles over them.</summary>
+    private static float CoarseError(float[] xs, float[] zs, float[] heights, int x0, int x1, int z0, int z1)
+    {
+        var cols = Picks(x0, x1, Subdivision);
+        var rows = Picks(z0, z1, Subdivision);
+        var all = xs.Length;
+        var worst = 0f;
+        for (var r = 0; r + 1 < rows.Count; r++)
+        {
+            for (var c = 0; c + 1 < cols.Count; c++)
+            {
+                var ha = heights[(rows[r] * all) + cols[c]];
+                var hb = heights[(rows[r] * all) + cols[c + 1]];
+                var hc = heights[(rows[r + 1] * all) + cols[c]];
+                var hd = heights[(rows[r + 1] * all) + cols[c + 1]];
+                for (var iz = rows[r]; iz <= rows[r + 1]; iz++)
+                {
+                    for (var ix = cols[c]; ix <= cols[c + 1]; ix++)
+                    {
+                        var t = (xs[ix] - xs[cols[c]]) / (xs[cols[c + 1]] - xs[cols[c]]);
+                        var u = (zs[iz] - zs[rows[r]]) / (zs[rows[r + 1]] - zs[rows[r]]);
+                        // The cell's two triangles meet along the diagonal from b to c.
+                        var h = t + u <= 1f
+                            ? ha + (t * (hb - ha)) + (u * (hc - ha))
+                            : hd + ((1f - t) * (hc - hd)) + ((1f - u) * (hb - hd));
+                        worst = MathF.Max(worst, MathF.Abs(heights[(iz * all) + ix] - h));
+                    }
+                }
+            }
+        }
+
+        return worst;
+    }
+
     /// <summary>A stretch of worn ground the paint follows (under and beside a road): centre, direction, half length, half width.</summary>
     public readonly record struct Path(Vector2 Centre, Vector2 Along, float HalfLength, float HalfWidth);
 
