@@ -229,6 +229,7 @@ public sealed class FrameBreakdown : IDisposable
     {
         FramePass.Update => "update (cpu)",
         FramePass.Cull => "cull (cpu)",
+        FramePass.StaticShadow => "static shadow",
         FramePass.Shadow => "shadow map",
         FramePass.Clear => "clear",
         FramePass.Opaque => "opaque",

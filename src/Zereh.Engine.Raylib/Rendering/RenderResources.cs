@@ -51,6 +51,9 @@ internal sealed unsafe class RenderResources : IDisposable
     /// <summary>The sun's shadow map (depth only); null until the first frame with shadows.</summary>
     public SceneTarget? Shadow { get; private set; }
 
+    /// <summary>The static scenery's map-wide shadow map (depth only); null until a frame has one.</summary>
+    public SceneTarget? StaticShadow { get; private set; }
+
     public int DrawCalls { get; set; }
 
     public uint TextureId(EngineTexture? texture) => texture is null ? White.Id : Textures.Get(texture).Id;
@@ -64,6 +67,18 @@ internal sealed unsafe class RenderResources : IDisposable
         }
 
         return Shadow;
+    }
+
+    /// <summary>The static shadow map at that size; a new one (cleared to nothing) when the size changed.</summary>
+    public SceneTarget StaticShadowTarget(int width, int height)
+    {
+        if (StaticShadow is null || StaticShadow.Width != width || StaticShadow.Height != height)
+        {
+            StaticShadow?.Dispose();
+            StaticShadow = new SceneTarget(width, height, withColor: false);
+        }
+
+        return StaticShadow;
     }
 
     /// <summary>Drops the off-screen images when the window or the render scale changed.</summary>
@@ -132,6 +147,8 @@ internal sealed unsafe class RenderResources : IDisposable
         DropTargets();
         Shadow?.Dispose();
         Shadow = null;
+        StaticShadow?.Dispose();
+        StaticShadow = null;
         Meshes.Dispose();
         if (_ownsTextures)
         {

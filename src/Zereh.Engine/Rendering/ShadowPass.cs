@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Zereh.Engine.Rendering;
 
-/// <summary>The sun's shadow map for this frame: an orthographic box around the area in front of the main camera.</summary>
+/// <summary>
+/// The sun's shadow map for this frame: an orthographic box around the area in front of the main camera.
+/// With a <see cref="Static"/> map, the static scenery's depth is copied out of it and only what may move is
+/// drawn on top (<see cref="Casters"/>); the box then sits on the static map's texel grid and depth range.
+/// </summary>
 public sealed class ShadowPass
 {
     public bool Enabled { get; internal set; }
@@ -30,7 +34,13 @@ public sealed class ShadowPass
 
     public bool Soft { get; internal set; }
 
+    /// <summary>What is drawn into the map this frame: everything that casts, or only what may move when <see cref="HasStaticMap"/>.</summary>
     public DrawList Casters { get; } = new();
+
+    /// <summary>The static scenery's depth comes from <see cref="Static"/>, not from <see cref="Casters"/>.</summary>
+    public bool HasStaticMap { get; internal set; }
+
+    public StaticShadowMap Static { get; } = new();
 
     /// <summary>Where the light's virtual eye sits: behind the centre along the light.</summary>
     public Vector3 Eye => Center - Direction * (Depth * 0.5f);

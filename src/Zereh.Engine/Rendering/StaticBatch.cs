@@ -44,6 +44,9 @@ public sealed class StaticBatch
 
     public bool IsEmpty => Mesh.VertexCount == 0;
 
+    /// <summary>Counts the rebuilds, so what was drawn from the merged mesh (the static shadow map) knows it is stale.</summary>
+    internal int Version { get; private set; }
+
     internal void MarkDirty() => _dirty = true;
 
     /// <summary>Rebuilds when a source changed; returns true if it did.</summary>
@@ -75,6 +78,7 @@ public sealed class StaticBatch
     private void Rebuild()
     {
         _dirty = false;
+        Version++;
         for (var i = _sources.Count - 1; i >= 0; i--)
         {
             var s = _sources[i];
