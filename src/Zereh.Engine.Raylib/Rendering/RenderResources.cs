@@ -51,8 +51,11 @@ internal sealed unsafe class RenderResources : IDisposable
     /// <summary>The sun's shadow map (depth only); null until the first frame with shadows.</summary>
     public SceneTarget? Shadow { get; private set; }
 
-    /// <summary>The static scenery's map-wide shadow map (depth only); null until a frame has one.</summary>
+    /// <summary>The static scenery's map-wide depth as drawn (depth only); null until a frame has a static map.</summary>
     public SceneTarget? StaticShadow { get; private set; }
+
+    /// <summary>The map-wide shadow map the lit shaders read: the static depth with what moves drawn in.</summary>
+    public SceneTarget? WideShadow { get; private set; }
 
     public int DrawCalls { get; set; }
 
@@ -69,16 +72,19 @@ internal sealed unsafe class RenderResources : IDisposable
         return Shadow;
     }
 
-    /// <summary>The static shadow map at that size; a new one (cleared to nothing) when the size changed.</summary>
-    public SceneTarget StaticShadowTarget(int width, int height)
+    /// <summary>The two map-wide shadow maps at that size (new ones, undrawn, when the size changed); true if they were made.</summary>
+    public bool WideShadowTargets(int width, int height)
     {
-        if (StaticShadow is null || StaticShadow.Width != width || StaticShadow.Height != height)
+        if (StaticShadow is not null && StaticShadow.Width == width && StaticShadow.Height == height && WideShadow is not null)
         {
-            StaticShadow?.Dispose();
-            StaticShadow = new SceneTarget(width, height, withColor: false);
+            return false;
         }
 
-        return StaticShadow;
+        StaticShadow?.Dispose();
+        WideShadow?.Dispose();
+        StaticShadow = new SceneTarget(width, height, withColor: false);
+        WideShadow = new SceneTarget(width, height, withColor: false);
+        return true;
     }
 
     /// <summary>Drops the off-screen images when the window or the render scale changed.</summary>
@@ -149,6 +155,8 @@ internal sealed unsafe class RenderResources : IDisposable
         Shadow = null;
         StaticShadow?.Dispose();
         StaticShadow = null;
+        WideShadow?.Dispose();
+        WideShadow = null;
         Meshes.Dispose();
         if (_ownsTextures)
         {

@@ -274,13 +274,8 @@ public sealed class RenderQueueBuilder
         }
 
         // PERF: the sun stands still through a mission, so the static scenery's depth is drawn once into a
-        // map-wide map and copied into the frame's; only what may move is drawn every frame.
-        if (StaticShadowsEnabled && _staticShadow.Update(s, registry, s.Direction, s.Up, lightRot, s.Depth * 0.5f / s.MapSize))
-        {
-            s.HasStaticMap = true;
-            StaticShadowFitter.AlignTo(s, lightRot);
-        }
-
+        // map-wide map, the frame's shadow map from then on; only what may move is drawn into it each frame.
+        s.HasStaticMap = StaticShadowsEnabled && _staticShadow.Update(s, registry, s.Direction, s.Up, lightRot, s.Depth * 0.5f / s.MapSize);
         var view = Camera.ViewMatrix(s.Eye, lightRot);
         var proj = Matrix4x4.CreateOrthographicLeftHanded(s.Extent, s.ExtentUp, 0f, s.Depth);
         var frustum = Frustum.FromViewProjection(view * proj);
@@ -315,6 +310,16 @@ public sealed class RenderQueueBuilder
         if (InstancingEnabled)
         {
             GroupInstances(s.Casters, meshOnly: true);
+        }
+
+        // What moves was picked from the box in front of the camera; it is drawn into the map-wide one.
+        if (s.HasStaticMap)
+        {
+            var st = s.Static;
+            s.Center = st.Center;
+            s.Extent = st.Extent;
+            s.ExtentUp = st.ExtentUp;
+            s.Depth = st.Depth;
         }
     }
 

@@ -3,15 +3,21 @@ using System.Numerics;
 namespace Zereh.Engine.Rendering;
 
 /// <summary>
-/// The sun's shadow map for this frame: an orthographic box around the area in front of the main camera.
-/// With a <see cref="Static"/> map, the static scenery's depth is copied out of it and only what may move is
-/// drawn on top (<see cref="Casters"/>); the box then sits on the static map's texel grid and depth range.
+/// The sun's shadow map for this frame: an orthographic box around the area in front of the main camera. With
+/// a <see cref="Static"/> map, the box is the static map's (the whole map) and only what may move, picked from
+/// the box in front of the camera, is drawn into it (<see cref="Casters"/>).
 /// </summary>
 public sealed class ShadowPass
 {
     public bool Enabled { get; internal set; }
 
+    /// <summary>Side in texels of the camera-fitted map (see <see cref="MapWidth"/> for the map the shaders read).</summary>
     public int MapSize { get; internal set; }
+
+    /// <summary>Texels of the map the lit shaders read, across the light's right and along its up.</summary>
+    public int MapWidth => HasStaticMap ? Static.Width : MapSize;
+
+    public int MapHeight => HasStaticMap ? Static.Height : MapSize;
 
     /// <summary>
     /// Centre of the covered area, the light's direction and up, and the box's size (engine frame):

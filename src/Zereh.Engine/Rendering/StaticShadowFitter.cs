@@ -6,12 +6,11 @@ namespace Zereh.Engine.Rendering;
 /// <summary>
 /// Keeps the static shadow map's box around the world's static batches and says when the map must be drawn
 /// again: when a batch was rebuilt (a piece broke, moved or was switched off), batches came or went, the sun
-/// turned or the shadow quality changed. Puts the frame's box on the static map's texel grid and depth range, so
-/// the renderer can copy its part texel for texel. Reuses its storage: no allocation per frame.
+/// turned or the shadow quality changed. Reuses its storage: no allocation per frame.
 /// </summary>
 internal sealed class StaticShadowFitter
 {
-    /// <summary>Largest side of the static map in texels: past it the map is dropped and everything is drawn each frame.</summary>
+    /// <summary>Largest side of the static map in texels (two copies are kept): past it everything is drawn each frame.</summary>
     public const int MaxSize = 4096;
 
     // Room above and around the scenery for what moves over it (tanks on slopes, bodies thrown up by a blast):
@@ -59,24 +58,6 @@ internal sealed class StaticShadowFitter
         st.Stale = _handedOut != _version;
         _handedOut = _version;
         return true;
-    }
-
-    /// <summary>Moves the frame's box onto the static map's grid and depth range, at the static texel size.</summary>
-    public static void AlignTo(ShadowPass s, Quaternion lightRot)
-    {
-        var st = s.Static;
-        var toLight = Quaternion.Inverse(lightRot);
-        var local = Vector3.Transform(s.Center, toLight);
-        var origin = Vector3.Transform(st.Center, toLight);
-        var t = st.Texel;
-        local = new Vector3(
-            origin.X + (MathF.Round((local.X - origin.X) / t) * t),
-            origin.Y + (MathF.Round((local.Y - origin.Y) / t) * t),
-            origin.Z);
-        s.Center = Vector3.Transform(local, lightRot);
-        s.Extent = s.MapSize * t;
-        s.ExtentUp = s.MapSize * t;
-        s.Depth = st.Depth;
     }
 
     private static long Signature(RenderRegistry registry, Vector3 dir, float texel)
@@ -134,9 +115,8 @@ internal sealed class StaticShadowFitter
             hi = Vector3.Max(hi, p);
         }
 
-        // Even sizes: the frame's map (an even number of texels too) then starts on a whole texel of this one.
-        var width = Even(MathF.Ceiling((hi.X - lo.X) / texel));
-        var height = Even(MathF.Ceiling((hi.Y - lo.Y) / texel));
+        var width = Math.Max(2, (int)MathF.Ceiling((hi.X - lo.X) / texel));
+        var height = Math.Max(2, (int)MathF.Ceiling((hi.Y - lo.Y) / texel));
         if (width > MaxSize || height > MaxSize)
         {
             Log.Info("Static shadows: the map's scenery needs " + width + "x" + height + " texels; its shadows are drawn every frame instead");
@@ -153,6 +133,4 @@ internal sealed class StaticShadowFitter
         st.Depth = hi.Z - lo.Z;
         return true;
     }
-
-    private static int Even(float texels) => Math.Max(2, ((int)texels + 1) & ~1);
 }

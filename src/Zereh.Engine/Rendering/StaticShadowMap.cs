@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Zereh.Engine.Rendering;
 
 /// <summary>
-/// The sun's depth of the static scenery over the whole map, from a fixed orthographic box: drawn once when the
-/// map is lit and again only when <see cref="Version"/> moves on (a batch rebuilt, the sun turned, the quality
-/// changed). The frame's own map copies its part of it texel for texel.
+/// The sun's depth of the static scenery over the whole map, from a fixed orthographic box at the frame map's
+/// texel size: drawn once when the map is lit and again only when <see cref="Version"/> moves on (a batch
+/// rebuilt, the sun turned, the quality changed). It then is the frame's shadow map: each frame what moved last
+/// frame is wiped back to the static depth and what may move now is drawn in.
 /// </summary>
 public sealed class StaticShadowMap
 {
@@ -27,7 +28,7 @@ public sealed class StaticShadowMap
 
     public int Height { get; internal set; }
 
-    /// <summary>World size of one texel, the same as the frame's map.</summary>
+    /// <summary>World size of one texel: what the camera-fitted map would have at its largest.</summary>
     public float Texel { get; internal set; }
 
     public float Depth { get; internal set; }
