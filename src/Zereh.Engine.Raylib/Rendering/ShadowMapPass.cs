@@ -13,6 +13,8 @@ namespace Zereh.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMapPass : IDisposable
 {
+    private const int QuadsPerBatch = 1024;
+
     private readonly RenderResources _res;
     private readonly LitPipeline _lit;
     private readonly Shader _depth;
@@ -27,6 +29,11 @@ internal sealed unsafe class ShadowMapPass : IDisposable
     private Patch[] _drawing = new Patch[64];
     private int _drawnCount;
     private int _drawingCount;
+
+    // The map-wide map's light view-projection and size, to find the texels a caster's bounds cover.
+    private Matrix4x4 _footprint;
+    private int _footprintWidth;
+    private int _footprintHeight;
 
     public ShadowMapPass(RenderResources resources, LitPipeline lit)
     {
@@ -137,10 +144,6 @@ internal sealed unsafe class ShadowMapPass : IDisposable
         RenderResources.FreeMaterial(ref _depthInstMat);
     }
 
-    private Matrix4x4 _footprint;
-    private int _footprintWidth;
-    private int _footprintHeight;
-
     /// <summary>Puts the static depth back wherever something was drawn last frame: one quad per patch, depth written whatever it was.</summary>
     private void WipeDrawn(SceneTarget wide)
     {
@@ -159,6 +162,15 @@ internal sealed unsafe class ShadowMapPass : IDisposable
         Rlgl.Begin(RenderResources.DrawQuads);
         for (var i = 0; i < _drawnCount; i++)
         {
+            // rlgl's batch holds a few thousand quads; hand it over in parts well inside that.
+            if (i > 0 && i % QuadsPerBatch == 0)
+            {
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(stat.Target.Depth.Id);
+                Rlgl.Begin(RenderResources.DrawQuads);
+            }
+
             var p = _drawn[i];
             Rlgl.Vertex3f(p.X0, p.Y0, 0f);
             Rlgl.Vertex3f(p.X1, p.Y0, 0f);
