@@ -82,8 +82,10 @@ internal sealed unsafe class RenderResources : IDisposable
 
         StaticShadow?.Dispose();
         WideShadow?.Dispose();
-        StaticShadow = new SceneTarget(width, height, withColor: false);
-        WideShadow = new SceneTarget(width, height, withColor: false);
+        // PERF: 16 bits of depth over the map's few hundred metres is steps of a few millimetres, well inside the
+        // shadow bias; they halve the two maps' memory (about 50 MB on the largest map).
+        StaticShadow = new SceneTarget(width, height, withColor: false, depth16: true);
+        WideShadow = new SceneTarget(width, height, withColor: false, depth16: true);
         return true;
     }
 
