@@ -97,6 +97,132 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(20 * 20, img.CountNear(600, 300, 20, 20, (0, 128, 0), 2));
     }
 
+    // The static scenery's map is drawn once and what moves is wiped from it and drawn again each frame: a box
+    // that moved on must leave no shadow behind, so the picture matches a renderer that only ever saw it there.
+    [Fact]
+    public void A_shadow_that_moved_on_leaves_nothing_behind()
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f });
+        var tank = ShadowedStreet(world);
+
+        using var renderer = new SceneRenderer();
+        PngImage Draw(SceneRenderer r) => _w.Frame(_ => r.Render(world, PainterWindow.Width, PainterWindow.Height));
+        Draw(renderer);
+        var before = Draw(renderer);
+        Assert.True(renderer.LastFrame!.Shadow.HasStaticMap);
+        tank.Transform.Position += new Vector3(10f, 0f, 0f);
+        Draw(renderer);
+        var moved = Draw(renderer);
+
+        using var fresh = new SceneRenderer();
+        var only = Draw(fresh);
+
+        Assert.True(Different(before, only) > 500, "the box and its shadow moved in the picture");
+        Assert.Equal(0, Different(moved, only));
+    }
+
+    // The breakdown's rows are the renderer's passes as they ran, each charged with its own draws: the frame the
+    // recording renderer builds from the same world says what those are.
+    [Fact]
+    public void The_frame_breakdown_lists_the_passes_the_frame_ran_with_their_draws()
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f });
+        var tank = ShadowedStreet(world);
+        Add(world, tank.Transform.Position + new Vector3(0f, 0f, -3f), 1f, new Material("Glass", new Color(0f, 0f, 1f, 0.5f)) { Transparent = true });
+
+        var recorder = new RecordingRenderer();
+        var frame = recorder.Render(world, PainterWindow.Width, PainterWindow.Height);
+        var view = frame.GetView(0);
+        Assert.True(frame.Shadow.HasStaticMap && frame.Shadow.Static.Stale);
+
+        // The test window is unpaced already, as the breakdown leaves it.
+        using var breakdown = FrameBreakdown.TryCreate(2);
+        Assert.NotNull(breakdown);
+        using var renderer = new SceneRenderer { Breakdown = breakdown };
+        breakdown!.Start();
+        _w.Frame(_ =>
+        {
+            breakdown.BeginFrame();
+            renderer.Render(world, PainterWindow.Width, PainterWindow.Height);
+            breakdown.EndFrame();
+        });
+
+        // The first frame draws the static map; the view is drawn straight into the window, so no effects pass.
+        Assert.Equal(
+            new[] { FramePass.Cull, FramePass.StaticShadow, FramePass.Shadow, FramePass.Clear, FramePass.Opaque, FramePass.Outlines, FramePass.Transparent, FramePass.Particles },
+            breakdown.PassesSeen);
+        Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
+        Assert.Equal(frame.Shadow.Casters.Count + 1, breakdown.DrawCalls(FramePass.Shadow)); // and the one that wipes what moved
+        Assert.Equal(view.Opaque.Count, breakdown.DrawCalls(FramePass.Opaque));
+        Assert.Equal(view.Transparent.Count, breakdown.DrawCalls(FramePass.Transparent));
+
+        // Later frames only draw what moves.
+        _w.Frame(_ =>
+        {
+            breakdown.BeginFrame();
+            renderer.Render(world, PainterWindow.Width, PainterWindow.Height);
+            breakdown.EndFrame();
+        });
+        Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
+        Assert.Equal(2 * (frame.Shadow.Casters.Count + 1), breakdown.DrawCalls(FramePass.Shadow));
+    }
+
+    private static int Different(PngImage a, PngImage b)
+    {
+        var n = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+        {
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 2 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 2 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 2)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Ground and two pillars merged into batches under a hard-shadowed sun, a camera looking down at them and a box (returned) above the ground.</summary>
+    private static GameObject ShadowedStreet(World world)
+    {
+        EnvironmentSettings.For(world).FogEnabled = false;
+        var sun = world.CreateObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.Shadows = LightShadows.Hard;
+        var cam = world.CreateObject("Camera");
+
+        // Away from the origin, so the scenery's batches fall in one square each.
+        var o = new Vector3(100f, 0f, 100f);
+        cam.Transform.Position = o + new Vector3(0f, 18f, -14f);
+        cam.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        cam.AddComponent<Camera>();
+
+        var ground = new Material("Ground", new Color(0.7f, 0.7f, 0.7f)) { CastShadows = false };
+        var stone = new Material("Stone", new Color(0.5f, 0.4f, 0.3f));
+        for (var i = 0; i < 2; i++)
+        {
+            AddStatic(world, o + new Vector3(-20f + (i * 40f), 0f, 0f), Mesh.Plane(40f, 40f), ground);
+            AddStatic(world, o + new Vector3(-12f + (i * 24f), 2f, 12f), Mesh.Box(new Vector3(2f, 4f, 2f)), stone);
+        }
+
+        Assert.Equal(2, StaticBatcher.Build(world, cellSize: 1000f));
+        Add(world, o + new Vector3(-5f, 2f, 0f), 2f, new Material("Tank", new Color(0.2f, 0.5f, 0.2f)));
+        return world.Find("Tank")!;
+    }
+
+    private static void AddStatic(World world, Vector3 position, Mesh mesh, Material material)
+    {
+        var o = world.CreateObject(material.Name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.IsStatic = true;
+    }
+
     private static void Add(World world, Vector3 position, float size, Material material)
     {
         var o = world.CreateObject(material.Name);

@@ -141,6 +141,27 @@ public sealed class FrameBreakdown : IDisposable
         }
     }
 
+    /// <summary>The passes measured so far, in the order a frame runs them (the rows of <see cref="Report"/>).</summary>
+    public IReadOnlyList<FramePass> PassesSeen
+    {
+        get
+        {
+            var seen = new List<FramePass>();
+            for (var p = 0; p < PassCount; p++)
+            {
+                if (_seen[p])
+                {
+                    seen.Add((FramePass)p);
+                }
+            }
+
+            return seen;
+        }
+    }
+
+    /// <summary>Draw calls <paramref name="pass"/> made over the measured frames; -1 when it keeps no count or was not seen.</summary>
+    public long DrawCalls(FramePass pass) => _seen[(int)pass] ? _draws[(int)pass] : -1;
+
     /// <summary>A table of the passes: mean and median time, share, and per frame the draws, triangles and fragments.</summary>
     public string Report(string title, int windowWidth, int windowHeight)
     {
@@ -229,6 +250,7 @@ public sealed class FrameBreakdown : IDisposable
     {
         FramePass.Update => "update (cpu)",
         FramePass.Cull => "cull (cpu)",
+        FramePass.StaticShadow => "static shadow",
         FramePass.Shadow => "shadow map",
         FramePass.Clear => "clear",
         FramePass.Opaque => "opaque",

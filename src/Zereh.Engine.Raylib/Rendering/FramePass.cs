@@ -9,6 +9,10 @@ public enum FramePass
     /// <summary>Culling and sorting the frame's draw lists, on the processor.</summary>
     Cull,
 
+    /// <summary>Drawing the static scenery's map-wide shadow map: when a map is lit, and again when a static piece changed.</summary>
+    StaticShadow,
+
+    /// <summary>The frame's shadow map: its part of the static map copied in and what may move drawn on top.</summary>
     Shadow,
 
     /// <summary>Clearing the window and each camera's image.</summary>

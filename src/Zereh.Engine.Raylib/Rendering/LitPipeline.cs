@@ -47,8 +47,8 @@ internal sealed unsafe class LitPipeline : IDisposable
     /// <summary>Picks the shaders for the frame's shadow mode and sets the sun, fog and camera of one view.</summary>
     public void BeginView(RenderFrame frame, RenderView view, in Matrix4x4 lightVp)
     {
-        var shadows = frame.Shadow.Enabled && _res.Shadow is not null;
-        var shadowTex = shadows ? _res.Shadow!.Target.Depth : _res.Blank;
+        var map = frame.Shadow.HasStaticMap ? _res.WideShadow : _res.Shadow;
+        var shadowTex = frame.Shadow.Enabled && map is not null ? map.Target.Depth : _res.Blank;
         _mat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
         _instMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
         var mode = !frame.Shadow.Enabled ? 0 : frame.Shadow.Soft ? 2 : 1;

@@ -60,12 +60,14 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_fogColor, Rgb(env.FogColor));
         Float(_fogDensity, env.FogEnabled ? MathF.Max(0f, env.FogDensity) : 0f);
         Vec3(_viewPos, GlConventions.ToGl(view.Position));
-        Float(_shadowTexel, frame.Shadow.MapSize > 0 ? 1f / frame.Shadow.MapSize : 0f);
-        Float(_shadowSoft, frame.Shadow.Soft ? 1f : 0f);
         var shadow = frame.Shadow;
+        var across = shadow.MapWidth;
+        var up = shadow.MapHeight;
+        Vec2(_shadowTexel, across > 0 && up > 0 ? new Vector2(1f / across, 1f / up) : Vector2.Zero);
+        Float(_shadowSoft, shadow.Soft ? 1f : 0f);
         Float(_shadowDepthScale, shadow.Depth > 0 ? 1f / shadow.Depth : 0f);
         // World size of one texel: the offsets and biases that keep a surface from shadowing itself scale with it.
-        var texel = shadow.MapSize > 0 ? MathF.Max(shadow.Extent, shadow.ExtentUp) / shadow.MapSize : 0f;
+        var texel = across > 0 && up > 0 ? MathF.Max(shadow.Extent / across, shadow.ExtentUp / up) : 0f;
         Float(_shadowNormalOffset, texel * 1.5f);
         Vec2(_shadowBias, new Vector2(0.02f + texel * 0.5f, texel));
         // Full strength out to the shadow distance, gone a tenth beyond it, where the box ends.

@@ -51,6 +51,12 @@ internal sealed unsafe class RenderResources : IDisposable
     /// <summary>The sun's shadow map (depth only); null until the first frame with shadows.</summary>
     public SceneTarget? Shadow { get; private set; }
 
+    /// <summary>The static scenery's map-wide depth as drawn (depth only); null until a frame has a static map.</summary>
+    public SceneTarget? StaticShadow { get; private set; }
+
+    /// <summary>The map-wide shadow map the lit shaders read: the static depth with what moves drawn in.</summary>
+    public SceneTarget? WideShadow { get; private set; }
+
     public int DrawCalls { get; set; }
 
     public uint TextureId(EngineTexture? texture) => texture is null ? White.Id : Textures.Get(texture).Id;
@@ -64,6 +70,23 @@ internal sealed unsafe class RenderResources : IDisposable
         }
 
         return Shadow;
+    }
+
+    /// <summary>The two map-wide shadow maps at that size (new ones, undrawn, when the size changed); true if they were made.</summary>
+    public bool WideShadowTargets(int width, int height)
+    {
+        if (StaticShadow is not null && StaticShadow.Width == width && StaticShadow.Height == height && WideShadow is not null)
+        {
+            return false;
+        }
+
+        StaticShadow?.Dispose();
+        WideShadow?.Dispose();
+        // PERF: 16 bits of depth over the map's few hundred metres is steps of a few millimetres, well inside the
+        // shadow bias; they halve the two maps' memory (about 50 MB on the largest map).
+        StaticShadow = new SceneTarget(width, height, withColor: false, depth16: true);
+        WideShadow = new SceneTarget(width, height, withColor: false, depth16: true);
+        return true;
     }
 
     /// <summary>Drops the off-screen images when the window or the render scale changed.</summary>
@@ -132,6 +155,10 @@ internal sealed unsafe class RenderResources : IDisposable
         DropTargets();
         Shadow?.Dispose();
         Shadow = null;
+        StaticShadow?.Dispose();
+        StaticShadow = null;
+        WideShadow?.Dispose();
+        WideShadow = null;
         Meshes.Dispose();
         if (_ownsTextures)
         {

@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
         _outlines = new OutlinePass(_res);
         _effects = new EffectsPass(_res);
         _scenePasses = new IViewPass[] { new OpaquePass(_lit), _outlines, new TransparentPass(_lit), new ParticlePass(_res) };
+        // What moved is wiped from the map-wide shadow map by writing depth unconditionally; without that, every caster is drawn each frame.
+        _builder.StaticShadowsEnabled = GlDepthFunc.Available;
     }
 
     public RenderQueueBuilder Builder => _builder;
@@ -89,9 +91,17 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         LastFrameHadShadows = frame.Shadow.Enabled;
+        if (_shadowMap.StaticIsStale(frame))
+        {
+            bd?.BeginPass();
+            _shadowMap.BakeStatic(frame);
+            bd?.EndPass(FramePass.StaticShadow, _res.DrawCalls);
+        }
+
+        var shadowCalls = _res.DrawCalls;
         bd?.BeginPass();
         _shadowMap.Draw(frame);
-        bd?.EndPass(FramePass.Shadow, _res.DrawCalls);
+        bd?.EndPass(FramePass.Shadow, _res.DrawCalls - shadowCalls);
 
         for (var i = 0; i < frame.ViewCount; i++)
         {

@@ -5,7 +5,8 @@ namespace Zereh.Engine.Raylib.Rendering;
 /// <summary>An off-screen image with a depth texture (not a renderbuffer) that effects and the shadow pass can sample.</summary>
 internal sealed unsafe class SceneTarget : IDisposable
 {
-    public SceneTarget(int width, int height, bool withColor)
+    /// <param name="depth16">A 16-bit depth texture (else rlgl's 24-bit one), where the precision is not needed.</param>
+    public SceneTarget(int width, int height, bool withColor, bool depth16 = false)
     {
         Width = width;
         Height = height;
@@ -18,7 +19,12 @@ internal sealed unsafe class SceneTarget : IDisposable
             Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
 
-        var depth = Rlgl.LoadTextureDepth(width, height, false);
+        var depth = depth16 ? GlDepthFunc.LoadDepth16(width, height) : 0;
+        if (depth == 0)
+        {
+            depth = Rlgl.LoadTextureDepth(width, height, false);
+        }
+
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {

@@ -116,7 +116,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float unlit;
         uniform float shadowStrength;
-        uniform float shadowTexel;
+        uniform vec2 shadowTexel;
         uniform float shadowSoft;
         uniform float shadowDepthScale;
         uniform vec2 shadowBias;
@@ -137,9 +137,9 @@ internal static class ShaderSources
             vec2 f = st - base;
             vec2 c = (base + 0.5) * shadowTexel;
             float a = shadowAt(c, z);
-            float b = shadowAt(c + vec2(shadowTexel, 0.0), z);
-            float d = shadowAt(c + vec2(0.0, shadowTexel), z);
-            float e = shadowAt(c + vec2(shadowTexel), z);
+            float b = shadowAt(c + vec2(shadowTexel.x, 0.0), z);
+            float d = shadowAt(c + vec2(0.0, shadowTexel.y), z);
+            float e = shadowAt(c + shadowTexel, z);
             return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
         }
 
@@ -236,6 +236,18 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Writes the static map's depth into the same texel of the map-wide one (both are the same size and box).
+    public const string DepthCopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
         """;
 
     // Inverted hull: pushed out from the object's centre, which keeps the hull closed over hard edges.

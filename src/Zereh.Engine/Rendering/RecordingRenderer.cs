@@ -18,7 +18,7 @@ public sealed class RecordingRenderer
 
     public int FramesRendered { get; private set; }
 
-    /// <summary>Mesh draw calls of the last frame, per material, over every view and the shadow pass.</summary>
+    /// <summary>Mesh draw calls of the last frame, per material, over every view and the shadow passes (the static map's only when it is drawn).</summary>
     public IReadOnlyDictionary<Material, int> DrawCallsByMaterial => _byMaterial;
 
     public int DrawCalls => LastFrame?.DrawCalls ?? 0;
@@ -39,6 +39,10 @@ public sealed class RecordingRenderer
         if (f.Shadow.Enabled)
         {
             Count(f.Shadow.Casters);
+            if (f.Shadow.HasStaticMap && f.Shadow.Static.Stale)
+            {
+                Count(f.Shadow.Static.Casters);
+            }
         }
 
         return f;

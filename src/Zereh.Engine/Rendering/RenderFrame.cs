@@ -34,6 +34,11 @@ public sealed class RenderFrame
         get
         {
             var n = Shadow.Enabled ? Shadow.Casters.Count : 0;
+            if (Shadow.HasStaticMap && Shadow.Static.Stale)
+            {
+                n += Shadow.Static.Casters.Count;
+            }
+
             for (var i = 0; i < ViewCount; i++)
             {
                 var v = ViewPool[i];

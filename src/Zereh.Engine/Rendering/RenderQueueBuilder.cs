@@ -14,11 +14,15 @@ public sealed class RenderQueueBuilder
     private readonly RenderFrame _frame = new();
     private readonly List<Camera> _cameras = new();
     private readonly ShadowBoxFitter _shadowBox = new();
+    private readonly StaticShadowFitter _staticShadow = new();
 
     /// <summary>Fewest copies of one mesh and material drawn as one instanced call.</summary>
     public int InstancingThreshold { get; set; } = 3;
 
     public bool InstancingEnabled { get; set; } = true;
+
+    /// <summary>Static batches cast into a map drawn once (see <see cref="StaticShadowMap"/>) instead of every frame.</summary>
+    public bool StaticShadowsEnabled { get; set; } = true;
 
     public RenderFrame Frame => _frame;
 
@@ -274,7 +278,9 @@ public sealed class RenderQueueBuilder
     {
         var s = f.Shadow;
         s.Casters.Clear();
+        s.Static.Casters.Clear();
         s.Enabled = false;
+        s.HasStaticMap = false;
         var sun = f.Sun;
         if (!f.Quality.ShadowsEnabled || sun is null || sun.Shadows == LightShadows.None || f.ViewCount == 0)
         {
@@ -286,14 +292,18 @@ public sealed class RenderQueueBuilder
             return;
         }
 
+        // PERF: the sun stands still through a mission, so the static scenery's depth is drawn once into a
+        // map-wide map, the frame's shadow map from then on; only what may move is drawn into it each frame.
+        s.HasStaticMap = StaticShadowsEnabled && _staticShadow.Update(s, registry, s.Direction, s.Up, lightRot, s.Depth * 0.5f / s.MapSize);
         var view = Camera.ViewMatrix(s.Eye, lightRot);
         var proj = Matrix4x4.CreateOrthographicLeftHanded(s.Extent, s.ExtentUp, 0f, s.Depth);
         var frustum = Frustum.FromViewProjection(view * proj);
 
+        // Batches never move: with the static map they are in it already.
         for (var i = 0; i < registry.Batches.Count; i++)
         {
             var b = registry.Batches[i];
-            if (!b.IsEmpty && b.Material.CastShadows && frustum.Intersects(b.Bounds))
+            if (!s.HasStaticMap && !b.IsEmpty && b.Material.CastShadows && frustum.Intersects(b.Bounds))
             {
                 s.Casters.Add(new DrawCommand { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, SortKey = OpaqueKey(b.Material, b.Mesh, true) });
             }
@@ -319,6 +329,16 @@ public sealed class RenderQueueBuilder
         if (InstancingEnabled)
         {
             GroupInstances(s.Casters, meshOnly: true);
+        }
+
+        // What moves was picked from the box in front of the camera; it is drawn into the map-wide one.
+        if (s.HasStaticMap)
+        {
+            var st = s.Static;
+            s.Center = st.Center;
+            s.Extent = st.Extent;
+            s.ExtentUp = st.ExtentUp;
+            s.Depth = st.Depth;
         }
     }
 

@@ -2,12 +2,22 @@ using System.Numerics;
 
 namespace Zereh.Engine.Rendering;
 
-/// <summary>The sun's shadow map for this frame: an orthographic box around the area in front of the main camera.</summary>
+/// <summary>
+/// The sun's shadow map for this frame: an orthographic box around the area in front of the main camera. With
+/// a <see cref="Static"/> map, the box is the static map's (the whole map) and only what may move, picked from
+/// the box in front of the camera, is drawn into it (<see cref="Casters"/>).
+/// </summary>
 public sealed class ShadowPass
 {
     public bool Enabled { get; internal set; }
 
+    /// <summary>Side in texels of the camera-fitted map (see <see cref="MapWidth"/> for the map the shaders read).</summary>
     public int MapSize { get; internal set; }
+
+    /// <summary>Texels of the map the lit shaders read, across the light's right and along its up.</summary>
+    public int MapWidth => HasStaticMap ? Static.Width : MapSize;
+
+    public int MapHeight => HasStaticMap ? Static.Height : MapSize;
 
     /// <summary>
     /// Centre of the covered area, the light's direction and up, and the box's size (engine frame):
@@ -30,7 +40,13 @@ public sealed class ShadowPass
 
     public bool Soft { get; internal set; }
 
+    /// <summary>What is drawn into the map this frame: everything that casts, or only what may move when <see cref="HasStaticMap"/>.</summary>
     public DrawList Casters { get; } = new();
+
+    /// <summary>The static scenery's depth comes from <see cref="Static"/>, not from <see cref="Casters"/>.</summary>
+    public bool HasStaticMap { get; internal set; }
+
+    public StaticShadowMap Static { get; } = new();
 
     /// <summary>Where the light's virtual eye sits: behind the centre along the light.</summary>
     public Vector3 Eye => Center - Direction * (Depth * 0.5f);

@@ -44,6 +44,9 @@ public sealed class StaticBatch
 
     public bool IsEmpty => Mesh.VertexCount == 0;
 
+    /// <summary>Counts the rebuilds, so what was drawn from the merged mesh (the static shadow map) knows it is stale.</summary>
+    internal int Version { get; private set; }
+
     internal void MarkDirty() => _dirty = true;
 
     /// <summary>Takes a destroyed source out (rebuilt on the next drawn frame); true when none is left.</summary>
@@ -89,6 +92,7 @@ public sealed class StaticBatch
     private void Rebuild()
     {
         _dirty = false;
+        Version++;
         for (var i = _sources.Count - 1; i >= 0; i--)
         {
             var s = _sources[i];
