@@ -229,21 +229,21 @@ public sealed class TutorialHelper : Component
     private static GameObject Plate(World world, Transform canvas, string name, Vector2 anchor, Vector2 offset, string action, out Text key)
     {
         var o = world.CreateObject(name, canvas);
-        o.AddComponent<UiRect>().Place(anchor, new Vector2(330f, 52f), offset);
+        o.AddComponent<UiRect>().Place(anchor, new Vector2(360f, 52f), offset);
         var face = o.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.Radius = 12f;
         face.Color = BattleUi.GamePlayUIBuilder.Glass;
         var chip = world.CreateObject("Key", o.Transform);
-        chip.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(130f, 38f), new Vector2(8f, 0f));
+        chip.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(120f, 38f), new Vector2(8f, 0f));
         var chipFace = chip.AddComponent<Image>();
         chipFace.Shape = ImageShape.RoundedRectangle;
         chipFace.Radius = 7f;
         chipFace.Color = BattleUi.GamePlayUIBuilder.KeyChip;
-        key = MenuWidgets.Label(world, chip.Transform, "Name", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(126f, 34f), 20f, rightToLeft: false);
+        key = MenuWidgets.Label(world, chip.Transform, "Name", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(116f, 34f), 20f, rightToLeft: false);
         key.Color = BattleUi.GamePlayUIBuilder.KeyInk;
         key.ShadowColor = null;
-        var label = MenuWidgets.Label(world, o.Transform, "Action", action, new Vector2(1f, 0.5f), new Vector2(180f, 40f), 24f, align: TextAlign.End);
+        var label = MenuWidgets.Label(world, o.Transform, "Action", action, new Vector2(1f, 0.5f), new Vector2(210f, 40f), 24f, align: TextAlign.End);
         label.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-12f, 0f);
         o.SetActive(false);
         return o;
