@@ -53,6 +53,8 @@ public sealed class TutorialHelper : Component
     /// <summary>The battle head-up display's own key panel, which the plates replace in the tutorial.</summary>
     public GameObject? HudKeys;
 
+    private bool _pad;
+
     public static TutorialHelper? Instance => Core.Scenes.World?.GetService<TutorialHelper>();
 
     protected override void Awake() => World.SetService(this);
@@ -63,13 +65,30 @@ public sealed class TutorialHelper : Component
     public void Begin()
     {
         var map = World.GetService<InputMap>();
-        var pad = map?.PadLastUsed == true;
+        _pad = map?.PadLastUsed == true;
+        NameKeys(map, _pad);
+        HudKeys?.SetActive(false);
+        Canvas?.SetActive(true);
+    }
+
+    // The plates name the device the player touched last: they are renamed when the hand moves to the other one.
+    protected override void Update()
+    {
+        if (Canvas is not { ActiveSelf: true } || World.GetService<InputMap>() is not { } map || map.PadLastUsed == _pad)
+        {
+            return;
+        }
+
+        _pad = map.PadLastUsed;
+        NameKeys(map, _pad);
+    }
+
+    private void NameKeys(InputMap? map, bool pad)
+    {
         SetKey(DriveKey, map is null ? string.Empty : DriveName(map, pad));
         SetKey(LookKey, map is null ? string.Empty : GamePlayUiKey(map, GameInput.MouseX, pad));
         SetKey(FireKey, map is null ? string.Empty : GamePlayUiKey(map, GameInput.Fire1, pad));
-        SetKey(PauseKey, pad ? "B" : "Esc");
-        HudKeys?.SetActive(false);
-        Canvas?.SetActive(true);
+        SetKey(PauseKey, map is null ? string.Empty : GamePlayUiKey(map, GameInput.Cancel, pad));
     }
 
     /// <summary>A driver that passes on only what the shown controls can do.</summary>
