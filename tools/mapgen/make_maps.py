@@ -534,7 +534,7 @@ MAPS = {
 
 
 def tutorial():
-    """The tutorial's stage: barrels to shoot, three places to drive to, one enemy tank and a wall, no areas."""
+    """The tutorial's stage: barrels to shoot, three places to drive to, one enemy tank, a wall and two boxes for the radar, no areas."""
     return {
         "Notes": "Tutorial: the script finds these pieces by id; the map itself runs no areas.",
         "GameType": "Normal",
@@ -546,7 +546,11 @@ def tutorial():
         "Terrain": {"Size": [240, 240], "Resolution": 33, "Seed": 7, "HillHeight": 8, "FlatRadius": 80, "Color": "#83995a", "Biome": "Grass"},
         "Areas": [],
         "Enemies": [{"Id": "EnemyTank", "Type": KIND_NAMES[0], "Position": [30, 1, 70], "Rotation": [0, 200, 0]}],
-        "SecretBoxes": [],
+        # Hidden near the radar's place, so the radar lesson finds what it promises.
+        "SecretBoxes": [
+            {"Position": [24, 1, 92], "Type": "Health"},
+            {"Position": [-6, 1, 102], "Type": "Health"},
+        ],
         "Markers": [
             {"Id": "FirstTargetToMove", "Position": [0, 1, 30], "Radius": 4},
             {"Id": "SecondTargetToMove", "Position": [-20, 1, 55], "Radius": 4},

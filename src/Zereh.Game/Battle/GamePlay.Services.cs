@@ -211,6 +211,21 @@ public sealed partial class GamePlay
         }
     }
 
+    /// <summary>Shows the objective line with its marker at the point's own height (a marker over a barrel, not on the ground).</summary>
+    public void UpdateObjectiveForce(string text, Vector3 position)
+    {
+        Objective = text ?? string.Empty;
+        ObjectiveMarker = position;
+        MyObjectives?.ShowForce(Objective, position);
+    }
+
+    /// <summary>The marker goes; the objective line stays.</summary>
+    public void HideObjectiveMarker()
+    {
+        ObjectiveMarker = null;
+        MyObjectives?.HideIcon();
+    }
+
     /// <summary>
     /// Grants a collected secret box: health to the tank, uses of a power-up, or gems through the wallet
     /// (reported), then the box is remembered as found for good.

@@ -137,8 +137,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
 
     public bool Paused => MyUI?.Paused == true;
 
-    /// <summary>The loading page was sent away and the battle is not over: it can be paused.</summary>
-    public bool CanPause => _pageHidden && CurrentState is GameState.GamePlay or GameState.Start && !IsCinematic && !IsAirStrike;
+    /// <summary>
+    /// The loading page was sent away and the battle is not over: it can be paused. Not while a message asks for an
+    /// answer: the back key answers the message, it must not also open the pause page beneath.
+    /// </summary>
+    public bool CanPause => _pageHidden && CurrentState is GameState.GamePlay or GameState.Start && !IsCinematic && !IsAirStrike
+                            && World.GetService<Menu.MessageBox>()?.HoldsInput != true;
 
     /// <summary>The driver of the player's tank, from its bound input.</summary>
     public PlayerTankDriver? Driver { get; private set; }
@@ -293,6 +297,12 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
         if (Autoplay.AutoplayMode.In(World) is not null)
         {
             Autoplay.AutoplayDriver.Drive(this, MyTank);
+        }
+
+        if (IsTutorial && World.GetService<Story.TutorialHelper>() is { } helper && MyTank.Driver is { } driver)
+        {
+            // The tutorial hands the controls over one at a time: what it has not shown yet does nothing.
+            MyTank.Driver = helper.Gate(driver);
         }
 
         if (MyCameraManager is not null)
@@ -552,7 +562,8 @@ public sealed partial class GamePlay : SceneController, ILevelBattle, IShotRules
             return null;
         }
 
-        var index = tanks.CurrentTankIndex;
+        // The tutorial is played with its own tank, whatever the player has chosen.
+        var index = IsTutorial && World.GetService<Story.TutorialHelper>() is { } helper ? helper.TankIndex : tanks.CurrentTankIndex;
         return index >= 0 && index < tanks.Tanks.Count ? tanks.GetTank(index) : tanks.GetTank(0);
     }
 

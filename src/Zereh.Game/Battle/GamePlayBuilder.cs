@@ -57,6 +57,7 @@ public static class GamePlayBuilder
         battle.MyObjectives = Objectives.ObjectivesManager.Build(world, hud, battle.MyCameraManager?.MyCamera);
         Objectives.SecureGauge.Build(world, hud);
         GamePlayUIBuilder.FitToWindow(playerHealth.Transform.Parent!);
+        Story.TutorialHelper.Build(world, root.Transform, battle.PowerUps, battle.MyUI.HudView?.FireKey?.GameObject.Transform.Parent?.Parent?.GameObject);
         battle.MyResults = ResultsViewBuilder.Build(world, root.Transform, battle);
         battle.MyUI.Results = battle.MyResults;
         battle.MyResults.HideOnOpen = new[] { battle.MyUI.MainCanvas, battle.PowerUps.ButtonCanvas, battle.MyHealthBars.MyCanvas?.GameObject, battle.MyUI.DefendMode?.Canvas };

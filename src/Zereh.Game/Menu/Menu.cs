@@ -533,7 +533,22 @@ public sealed partial class Menu : SceneController
             return;
         }
 
-        World.GetService<MessageBox>()?.ShowMessage(MenuTexts.WelcomeToGame, MenuTexts.LearnTheBattleFirst, main.PlayTutorial);
+        // A question, not a notice: a player who left the tutorial early is asked again on every return here, and
+        // "no" leads on to the campaign instead of back into the tutorial. The answer a new player wants is the
+        // one under the key.
+        if (World.GetService<MessageBox>() is not { } box)
+        {
+            return;
+        }
+
+        box.AskMeessage(MenuTexts.WelcomeToGame, MenuTexts.LearnTheBattleFirst, yes =>
+        {
+            if (yes)
+            {
+                main.PlayTutorial();
+            }
+        });
+        World.GetService<UiSystem>()?.Select(box.YesButton);
     }
 
     private void GrantTank(int index)

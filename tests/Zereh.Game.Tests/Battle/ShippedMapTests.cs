@@ -128,7 +128,9 @@ public sealed class ShippedMapTests
         var map = MapCatalog.Load(ContentRoot, "Tutorial").Map!;
         Assert.True(map.Scripted);
         Assert.Equal(GameType.Normal, map.GameType);
-        Assert.Empty(map.SecretBoxes);
+        // The radar lesson has boxes to find; they heal, so a tutorial played again pays out nothing that counts.
+        Assert.NotEmpty(map.SecretBoxes);
+        Assert.All(map.SecretBoxes, b => Assert.Equal(SecretBoxType.Health, b.Type));
         var ids = map.Scenery.Select(s => s.Id).Concat(map.Markers.Select(m => m.Id)).Concat(map.Enemies.Select(e => e.Id)).ToHashSet();
         Assert.Subset(ids, new HashSet<string> { "FirstBarrel", "B2_Barrel1", "B2_Barrel2", "B2_Barrel3", "FirstTargetToMove", "SecondTargetToMove", "RadarTargetToMove", "EnemyTank", "WallDistraction" });
     }

@@ -211,8 +211,10 @@ public sealed class MenuTests
         Assert.Equal("Tutorial", f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
     }
 
-    [Fact]
-    public void Until_the_tutorial_is_played_the_first_page_welcomes_the_player_and_ok_starts_it()
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Escape, false)]
+    public void Until_the_tutorial_is_played_the_first_page_asks_to_start_it_and_no_leads_on(Key answer, bool startsIt)
     {
         using var f = new FlowFixture();
         var development = BuildInfo.IsDevelopment;
@@ -222,12 +224,26 @@ public sealed class MenuTests
             var menu = Open(f, tutorialPlayed: false);
             menu.m_logoPage!.OnTouch();
 
-            Assert.True(Box(f).IsShowing);
-            Assert.False(Box(f).IsAsking);
+            Assert.True(Box(f).IsAsking);
             Assert.Equal(MenuTexts.WelcomeToGame, Box(f).UpLineText!.Content);
             Assert.Equal(MenuTexts.LearnTheBattleFirst, Box(f).DownLineText!.Content);
-            Press(f, Key.Enter);
-            Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+
+            // The key lands on "yes"; a player who says no (or backs out) stays on the first page, free to go on.
+            f.Host.Step();
+            Assert.Same(Box(f).YesButton, Ui(f).Selected);
+            Press(f, answer);
+            if (startsIt)
+            {
+                Assert.True(f.StepUntilSettledIn(SceneEnum.GamePlay));
+                Assert.Equal(MainManager.TutorialSceneName, f.World.FindObjectOfType<GamePlay>()!.levelSceneName);
+            }
+            else
+            {
+                f.Host.StepSeconds(1f);
+                Assert.False(Box(f).IsShowing);
+                Assert.Equal(SceneEnum.Menu, Scenes.CurrentScene);
+                Assert.Equal(MenuRoot.State.FirstPage, menu.CurrentState);
+            }
         }
         finally
         {

@@ -92,6 +92,12 @@ public sealed partial class AutoplayDriver : Component, ITankDriver
         }
 
         var dt = Time.FixedDeltaTime;
+        if (battle.IsTutorial && World.GetService<Story.TutorialClass>() is { } tutorial)
+        {
+            FillTutorial(ref command, battle, tank, level, tutorial, dt);
+            return;
+        }
+
         var position = tank.BodyTransform.Position;
         ChooseTarget(battle, tank, dt);
         var goal = Goal(level, out var holdRadius);

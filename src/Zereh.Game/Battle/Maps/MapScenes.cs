@@ -133,6 +133,12 @@ public sealed class MapScenes
             box.Box = o.GetComponent<ISecretBox>();
         }
 
+        if (map.Scripted && map.SceneName == Core.MainManager.TutorialSceneName)
+        {
+            // Last, so the script finds every piece of the map when it wakes.
+            root.AddComponent<Story.TutorialClass>();
+        }
+
         return level;
     }
 
