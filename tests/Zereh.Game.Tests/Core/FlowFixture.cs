@@ -69,6 +69,28 @@ internal sealed class FlowFixture : IDisposable
     public bool StepUntilSettledIn(SceneEnum scene, int maxFrames = 900) =>
         Host.StepUntil(() => Scenes.CurrentScene == scene && Scenes.currentAsync is null && PageGone, maxFrames);
 
+    /// <summary>Starts the game at its core scene and waits in the menu until the logo page takes a press.</summary>
+    public Zereh.Game.Menu.Menu OpenMenu()
+    {
+        Configure("Core");
+        Assert.True(StepUntilSettledIn(SceneEnum.Menu));
+        var menu = Zereh.Game.Menu.Menu.Instance!;
+        Assert.True(Host.StepUntil(() => menu.m_logoPage!.CanClick));
+        return menu;
+    }
+
+    /// <summary>As <see cref="OpenMenu"/>, then Enter past the logo page to the first page, ready for presses.</summary>
+    public Zereh.Game.Menu.Menu OpenFirstPage()
+    {
+        var menu = OpenMenu();
+        Host.Input.State.Keys[(int)Zereh.Engine.Input.Key.Enter] = true;
+        Host.Step();
+        Host.Input.State.Keys[(int)Zereh.Engine.Input.Key.Enter] = false;
+        Host.Step();
+        Assert.True(Host.StepUntil(() => menu.m_firstPage!.CanClick && !menu.m_logoPage!.IsShown));
+        return menu;
+    }
+
     public static bool PageGone =>
         Zereh.Game.Core.Core.Instance?.BlackPageRefrence is { IsBlack: false, hideAnimation: null, showAnimation: null } page
         && page.BlackObject?.ActiveSelf != true;

@@ -36,13 +36,7 @@ public sealed class GiftKeypadTests
     private static MenuRoot OpenFirstPage(FlowFixture f)
     {
         UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, true);
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        Press(f, Key.Enter);
-        Assert.True(f.Host.StepUntil(() => menu.m_firstPage!.CanClick && !menu.m_logoPage!.IsShown));
-        return menu;
+        return f.OpenFirstPage();
     }
 
     private static Phone OpenPhone(FlowFixture f, MenuRoot menu)

@@ -61,12 +61,7 @@ public sealed class LevelMapTests
 
     private static Menu_MainLevelsPage OpenMap(FlowFixture f)
     {
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        Press(f, Key.Enter);
-        Assert.True(f.Host.StepUntil(() => menu.m_firstPage!.CanClick));
+        var menu = f.OpenFirstPage();
 
         // The map is the first page's first entry.
         Assert.Same(menu.m_firstPage!.Buttons[0], Ui(f).Selected);

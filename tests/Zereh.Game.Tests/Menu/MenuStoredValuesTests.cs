@@ -39,12 +39,7 @@ public sealed class MenuStoredValuesTests : IDisposable
         TankDataBase.ResetInstance();
     }
 
-    private static string Tank(string name) =>
-        FormattableString.Invariant($$"""
-            { "Name": "{{name}}", "MenuName": "{{name}}", "Prefab": "Tanks/Tank0", "MyClass": "Class1", "IsAvailable": true,
-              "Price": 0, "GemPrice": 0, "MinimumLevel": -1, "Health": 100, "ReloadTime": 1, "Damage": 50,
-              "MoveSpeed": 7, "PowerUpSlots": 1, "PowerUpDamageRatio": 1, "MaxEnergy": 4, "TimeToRecharge": 300, "Levels": [] }
-            """);
+    private static string Tank(string name) => TankPageTests.Tank(name, "Class1", true, 0, 0, -1, 100, 1, 50, 7, 1, 4);
 
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -108,12 +103,7 @@ public sealed class MenuStoredValuesTests : IDisposable
     // The first page, then its first entry (the map), then mission 1, by keys.
     private Menu_StartLevel OpenStartWindow()
     {
-        _f.Configure("Core");
-        Assert.True(_f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(_f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        Press(Key.Enter);
-        Assert.True(_f.Host.StepUntil(() => menu.m_firstPage!.CanClick));
+        var menu = _f.OpenFirstPage();
         Press(Key.Enter);
         Assert.True(_f.Host.StepUntil(() => menu.m_MainLevelsPage!.CanClick));
         Press(Key.Enter);

@@ -18,11 +18,7 @@ public sealed class MenuTests
     private static MenuRoot Open(FlowFixture f, bool tutorialPlayed = true)
     {
         UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, tutorialPlayed);
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        return menu;
+        return f.OpenMenu();
     }
 
     private static MenuRoot OpenFirstPage(FlowFixture f)

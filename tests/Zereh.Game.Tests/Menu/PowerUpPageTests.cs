@@ -35,12 +35,7 @@ public sealed class PowerUpPageTests : IDisposable
         TankDataBase.Instance.CurrentTankIndex = TankIndex;
         _f.World.SetService<IAnalyticsSink>(_sink);
         _f.World.SetService<IWallClock>(_clock);
-        _f.Configure("Core");
-        Assert.True(_f.StepUntilSettledIn(SceneEnum.Menu));
-        _menu = MenuRoot.Instance!;
-        Assert.True(_f.Host.StepUntil(() => _menu.m_logoPage!.CanClick));
-        Tap(Key.Enter);
-        Assert.True(_f.Host.StepUntil(() => _menu.m_firstPage!.CanClick && !_menu.m_logoPage!.IsShown));
+        _menu = _f.OpenFirstPage();
     }
 
     public void Dispose()

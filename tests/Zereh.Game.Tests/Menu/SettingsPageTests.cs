@@ -19,12 +19,7 @@ public sealed class SettingsPageTests
     private static Menu_Settings OpenSettings(FlowFixture f)
     {
         UserData.SetBool(PersistedKeys.PlayerTutorialPlayed, true);
-        f.Configure("Core");
-        Assert.True(f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        Press(f, Key.Enter);
-        Assert.True(f.Host.StepUntil(() => menu.m_firstPage!.CanClick && !menu.m_logoPage!.IsShown));
+        var menu = f.OpenFirstPage();
         menu.OnClickOptions();
         var page = menu.MyOptions!;
         Assert.True(f.Host.StepUntil(() => page.CanClick));

@@ -27,7 +27,8 @@ public sealed class TankPageTests : IDisposable
     private static string Level(float ratio, string currency, int value) =>
         FormattableString.Invariant($"{{ \"DamageRatio\": {ratio}, \"Purchase\": {{ \"Currency\": \"{currency}\", \"Value\": {value} }} }}");
 
-    private static string Tank(string name, string cls, bool available, int price, int gems, int minimum, int health, float reload, float damage,
+    /// <summary>One tank record of the tank database, as the menu tests write it.</summary>
+    internal static string Tank(string name, string cls, bool available, int price, int gems, int minimum, int health, float reload, float damage,
                                float speed, int slots, int energy, string levels = "[]") =>
         FormattableString.Invariant($$"""
             { "Name": "{{name}}", "MenuName": "{{name}}", "Prefab": "Tanks/Tank0", "MyClass": "{{cls}}", "IsAvailable": {{(available ? "true" : "false")}},
@@ -59,13 +60,7 @@ public sealed class TankPageTests : IDisposable
     private MenuRoot OpenMenu(Action? before = null)
     {
         before?.Invoke();
-        _f.Configure("Core");
-        Assert.True(_f.StepUntilSettledIn(SceneEnum.Menu));
-        var menu = MenuRoot.Instance!;
-        Assert.True(_f.Host.StepUntil(() => menu.m_logoPage!.CanClick));
-        Tap(Key.Enter);
-        Assert.True(_f.Host.StepUntil(() => menu.m_firstPage!.CanClick && !menu.m_logoPage!.IsShown));
-        return menu;
+        return _f.OpenFirstPage();
     }
 
     // The first page's second button, by keys, as a player reaches it.
