@@ -14,7 +14,7 @@ public sealed class LevelMapTests
 {
     // Five missions in two stretches (three of class 1, two of class 2) and two hard missions: one opening on
     // reaching mission 3 and drawn beside it, one on reaching mission 5.
-    private const string LevelsJson = """
+    internal const string LevelsJson = """
         {
           "Levels": [],
           "GameLevels": [

@@ -19,25 +19,8 @@ namespace Zereh.Game.Tests.Menu;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MenuWalkTests : IDisposable
 {
-    // Five missions in two stretches and two hard missions, the first opening on reaching mission 3.
-    private const string LevelsJson = """
-        {
-          "Levels": [],
-          "GameLevels": [
-            { "Name": "Level001", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10, "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 2, "IsNotAvailble": false },
-            { "Name": "Level002", "ManuelSceneName": "TestMap02", "Type": "Defend", "Class": "Class1", "GoldenTime": 125, "PassCoin": 10, "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 1, "IsNotAvailble": false },
-            { "Name": "Level003", "ManuelSceneName": "TestMap03", "Type": "Secure", "Class": "Class1", "GoldenTime": 90, "PassCoin": 10, "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false },
-            { "Name": "Level004", "ManuelSceneName": "TestMap04", "Type": "Normal", "Class": "Class2", "GoldenTime": 90, "PassCoin": 10, "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false },
-            { "Name": "Level005", "ManuelSceneName": "TestMap05", "Type": "Normal", "Class": "Class2", "GoldenTime": 90, "PassCoin": 10, "GoldenTimeCoin": 5, "NoHitCoin": 5, "PassXp": 10, "GoldenTimeXp": 5, "NoHitXp": 5, "SecretBoxCount": 0, "IsNotAvailble": false }
-          ],
-          "HardLevels": [
-            { "OpenLevelIndex": 3, "TargetLevelIndex": 3, "Info": { "Name": "HardLevel001", "ManuelSceneName": "TestMap01", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 300, "GoldenTimeCoin": 300, "NoHitCoin": 300, "PassXp": 1800, "GoldenTimeXp": 1800, "NoHitXp": 1800, "SecretBoxCount": 0, "IsNotAvailble": false } },
-            { "OpenLevelIndex": 5, "TargetLevelIndex": 5, "Info": { "Name": "HardLevel002", "ManuelSceneName": "TestMap02", "Type": "Normal", "Class": "Class1", "GoldenTime": 90, "PassCoin": 300, "GoldenTimeCoin": 300, "NoHitCoin": 300, "PassXp": 1800, "GoldenTimeXp": 1800, "NoHitXp": 1800, "SecretBoxCount": 0, "IsNotAvailble": false } }
-          ],
-          "NotAvailbleLevelInfo": { "Name": "ComingSoon", "ManuelSceneName": "", "Type": "Normal", "Class": "Class1", "GoldenTime": 0, "PassCoin": 0, "GoldenTimeCoin": 0, "NoHitCoin": 0, "PassXp": 0, "GoldenTimeXp": 0, "NoHitXp": 0, "SecretBoxCount": 0, "IsNotAvailble": true },
-          "IsTest": false
-        }
-        """;
+    // The level map tests' five missions in two stretches and two hard missions.
+    private const string LevelsJson = LevelMapTests.LevelsJson;
 
     // Alpha is free and upgradable; Bravo is for sale; Charlie is locked for coins. Every one is out of energy and
     // the clock stands still, so no press can start a battle: each start opens the energy prompt instead.
