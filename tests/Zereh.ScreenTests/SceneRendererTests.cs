@@ -97,8 +97,9 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(20 * 20, img.CountNear(600, 300, 20, 20, (0, 128, 0), 2));
     }
 
-    // The static scenery's map is drawn once and what moves is wiped from it and drawn again each frame: a box
-    // that moved on must leave no shadow behind, so the picture matches a renderer that only ever saw it there.
+    // The static scenery's map is drawn once; each frame copies the camera's window of it and draws what moves over
+    // that: a box that moved on must leave no shadow behind, so the picture matches a renderer that only ever saw
+    // it there.
     [Fact]
     public void A_shadow_that_moved_on_leaves_nothing_behind()
     {
@@ -156,7 +157,7 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
             new[] { FramePass.Cull, FramePass.StaticShadow, FramePass.Shadow, FramePass.Clear, FramePass.Opaque, FramePass.Outlines, FramePass.Transparent, FramePass.Particles },
             breakdown.PassesSeen);
         Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
-        Assert.Equal(frame.Shadow.Casters.Count + 1, breakdown.DrawCalls(FramePass.Shadow)); // and the one that wipes what moved
+        Assert.Equal(frame.Shadow.Casters.Count + 1, breakdown.DrawCalls(FramePass.Shadow)); // and the copy of the static map's window
         Assert.Equal(view.Opaque.Count, breakdown.DrawCalls(FramePass.Opaque));
         Assert.Equal(view.Transparent.Count, breakdown.DrawCalls(FramePass.Transparent));
 

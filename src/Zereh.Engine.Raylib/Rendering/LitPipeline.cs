@@ -20,6 +20,9 @@ internal sealed unsafe class LitPipeline : IDisposable
     private RlMaterial _mat;
     private RlMaterial _instMat;
     private EngineMaterial? _current;
+    private int _frameMode;
+    private int _mode;
+    private float _shadowEnd;
 
     public LitPipeline(RenderResources resources)
     {
@@ -47,18 +50,23 @@ internal sealed unsafe class LitPipeline : IDisposable
     /// <summary>Picks the shaders for the frame's shadow mode and sets the sun, fog and camera of one view.</summary>
     public void BeginView(RenderFrame frame, RenderView view, in Matrix4x4 lightVp)
     {
-        var map = frame.Shadow.HasStaticMap ? _res.WideShadow : _res.Shadow;
+        var map = _res.Shadow;
         var shadowTex = frame.Shadow.Enabled && map is not null ? map.Target.Depth : _res.Blank;
         _mat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
         _instMat.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTex;
         var mode = !frame.Shadow.Enabled ? 0 : frame.Shadow.Soft ? 2 : 1;
-        _lit = _modes[mode];
-        _instanced = _instancedModes[mode];
-        _mat.Shader = _lit.Shader;
-        _instMat.Shader = _instanced.Shader;
-        _lit.SetFrame(frame, view, lightVp);
-        _instanced.SetFrame(frame, view, lightVp);
-        _current = null;
+        _frameMode = mode;
+        _shadowEnd = frame.Shadow.Enabled ? LitShader.FadeEnd(frame.Shadow) : 0f;
+        // Mode 0 serves the draws beyond the shadows' reach in any frame, so it always gets the view.
+        _modes[0].SetFrame(frame, view, lightVp);
+        _instancedModes[0].SetFrame(frame, view, lightVp);
+        if (mode > 0)
+        {
+            _modes[mode].SetFrame(frame, view, lightVp);
+            _instancedModes[mode].SetFrame(frame, view, lightVp);
+        }
+
+        Use(mode);
     }
 
     public void Draw(ref DrawCommand c, DrawList list, RenderFrame frame)
@@ -66,6 +74,14 @@ internal sealed unsafe class LitPipeline : IDisposable
         if (!_res.Meshes.TryGet(c.Mesh, frame.FrameNumber, out var gpu))
         {
             return;
+        }
+
+        // PERF: a draw wholly past the shadows' fade looks the same without them, and skips the taps the
+        // rasteriser would run (masked, not skipped) for every one of its pixels: most of the far ground.
+        var mode = _frameMode > 0 && c.EyeDistance >= _shadowEnd ? 0 : _frameMode;
+        if (mode != _mode)
+        {
+            Use(mode);
         }
 
         var m = c.Material;
@@ -78,7 +94,7 @@ internal sealed unsafe class LitPipeline : IDisposable
             _mat.Maps[0].Color = color;
             _instMat.Maps[0].Texture = tex;
             _instMat.Maps[0].Color = color;
-            var shadows = frame.Shadow.Enabled && m.ReceiveShadows;
+            var shadows = frame.Shadow.Enabled && m.ReceiveShadows && mode > 0;
             _lit.SetMaterial(m, shadows, frame.Shadow);
             _instanced.SetMaterial(m, shadows, frame.Shadow);
         }
@@ -93,6 +109,16 @@ internal sealed unsafe class LitPipeline : IDisposable
         }
 
         _res.DrawCalls++;
+    }
+
+    private void Use(int mode)
+    {
+        _mode = mode;
+        _lit = _modes[mode];
+        _instanced = _instancedModes[mode];
+        _mat.Shader = _lit.Shader;
+        _instMat.Shader = _instanced.Shader;
+        _current = null;
     }
 
     public void Dispose()

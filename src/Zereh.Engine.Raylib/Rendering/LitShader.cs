@@ -70,14 +70,19 @@ internal sealed unsafe class LitShader : IDisposable
         var texel = across > 0 && up > 0 ? MathF.Max(shadow.Extent / across, shadow.ExtentUp / up) : 0f;
         Float(_shadowNormalOffset, texel * 1.5f);
         Vec2(_shadowBias, new Vector2(0.02f + texel * 0.5f, texel));
-        // Full strength out to the shadow distance, gone a tenth beyond it, where the box ends.
-        var fadeEnd = shadow.Distance * 1.1f;
+        var fadeEnd = FadeEnd(shadow);
         Vec2(_shadowFade, new Vector2(shadow.Distance, fadeEnd > shadow.Distance ? 1f / (fadeEnd - shadow.Distance) : 0f));
         if (_lightVp >= 0)
         {
             Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
         }
     }
+
+    /// <summary>
+    /// Distance from the eye past which shadows are gone: full strength out to the shadow distance, faded out by a
+    /// tenth beyond it, where the box ends.
+    /// </summary>
+    public static float FadeEnd(ShadowPass shadow) => shadow.Distance * 1.1f;
 
     public void SetMaterial(EngineMaterial m, bool receiveShadows, ShadowPass shadow)
     {

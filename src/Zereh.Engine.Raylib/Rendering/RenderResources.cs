@@ -48,44 +48,40 @@ internal sealed unsafe class RenderResources : IDisposable
     /// <summary>The particles' dot when a system names no texture.</summary>
     public EngineTexture SoftDot { get; }
 
-    /// <summary>The sun's shadow map (depth only); null until the first frame with shadows.</summary>
+    /// <summary>The sun's shadow map the lit shaders read (depth only); null until the first frame with shadows.</summary>
     public SceneTarget? Shadow { get; private set; }
 
     /// <summary>The static scenery's map-wide depth as drawn (depth only); null until a frame has a static map.</summary>
     public SceneTarget? StaticShadow { get; private set; }
 
-    /// <summary>The map-wide shadow map the lit shaders read: the static depth with what moves drawn in.</summary>
-    public SceneTarget? WideShadow { get; private set; }
-
     public int DrawCalls { get; set; }
 
     public uint TextureId(EngineTexture? texture) => texture is null ? White.Id : Textures.Get(texture).Id;
 
-    public SceneTarget ShadowTarget(int size)
+    // PERF: 16 bits of depth over the map's few hundred metres is steps of a few millimetres, well inside the shadow
+    // bias; they halve the maps' memory, and the frame's map takes the static map's texels as they are, so both
+    // are of one format.
+    public SceneTarget ShadowTarget(int width, int height)
     {
-        if (Shadow is null || Shadow.Width != size)
+        if (Shadow is null || Shadow.Width != width || Shadow.Height != height)
         {
             Shadow?.Dispose();
-            Shadow = new SceneTarget(size, size, withColor: false);
+            Shadow = new SceneTarget(width, height, withColor: false, depth16: true);
         }
 
         return Shadow;
     }
 
-    /// <summary>The two map-wide shadow maps at that size (new ones, undrawn, when the size changed); true if they were made.</summary>
-    public bool WideShadowTargets(int width, int height)
+    /// <summary>The static map at that size (a new one, undrawn, when the size changed); true if it was made.</summary>
+    public bool StaticShadowTarget(int width, int height)
     {
-        if (StaticShadow is not null && StaticShadow.Width == width && StaticShadow.Height == height && WideShadow is not null)
+        if (StaticShadow is not null && StaticShadow.Width == width && StaticShadow.Height == height)
         {
             return false;
         }
 
         StaticShadow?.Dispose();
-        WideShadow?.Dispose();
-        // PERF: 16 bits of depth over the map's few hundred metres is steps of a few millimetres, well inside the
-        // shadow bias; they halve the two maps' memory (about 50 MB on the largest map).
         StaticShadow = new SceneTarget(width, height, withColor: false, depth16: true);
-        WideShadow = new SceneTarget(width, height, withColor: false, depth16: true);
         return true;
     }
 
@@ -157,8 +153,6 @@ internal sealed unsafe class RenderResources : IDisposable
         Shadow = null;
         StaticShadow?.Dispose();
         StaticShadow = null;
-        WideShadow?.Dispose();
-        WideShadow = null;
         Meshes.Dispose();
         if (_ownsTextures)
         {

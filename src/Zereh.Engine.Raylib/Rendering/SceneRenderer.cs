@@ -46,8 +46,7 @@ public sealed class SceneRenderer : IDisposable
         _outlines = new OutlinePass(_res);
         _effects = new EffectsPass(_res);
         _scenePasses = new IViewPass[] { new OpaquePass(_lit), _outlines, new TransparentPass(_lit), new ParticlePass(_res) };
-        // What moved is wiped from the map-wide shadow map by writing depth unconditionally; without that, every caster is drawn each frame.
-        _builder.StaticShadowsEnabled = GlDepthFunc.Available;
+        _builder.StaticShadowsEnabled = ShadowMapPass.StaticMapsSupported;
     }
 
     public RenderQueueBuilder Builder => _builder;

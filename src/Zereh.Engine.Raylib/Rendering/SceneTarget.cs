@@ -19,7 +19,7 @@ internal sealed unsafe class SceneTarget : IDisposable
             Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
 
-        var depth = depth16 ? GlDepthFunc.LoadDepth16(width, height) : 0;
+        var depth = depth16 ? GlDepthTextures.LoadDepth16(width, height) : 0;
         if (depth == 0)
         {
             depth = Rlgl.LoadTextureDepth(width, height, false);

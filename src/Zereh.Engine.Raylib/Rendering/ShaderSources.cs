@@ -238,18 +238,6 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Writes the static map's depth into the same texel of the map-wide one (both are the same size and box).
-    public const string DepthCopyFragment = """
-        #version 330
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
-            finalColor = vec4(1.0);
-        }
-        """;
-
     // Inverted hull: pushed out from the object's centre, which keeps the hull closed over hard edges.
     public const string OutlineVertex = """
         #version 330

@@ -17,6 +17,12 @@ public struct DrawCommand
     /// <summary>Depth from the camera the draw is ordered by (for an instanced group, its nearest copy's).</summary>
     public float Distance;
 
+    /// <summary>
+    /// Distance from the eye to the nearest point of the draw's bounds (for an instanced group, its nearest copy's);
+    /// 0 when the eye is inside. What is wholly beyond the shadows' reach can be drawn without looking them up.
+    /// </summary>
+    public float EyeDistance;
+
     /// <summary>Order within its pass (near to far for opaque draws, far to near for transparent ones).</summary>
     public long SortKey;
 

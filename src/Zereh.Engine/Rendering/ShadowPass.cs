@@ -4,8 +4,9 @@ namespace Zereh.Engine.Rendering;
 
 /// <summary>
 /// The sun's shadow map for this frame: an orthographic box around the area in front of the main camera. With
-/// a <see cref="Static"/> map, the box is the static map's (the whole map) and only what may move, picked from
-/// the box in front of the camera, is drawn into it (<see cref="Casters"/>).
+/// a <see cref="Static"/> map, the box is a window of the static map's texels round that area (<see
+/// cref="WindowX"/>, <see cref="WindowY"/>): those texels are copied in and only what may move, picked from the
+/// box in front of the camera, is drawn over them (<see cref="Casters"/>).
 /// </summary>
 public sealed class ShadowPass
 {
@@ -15,9 +16,17 @@ public sealed class ShadowPass
     public int MapSize { get; internal set; }
 
     /// <summary>Texels of the map the lit shaders read, across the light's right and along its up.</summary>
-    public int MapWidth => HasStaticMap ? Static.Width : MapSize;
+    public int MapWidth => HasStaticMap ? Math.Min(MapSize, Static.Width) : MapSize;
 
-    public int MapHeight => HasStaticMap ? Static.Height : MapSize;
+    public int MapHeight => HasStaticMap ? Math.Min(MapSize, Static.Height) : MapSize;
+
+    /// <summary>
+    /// With a static map: the static texel the window starts at, counted from the static map's corner at the
+    /// light's most negative right and up (<see cref="MapWidth"/> by <see cref="MapHeight"/> texels from there).
+    /// </summary>
+    public int WindowX { get; internal set; }
+
+    public int WindowY { get; internal set; }
 
     /// <summary>
     /// Centre of the covered area, the light's direction and up, and the box's size (engine frame):

@@ -10,7 +10,7 @@ namespace Zereh.Engine.Rendering;
 /// </summary>
 internal sealed class StaticShadowFitter
 {
-    /// <summary>Largest side of the static map in texels (two copies are kept): past it everything is drawn each frame.</summary>
+    /// <summary>Largest side of the static map in texels: past it everything is drawn each frame.</summary>
     public const int MaxSize = 4096;
 
     // Room above and around the scenery for what moves over it (tanks on slopes, bodies thrown up by a blast):

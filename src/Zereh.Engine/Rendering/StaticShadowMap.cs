@@ -5,8 +5,8 @@ namespace Zereh.Engine.Rendering;
 /// <summary>
 /// The sun's depth of the static scenery over the whole map, from a fixed orthographic box at the frame map's
 /// texel size: drawn once when the map is lit and again only when <see cref="Version"/> moves on (a batch
-/// rebuilt, the sun turned, the quality changed). It then is the frame's shadow map: each frame what moved last
-/// frame is wiped back to the static depth and what may move now is drawn in.
+/// rebuilt, the sun turned, the quality changed). Each frame the window of it round the camera's box is copied into
+/// the frame's shadow map, and what may move now is drawn over that.
 /// </summary>
 public sealed class StaticShadowMap
 {

@@ -49,8 +49,6 @@ public sealed class StaticShadowTests
         var st = s.Static;
 
         Assert.Equal(t.Quality.ShadowDistance * 1.1f / t.Quality.ShadowMapSize, st.Texel, 4);
-        Assert.Equal((st.Extent, st.ExtentUp, st.Depth), (s.Extent, s.ExtentUp, s.Depth));
-        Assert.Equal((st.Width, st.Height), (s.MapWidth, s.MapHeight));
 
         var toLight = Quaternion.Inverse(Euler.LookRotation(st.Direction, st.Up));
         var centre = Vector3.Transform(st.Center, toLight);
@@ -64,6 +62,64 @@ public sealed class StaticShadowTests
                 Assert.InRange(p.Y, -st.ExtentUp * 0.5f, st.ExtentUp * 0.5f);
                 Assert.InRange(p.Z, -st.Depth * 0.5f, st.Depth * 0.5f);
             }
+        }
+    }
+
+    // The lit shaders read a window of the static map's texels the size of the camera-fitted map: on the static
+    // map's grid (so its shadows are the static map's own), round the box in front of the camera, never past the
+    // static map's edge.
+    [Theory]
+    [InlineData("in the street", 0f)]
+    [InlineData("beyond the map's edge", -400f)]
+    public void The_frame_reads_a_window_of_the_static_map_round_the_camera(string where, float x)
+    {
+        using var t = new RenderTestWorld();
+        // Two far rocks stretch the static map well past a window's size.
+        var rock = new Material("rock");
+        for (var i = 0; i < 4; i++)
+        {
+            t.Add("rock west" + i, new Vector3(-80f + i, 1f, -20f), rock, isStatic: true);
+            t.Add("rock east" + i, new Vector3(100f + i, 1f, 130f), rock, isStatic: true);
+        }
+        Street(t);
+        t.Camera.Transform.Position = new Vector3(x, 5f, 0f);
+        t.Recorder.Builder.StaticShadowsEnabled = false;
+        var fitted = t.Render().Shadow;
+        var (fitCentre, fitExtent, fitExtentUp) = (fitted.Center, fitted.Extent, fitted.ExtentUp);
+        t.Recorder.Builder.StaticShadowsEnabled = true;
+        var s = t.Render().Shadow;
+        var st = s.Static;
+        Assert.True(s.HasStaticMap, where);
+
+        var size = t.Quality.ShadowMapSize;
+        Assert.True(st.Width > size && st.Height > size, $"the street's map is larger than a window: {st.Width}x{st.Height}");
+        Assert.Equal((size, size), (s.MapWidth, s.MapHeight));
+        Assert.Equal(size * st.Texel, s.Extent, 3);
+        Assert.Equal(size * st.Texel, s.ExtentUp, 3);
+        Assert.Equal(st.Depth, s.Depth);
+        Assert.InRange(s.WindowX, 0, st.Width - size);
+        Assert.InRange(s.WindowY, 0, st.Height - size);
+
+        var toLight = Quaternion.Inverse(Euler.LookRotation(st.Direction, st.Up));
+        var origin = Vector3.Transform(st.Center, toLight) - new Vector3(st.Extent * 0.5f, st.ExtentUp * 0.5f, 0f);
+        var centre = Vector3.Transform(s.Center, toLight);
+        Assert.Equal(s.WindowX + (size * 0.5f), (centre.X - origin.X) / st.Texel, 2);
+        Assert.Equal(s.WindowY + (size * 0.5f), (centre.Y - origin.Y) / st.Texel, 2);
+        Assert.Equal(origin.Z, centre.Z, 2); // beside the static map's eye, so depths agree
+
+        var fit = Vector3.Transform(fitCentre, toLight);
+        if (x == 0f)
+        {
+            // Whole texels of slack: the window is snapped to the static grid.
+            var slack = 2f * st.Texel;
+            Assert.InRange(fit.X - (fitExtent * 0.5f), centre.X - (s.Extent * 0.5f) - slack, centre.X + (s.Extent * 0.5f));
+            Assert.InRange(fit.X + (fitExtent * 0.5f), centre.X - (s.Extent * 0.5f), centre.X + (s.Extent * 0.5f) + slack);
+            Assert.InRange(fit.Y - (fitExtentUp * 0.5f), centre.Y - (s.ExtentUp * 0.5f) - slack, centre.Y + (s.ExtentUp * 0.5f));
+            Assert.InRange(fit.Y + (fitExtentUp * 0.5f), centre.Y - (s.ExtentUp * 0.5f), centre.Y + (s.ExtentUp * 0.5f) + slack);
+        }
+        else
+        {
+            Assert.True(s.WindowX == 0 || s.WindowX == st.Width - size || s.WindowY == 0 || s.WindowY == st.Height - size, "held at the edge");
         }
     }
 

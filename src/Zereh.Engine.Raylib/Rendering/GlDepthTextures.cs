@@ -3,34 +3,36 @@ using System.Runtime.InteropServices;
 namespace Zereh.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The depth calls rlgl does not wrap: glDepthFunc, and a 16-bit depth texture. The pointers are the ones raylib's
-/// own loader filled in when its window opened, so the same context answers. rlgl leaves the test at "less or
-/// equal" and expects it back so.
+/// The depth-texture calls rlgl does not wrap: a 16-bit depth texture, and copying texels between textures. The
+/// pointers are the ones raylib's own loader filled in when its window opened, so the same context answers.
 /// </summary>
-internal static unsafe class GlDepthFunc
+internal static unsafe class GlDepthTextures
 {
-    public const uint Always = 0x0207;
-    public const uint LessOrEqual = 0x0203;
-
     private const uint Texture2D = 0x0DE1;
     private const uint DepthComponent = 0x1902;
     private const uint DepthComponent16 = 0x81A5;
     private const uint UnsignedShort = 0x1403;
 
-    private static readonly delegate* unmanaged<uint, void> Func = (delegate* unmanaged<uint, void>)Load("glad_glDepthFunc");
     private static readonly delegate* unmanaged<int, uint*, void> GenTextures = (delegate* unmanaged<int, uint*, void>)Load("glad_glGenTextures");
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)Load("glad_glBindTexture");
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D =
         (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load("glad_glTexImage2D");
 
-    /// <summary>Whether the test can be changed; without it the static shadow map is not used.</summary>
-    public static bool Available => Func != null;
+    private static readonly delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> CopyImage =
+        (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)Load("glad_glCopyImageSubData");
 
-    public static void Set(uint func)
+    /// <summary>Whether <see cref="CopyRegion"/> can copy texels (the driver has glCopyImageSubData).</summary>
+    public static bool CanCopy => CopyImage != null;
+
+    /// <summary>
+    /// Copies a rectangle of texels from one texture to another of the same format: a plain copy in the driver,
+    /// where drawing a quad would shade every texel.
+    /// </summary>
+    public static void CopyRegion(uint source, int sourceX, int sourceY, uint destination, int x, int y, int width, int height)
     {
-        if (Func != null)
+        if (CopyImage != null && width > 0 && height > 0)
         {
-            Func(func);
+            CopyImage(source, Texture2D, 0, sourceX, sourceY, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);
         }
     }
 
