@@ -317,7 +317,9 @@ internal static class TankShapes
         {
             var a = k * MathF.Tau / 5f;
             var at = new Vector3(hw + 0.07f, MathF.Cos(a) * wheelRim * 0.55f, MathF.Sin(a) * wheelRim * 0.55f);
-            wheelSteel.AddBevelledBox(at, new Vector3(0.06f, 0.11f, 0.11f), 0.02f);
+            // PERF: square: a bevel on a bolt is under a pixel from the chase camera, and bevelled, the bolts of
+            // twelve wheels were a tenth of the battle's triangles.
+            wheelSteel.AddBevelledBox(at, new Vector3(0.06f, 0.11f, 0.11f), 0f);
         }
 
         wheelSteel.AddLathe(new Vector3(hw + 0.05f, 0f, 0f), Vector3.UnitX, new Vector2[] { new(0f, 0.2f), new(0.06f, 0.16f), new(0.1f, 0.08f) }, 6, smooth: false);
