@@ -124,6 +124,59 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(0, Different(moved, only));
     }
 
+    // The shortcuts the frame takes for speed keep its picture: moving casters drawn from coarse copies of their
+    // meshes shift a shadow's outline by a texel at most, and what lies beyond the shadows' fade looks the same
+    // drawn without the lookups.
+    [ScreenFact]
+    public void Coarse_casters_and_shadowless_far_draws_keep_the_picture()
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f });
+        EnvironmentSettings.For(world).FogEnabled = false;
+        var sun = world.CreateObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
+        sun.Shadows = LightShadows.Soft;
+        var cam = world.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(0f, 6f, 0f);
+        cam.Transform.EulerAngles = new Vector3(8f, 0f, 0f);
+        cam.AddComponent<Camera>().FarClip = 400f;
+        var ground = new Material("Ground", new Color(0.7f, 0.7f, 0.7f)) { CastShadows = false };
+        for (var i = 0; i < 4; i++)
+        {
+            AddStatic(world, new Vector3(0f, 0f, 30f + (i * 60f)), Mesh.Plane(120f, 60f), ground);
+        }
+
+        StaticBatcher.Build(world, cellSize: 1000f);
+        // A finely cut ball that casts near the camera, and a tower past the shadows' reach.
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 20f);
+        var r = ball.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Sphere(2f, 64, 48);
+        r.Material = new Material("Ball", new Color(0.8f, 0.3f, 0.2f));
+        Add(world, new Vector3(10f, 10f, 150f), 20f, new Material("Tower", new Color(0.3f, 0.3f, 0.6f)));
+
+        PngImage Draw(Action<SceneRenderer> set)
+        {
+            using var renderer = new SceneRenderer();
+            set(renderer);
+            _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+            return _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+        }
+
+        var fast = Draw(_ => { });
+        var full = Draw(s => s.Builder.ShadowProxiesEnabled = false);
+        var lookedUp = Draw(s => s.SkipShadowsBeyondReach = false);
+        sun.Shadows = LightShadows.None;
+        var plain = Draw(_ => { });
+
+        var shadow = Different(fast, plain);
+        Assert.True(shadow > 500, $"the ball's shadow shows ({shadow} pixels)");
+        var coarse = Different(fast, full);
+        Assert.True(coarse <= shadow / 20, $"{coarse} of the shadow's {shadow} pixels moved");
+        Assert.Equal(0, Different(fast, lookedUp));
+    }
+
     // The breakdown's rows are the renderer's passes as they ran, each charged with its own draws: the frame the
     // recording renderer builds from the same world says what those are.
     [Fact]

@@ -24,6 +24,9 @@ internal sealed unsafe class LitPipeline : IDisposable
     private int _mode;
     private float _shadowEnd;
 
+    /// <summary>Draws wholly past the shadows' fade use the shader without lookups (the same picture, cheaper).</summary>
+    public bool SkipShadowsBeyondReach { get; set; } = true;
+
     public LitPipeline(RenderResources resources)
     {
         _res = resources;
@@ -78,7 +81,7 @@ internal sealed unsafe class LitPipeline : IDisposable
 
         // PERF: a draw wholly past the shadows' fade looks the same without them, and skips the taps the
         // rasteriser would run (masked, not skipped) for every one of its pixels: most of the far ground.
-        var mode = _frameMode > 0 && c.EyeDistance >= _shadowEnd ? 0 : _frameMode;
+        var mode = SkipShadowsBeyondReach && _frameMode > 0 && c.EyeDistance >= _shadowEnd ? 0 : _frameMode;
         if (mode != _mode)
         {
             Use(mode);

@@ -51,6 +51,13 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderQueueBuilder Builder => _builder;
 
+    /// <summary>Draws wholly past the shadows' fade skip the shadow lookups (on by default; off draws every one with them).</summary>
+    internal bool SkipShadowsBeyondReach
+    {
+        get => _lit.SkipShadowsBeyondReach;
+        set => _lit.SkipShadowsBeyondReach = value;
+    }
+
     /// <summary>The frame drawn last (culled sets, draw lists).</summary>
     public RenderFrame? LastFrame { get; private set; }
 

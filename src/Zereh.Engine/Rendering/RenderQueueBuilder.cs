@@ -28,6 +28,9 @@ public sealed class RenderQueueBuilder
 
     private readonly ShadowProxies _shadowProxies = new();
 
+    /// <summary>What may move casts from coarse copies of its meshes (<see cref="ShadowProxies"/>) instead of the meshes themselves.</summary>
+    public bool ShadowProxiesEnabled { get; set; } = true;
+
     /// <summary>Static batches cast into a map drawn once (see <see cref="StaticShadowMap"/>) instead of every frame.</summary>
     public bool StaticShadowsEnabled { get; set; } = true;
 
@@ -332,7 +335,7 @@ public sealed class RenderQueueBuilder
             if (frustum.Intersects(r.Mesh.LocalBounds.Transformed(m)))
             {
                 // Depth only: group by mesh alone so more copies share one instanced call.
-                var mesh = _shadowProxies.For(r.Mesh, texel * ShadowProxyCell);
+                var mesh = ShadowProxiesEnabled ? _shadowProxies.For(r.Mesh, texel * ShadowProxyCell) : r.Mesh;
                 s.Casters.Add(new DrawCommand { Mesh = mesh, Material = r.Material, World = m, Renderer = r, SortKey = (long)mesh.Id << 1 });
             }
         }
