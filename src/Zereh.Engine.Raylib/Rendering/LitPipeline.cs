@@ -79,15 +79,16 @@ internal sealed unsafe class LitPipeline : IDisposable
             return;
         }
 
-        // PERF: a draw wholly past the shadows' fade looks the same without them, and skips the taps the
-        // rasteriser would run (masked, not skipped) for every one of its pixels: most of the far ground.
-        var mode = SkipShadowsBeyondReach && _frameMode > 0 && c.EyeDistance >= _shadowEnd ? 0 : _frameMode;
+        // PERF: a draw wholly past the shadows' fade, or one that takes no shadow, looks the same without the
+        // lookups, and skips the taps the rasteriser would run (masked, not skipped) for every one of its pixels.
+        var m = c.Material;
+        var shadowless = !m.ReceiveShadows || m.Unlit || (SkipShadowsBeyondReach && c.EyeDistance >= _shadowEnd);
+        var mode = _frameMode > 0 && shadowless ? 0 : _frameMode;
         if (mode != _mode)
         {
             Use(mode);
         }
 
-        var m = c.Material;
         if (!ReferenceEquals(m, _current))
         {
             _current = m;
