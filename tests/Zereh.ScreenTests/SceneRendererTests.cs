@@ -177,6 +177,45 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         Assert.Equal(0, Different(fast, lookedUp));
     }
 
+    // What moves is merged into one mesh for the sun's depth, in parts when it passes 16-bit indices: drawn in
+    // one part or in one per caster, the row of balls casts the same shadows.
+    [ScreenFact]
+    public void Casters_drawn_in_merged_parts_cast_as_in_one()
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f });
+        var tank = ShadowedStreet(world);
+        var o = tank.Transform.Position;
+        tank.SetActive(false);
+        var ball = new Material("Ball", new Color(0.8f, 0.3f, 0.2f));
+        var mesh = Mesh.Sphere(0.6f, 24, 16);
+        for (var i = 0; i < 12; i++)
+        {
+            var b = world.CreateObject("Ball" + i);
+            b.Transform.Position = o + new Vector3(-11f + (i * 2f), 1.5f, -4f);
+            var r = b.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = ball;
+        }
+
+        var sun = world.Find("Sun")!.GetComponent<Light>()!;
+        PngImage Draw(int limit)
+        {
+            using var renderer = new SceneRenderer { MergedShadowVertexLimit = limit };
+            _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+            return _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+        }
+
+        var whole = Draw(ushort.MaxValue);
+        var parts = Draw(mesh.VertexCount);
+        sun.Shadows = LightShadows.None;
+        var plain = Draw(ushort.MaxValue);
+
+        Assert.True(Different(whole, plain) > 500, "the balls cast");
+        Assert.Equal(0, Different(whole, parts));
+    }
+
     // The breakdown's rows are the renderer's passes as they ran, each charged with its own draws: the frame the
     // recording renderer builds from the same world says what those are.
     [Fact]
@@ -210,7 +249,9 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
             new[] { FramePass.Cull, FramePass.StaticShadow, FramePass.Shadow, FramePass.Clear, FramePass.Opaque, FramePass.Outlines, FramePass.Transparent, FramePass.Particles },
             breakdown.PassesSeen);
         Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
-        Assert.Equal(frame.Shadow.Casters.Count + 1, breakdown.DrawCalls(FramePass.Shadow)); // and the copy of the static map's window
+        // What moves goes out as one merged draw, after the copy of the static map's window.
+        Assert.True(frame.Shadow.Casters.Count > 0);
+        Assert.Equal(2, breakdown.DrawCalls(FramePass.Shadow));
         Assert.Equal(view.Opaque.Count, breakdown.DrawCalls(FramePass.Opaque));
         Assert.Equal(view.Transparent.Count, breakdown.DrawCalls(FramePass.Transparent));
 
@@ -222,7 +263,7 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
             breakdown.EndFrame();
         });
         Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
-        Assert.Equal(2 * (frame.Shadow.Casters.Count + 1), breakdown.DrawCalls(FramePass.Shadow));
+        Assert.Equal(2 * 2, breakdown.DrawCalls(FramePass.Shadow));
     }
 
     private static int Different(PngImage a, PngImage b)

@@ -51,6 +51,13 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderQueueBuilder Builder => _builder;
 
+    /// <summary>Most vertices the sun's depth takes in one merged draw of what moves (tests lower it to split the draw).</summary>
+    internal int MergedShadowVertexLimit
+    {
+        get => _shadowMap.MergedVertexLimit;
+        set => _shadowMap.MergedVertexLimit = value;
+    }
+
     /// <summary>Draws wholly past the shadows' fade skip the shadow lookups (on by default; off draws every one with them).</summary>
     internal bool SkipShadowsBeyondReach
     {

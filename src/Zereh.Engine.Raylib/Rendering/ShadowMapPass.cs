@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zereh.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Zereh.Engine.Raylib.Rendering;
 
@@ -13,6 +14,10 @@ namespace Zereh.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMapPass : IDisposable
 {
+    // The merged casters' buffer: 16-bit indices reach 65,535 vertices; more is drawn in parts.
+    private const int MergedVertices = ushort.MaxValue;
+    private const int MergedIndices = 3 * 32768;
+
     private readonly RenderResources _res;
     private readonly LitPipeline _lit;
     private readonly Shader _depth;
@@ -20,6 +25,10 @@ internal sealed unsafe class ShadowMapPass : IDisposable
     private RlMaterial _depthMat;
     private RlMaterial _depthInstMat;
     private long _bakedVersion = -1;
+    private RlMesh _merged;
+    private bool _hasMerged;
+    private int _mergedVertexCount;
+    private int _mergedIndexCount;
 
     public ShadowMapPass(RenderResources resources, LitPipeline lit)
     {
@@ -37,6 +46,9 @@ internal sealed unsafe class ShadowMapPass : IDisposable
     /// image copy. Without it every caster is drawn each frame.
     /// </summary>
     public static bool StaticMapsSupported => GlDepthTextures.CanCopy;
+
+    /// <summary>Most vertices in one part of the merged casters (at most 65,535, what 16-bit indices reach).</summary>
+    public int MergedVertexLimit { get; set; } = MergedVertices;
 
     /// <summary>The light's view-projection of the last map drawn, as the lit shaders read it.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -101,13 +113,19 @@ internal sealed unsafe class ShadowMapPass : IDisposable
 
         RenderResources.Begin3D(view, proj);
         Rlgl.SetCullFace(RenderResources.CullEngineFrontFaces);
-        DrawCasters(s.Casters, frame);
+        DrawMerged(s.Casters);
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
     }
 
     public void Dispose()
     {
+        if (_hasMerged)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_merged);
+            _hasMerged = false;
+        }
+
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_depthInstanced);
         RenderResources.FreeMaterial(ref _depthMat);
@@ -130,6 +148,100 @@ internal sealed unsafe class ShadowMapPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlDepthTextures.CopyRegion(stat.Target.Depth.Id, x, y, target.Target.Depth.Id, 0, 0, w, h);
         _res.DrawCalls++;
+    }
+
+    /// <summary>
+    /// What may move, put into the light's world on the processor and drawn as one mesh (in parts past 65,535
+    /// vertices). PERF: a draw call costs the drawing thread about as much as a few hundred triangles here, and the
+    /// casters are many small coarse copies (about 90 draws with 20 enemies in view, now one or two).
+    /// </summary>
+    private void DrawMerged(DrawList list)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        if (!_hasMerged)
+        {
+            _merged = new RlMesh(MergedVertices, MergedIndices / 3);
+            _merged.AllocVertices();
+            _merged.AllocIndices();
+            Raylib_cs.Raylib.UploadMesh(ref _merged, true);
+            _hasMerged = true;
+        }
+
+        _mergedVertexCount = 0;
+        _mergedIndexCount = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.IsInstanced)
+            {
+                for (var k = 0; k < c.InstanceCount; k++)
+                {
+                    Append(c.Mesh, list.Instances[c.InstanceStart + k]);
+                }
+            }
+            else
+            {
+                Append(c.Mesh, c.World);
+            }
+        }
+
+        FlushMerged();
+    }
+
+    private void Append(Zereh.Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        if (positions.Length > MergedVertices || indices.Length > MergedIndices)
+        {
+            return;
+        }
+
+        var limit = Math.Clamp(MergedVertexLimit, 1, MergedVertices);
+        if (_mergedVertexCount + positions.Length > limit || _mergedIndexCount + indices.Length > MergedIndices)
+        {
+            FlushMerged();
+        }
+
+        // Mirrored into the GL's frame here, as the model matrix does for a mesh drawn by itself.
+        var gl = GlConventions.Model(world);
+        var dst = (Vector3*)_merged.Vertices + _mergedVertexCount;
+        for (var v = 0; v < positions.Length; v++)
+        {
+            dst[v] = Vector3.Transform(positions[v], gl);
+        }
+
+        var idx = _merged.Indices + _mergedIndexCount;
+        var baseVertex = _mergedVertexCount;
+        for (var t = 0; t < indices.Length; t++)
+        {
+            idx[t] = (ushort)(indices[t] + baseVertex);
+        }
+
+        _mergedVertexCount += positions.Length;
+        _mergedIndexCount += indices.Length;
+    }
+
+    private void FlushMerged()
+    {
+        if (_mergedIndexCount == 0)
+        {
+            return;
+        }
+
+        // Buffer 0 holds the positions and 6 the indices, as raylib lays a mesh out.
+        Raylib_cs.Raylib.UpdateMeshBuffer(_merged, 0, _merged.Vertices, _mergedVertexCount * sizeof(Vector3), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(_merged, 6, _merged.Indices, _mergedIndexCount * sizeof(ushort), 0);
+        var draw = _merged;
+        draw.TriangleCount = _mergedIndexCount / 3;
+        Raylib_cs.Raylib.DrawMesh(draw, _depthMat, Matrix4x4.Identity);
+        _res.DrawCalls++;
+        _mergedVertexCount = 0;
+        _mergedIndexCount = 0;
     }
 
     private void DrawCasters(DrawList list, RenderFrame frame)
