@@ -156,19 +156,11 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         r.Material = new Material("Ball", new Color(0.8f, 0.3f, 0.2f));
         Add(world, new Vector3(10f, 10f, 150f), 20f, new Material("Tower", new Color(0.3f, 0.3f, 0.6f)));
 
-        PngImage Draw(Action<SceneRenderer> set)
-        {
-            using var renderer = new SceneRenderer();
-            set(renderer);
-            _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-            return _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        }
-
-        var fast = Draw(_ => { });
-        var full = Draw(s => s.Builder.ShadowProxiesEnabled = false);
-        var lookedUp = Draw(s => s.SkipShadowsBeyondReach = false);
+        var fast = DrawSettled(world);
+        var full = DrawSettled(world, s => s.Builder.ShadowProxiesEnabled = false);
+        var lookedUp = DrawSettled(world, s => s.SkipShadowsBeyondReach = false);
         sun.Shadows = LightShadows.None;
-        var plain = Draw(_ => { });
+        var plain = DrawSettled(world);
 
         var shadow = Different(fast, plain);
         Assert.True(shadow > 500, $"the ball's shadow shows ({shadow} pixels)");
@@ -199,18 +191,10 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
             r.Material = ball;
         }
 
-        var sun = world.Find("Sun")!.GetComponent<Light>()!;
-        PngImage Draw(int limit)
-        {
-            using var renderer = new SceneRenderer { MergedShadowVertexLimit = limit };
-            _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-            return _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
-        }
-
-        var whole = Draw(ushort.MaxValue);
-        var parts = Draw(mesh.VertexCount);
-        sun.Shadows = LightShadows.None;
-        var plain = Draw(ushort.MaxValue);
+        var whole = DrawSettled(world);
+        var parts = DrawSettled(world, s => s.MergedShadowVertexLimit = mesh.VertexCount);
+        world.Find("Sun")!.GetComponent<Light>()!.Shadows = LightShadows.None;
+        var plain = DrawSettled(world);
 
         Assert.True(Different(whole, plain) > 500, "the balls cast");
         Assert.Equal(0, Different(whole, parts));
@@ -264,6 +248,15 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
         });
         Assert.Equal(frame.Shadow.Static.Casters.Count, breakdown.DrawCalls(FramePass.StaticShadow));
         Assert.Equal(2 * 2, breakdown.DrawCalls(FramePass.Shadow));
+    }
+
+    /// <summary>The world drawn by a fresh renderer set up by <paramref name="set"/>, its second frame (the first draws the static shadows).</summary>
+    private PngImage DrawSettled(World world, Action<SceneRenderer>? set = null)
+    {
+        using var renderer = new SceneRenderer();
+        set?.Invoke(renderer);
+        _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
+        return _w.Frame(_ => renderer.Render(world, PainterWindow.Width, PainterWindow.Height));
     }
 
     private static int Different(PngImage a, PngImage b)
