@@ -193,11 +193,28 @@ public sealed class SceneRendererTests : IClassFixture<PainterWindowFixture>
 
         var whole = DrawSettled(world);
         var parts = DrawSettled(world, s => s.MergedShadowVertexLimit = mesh.VertexCount);
-        world.Find("Sun")!.GetComponent<Light>()!.Shadows = LightShadows.None;
+        ball.CastShadows = false;
         var plain = DrawSettled(world);
 
         Assert.True(Different(whole, plain) > 500, "the balls cast");
         Assert.Equal(0, Different(whole, parts));
+    }
+
+    // A mesh with more triangles than one merged part holds is drawn into the sun's depth by itself: it casts too.
+    [ScreenFact]
+    public void A_caster_too_big_for_one_merged_part_still_casts()
+    {
+        using var world = new World();
+        EngineSystems.Install(world, HeadlessHost.TestSystems);
+        world.SetService(new RenderQuality(QualityLevel.High) { RenderScale = 1f });
+        var tank = ShadowedStreet(world);
+        var r = tank.GetComponent<MeshRenderer>()!;
+        r.Mesh = Mesh.Sphere(0.5f, 256, 128);
+        Assert.True(r.Mesh.Indices.Length > 3 * 32768, "more triangles than a part holds");
+
+        var shadowed = DrawSettled(world, s => s.Builder.ShadowProxiesEnabled = false);
+        r.Material!.CastShadows = false;
+        Assert.True(Different(shadowed, DrawSettled(world)) > 200, "the ball casts");
     }
 
     // The breakdown's rows are the renderer's passes as they ran, each charged with its own draws: the frame the

@@ -113,7 +113,7 @@ internal sealed unsafe class ShadowMapPass : IDisposable
 
         RenderResources.Begin3D(view, proj);
         Rlgl.SetCullFace(RenderResources.CullEngineFrontFaces);
-        DrawMerged(s.Casters);
+        DrawMerged(s.Casters, frame);
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
     }
@@ -155,7 +155,7 @@ internal sealed unsafe class ShadowMapPass : IDisposable
     /// vertices). PERF: a draw call costs the drawing thread about as much as a few hundred triangles here, and the
     /// casters are many small coarse copies (about 90 draws with 20 enemies in view, now one or two).
     /// </summary>
-    private void DrawMerged(DrawList list)
+    private void DrawMerged(DrawList list, RenderFrame frame)
     {
         if (list.Count == 0)
         {
@@ -180,24 +180,31 @@ internal sealed unsafe class ShadowMapPass : IDisposable
             {
                 for (var k = 0; k < c.InstanceCount; k++)
                 {
-                    Append(c.Mesh, list.Instances[c.InstanceStart + k]);
+                    Append(c.Mesh, list.Instances[c.InstanceStart + k], frame);
                 }
             }
             else
             {
-                Append(c.Mesh, c.World);
+                Append(c.Mesh, c.World, frame);
             }
         }
 
         FlushMerged();
     }
 
-    private void Append(Zereh.Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    private void Append(Zereh.Engine.Rendering.Mesh mesh, in Matrix4x4 world, RenderFrame frame)
     {
         var positions = mesh.Positions;
         var indices = mesh.Indices;
         if (positions.Length > MergedVertices || indices.Length > MergedIndices)
         {
+            // Too big for a part: drawn by itself.
+            if (_res.Meshes.TryGet(mesh, frame.FrameNumber, out var gpu))
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _depthMat, RenderResources.Model(world));
+                _res.DrawCalls++;
+            }
+
             return;
         }
 
