@@ -354,9 +354,9 @@ public sealed class RenderQueueBuilder
 
     /// <summary>
     /// Puts the frame's box on the static map's texels round the box fitted in front of the camera, as many texels
-    /// as the camera-fitted map has: the lit shaders read that small map, not the whole one. The static map is
-    /// the size of the whole battlefield; read across, nearly every lookup is a trip to memory, while the window's
-    /// few megabytes stay in the caches. Its texels are the static map's own, so its shadows are the same.
+    /// as the camera-fitted map has: the lit shaders read that small map, copied afresh from the static one each
+    /// frame, so what moved last frame needs no wiping and no second map-wide copy is kept. Its texels are the
+    /// static map's own, so its shadows are the same.
     /// </summary>
     private static void PlaceWindow(ShadowPass s, Quaternion lightRot)
     {
