@@ -18,8 +18,7 @@ namespace Zereh.Game.Tests.Menu;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MenuStoredValuesTests : IDisposable
 {
-    private static readonly string TanksJson = "{ \"DefualtPrefab\": \"\", \"TestTank\": 0, \"DefualtTankRechargeTime\": 300, \"Tanks\": [" + string.Join(",",
-        Tank("Alpha"), Tank("Bravo")) + "] }";
+    private static readonly string TanksJson = TankPageTests.Database(Tank("Alpha"), Tank("Bravo"));
 
     private readonly FlowFixture _f = new();
     private readonly FakeWallClock _clock = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Local));

@@ -24,10 +24,10 @@ public sealed class MenuWalkTests : IDisposable
 
     // Alpha is free and upgradable; Bravo is for sale; Charlie is locked for coins. Every one is out of energy and
     // the clock stands still, so no press can start a battle: each start opens the energy prompt instead.
-    private static readonly string TanksJson = "{ \"DefualtPrefab\": \"\", \"TestTank\": 0, \"DefualtTankRechargeTime\": 300, \"Tanks\": [" + string.Join(",",
+    private static readonly string TanksJson = TankPageTests.Database(
         Tank("Alpha", "Class1", 0, 0, -1, 1, "[" + Level(1f, 0) + "," + Level(1.25f, 400) + "]"),
         Tank("Bravo", "Class2", 900, 10, -1, 2),
-        Tank("Charlie", "Class3", 2000, 20, 5, 3)) + "] }";
+        Tank("Charlie", "Class3", 2000, 20, 5, 3));
 
     private static readonly string[] TankNames = { "Alpha", "Bravo", "Charlie" };
 

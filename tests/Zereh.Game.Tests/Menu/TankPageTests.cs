@@ -17,15 +17,19 @@ namespace Zereh.Game.Tests.Menu;
 public sealed class TankPageTests : IDisposable
 {
     // Alpha is free; Bravo costs 900 coins or 10 gems; Charlie is locked for coins until mission 6 (index 5).
-    private static readonly string TanksJson = "{ \"DefualtPrefab\": \"\", \"TestTank\": 0, \"DefualtTankRechargeTime\": 300, \"Tanks\": [" + string.Join(",",
+    private static readonly string TanksJson = Database(
         Tank("Alpha", "Class1", true, 0, 0, -1, 100, 1, 50, 7, 1, 3,
             "[" + Level(1f, "Coin", 0) + "," + Level(1.25f, "Coin", 400) + "," + Level(1.5f, "Gem", 15) + "]"),
         Tank("Bravo", "Class2", true, 900, 10, -1, 150, 2, 60, 8, 2, 4),
         Tank("Hidden", "Class1", false, 100, 1, -1, 100, 1, 50, 7, 1, 4),
-        Tank("Charlie", "Class3", true, 2000, 20, 5, 200, 3, 80, 6, 3, 5)) + "] }";
+        Tank("Charlie", "Class3", true, 2000, 20, 5, 200, 3, 80, 6, 3, 5));
 
     private static string Level(float ratio, string currency, int value) =>
         FormattableString.Invariant($"{{ \"DamageRatio\": {ratio}, \"Purchase\": {{ \"Currency\": \"{currency}\", \"Value\": {value} }} }}");
+
+    /// <summary>The tank database around <paramref name="tanks"/> (records from <see cref="Tank"/>), as the menu tests write it.</summary>
+    internal static string Database(params string[] tanks) =>
+        "{ \"DefualtPrefab\": \"\", \"TestTank\": 0, \"DefualtTankRechargeTime\": 300, \"Tanks\": [" + string.Join(",", tanks) + "] }";
 
     /// <summary>One tank record of the tank database, as the menu tests write it.</summary>
     internal static string Tank(string name, string cls, bool available, int price, int gems, int minimum, int health, float reload, float damage,
