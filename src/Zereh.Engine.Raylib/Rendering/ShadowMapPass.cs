@@ -132,21 +132,11 @@ internal sealed unsafe class ShadowMapPass : IDisposable
         RenderResources.FreeMaterial(ref _depthInstMat);
     }
 
-    /// <summary>
-    /// Copies the static map's texels under the frame's box into the frame's map. The box's texel is found by
-    /// putting its centre through the static map's own projection, so the copy lands where the GL drew it.
-    /// </summary>
+    /// <summary>Copies the static map's texels under the frame's box (the window the frame placed) into the frame's map.</summary>
     private void CopyWindow(ShadowPass s, SceneTarget stat, SceneTarget target)
     {
-        var st = s.Static;
-        var vp = GlConventions.LookAlong(st.Eye, st.Direction, st.Up) * GlConventions.Orthographic(st.Extent, st.ExtentUp, 0f, st.Depth);
-        var c = Vector4.Transform(new Vector4(GlConventions.ToGl(s.Center), 1f), vp);
-        var w = target.Width;
-        var h = target.Height;
-        var x = Math.Clamp((int)MathF.Round((((c.X * 0.5f) + 0.5f) * st.Width) - (w * 0.5f)), 0, st.Width - w);
-        var y = Math.Clamp((int)MathF.Round((((c.Y * 0.5f) + 0.5f) * st.Height) - (h * 0.5f)), 0, st.Height - h);
         Rlgl.DrawRenderBatchActive();
-        GlDepthTextures.CopyRegion(stat.Target.Depth.Id, x, y, target.Target.Depth.Id, 0, 0, w, h);
+        GlDepthTextures.CopyRegion(stat.Target.Depth.Id, s.WindowX, s.WindowY, target.Target.Depth.Id, 0, 0, target.Width, target.Height);
         _res.DrawCalls++;
     }
 

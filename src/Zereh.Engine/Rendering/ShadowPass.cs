@@ -22,7 +22,8 @@ public sealed class ShadowPass
 
     /// <summary>
     /// With a static map: the static texel the window starts at, counted from the static map's corner at the
-    /// light's most negative right and up (<see cref="MapWidth"/> by <see cref="MapHeight"/> texels from there).
+    /// light's most negative right and up, which is the GL's first texel of the map (<see cref="MapWidth"/> by
+    /// <see cref="MapHeight"/> texels from there).
     /// </summary>
     public int WindowX { get; internal set; }
 
